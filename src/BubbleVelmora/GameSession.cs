@@ -1,3 +1,5 @@
+using BubbleVelmora.Engine;
+
 namespace BubbleVelmora;
 
 /// <summary>
@@ -8,9 +10,22 @@ namespace BubbleVelmora;
 /// </summary>
 public sealed partial class GameSession
 {
+    public GameSession(int seed, GameLog? log = null)
+    {
+        Log = log ?? new GameLog();
+        Random = new GameRandom(seed);
+        Log.Info($"Random seed : {seed}");
+    }
+
     public GameDefine GameDefine { get; } = new();
 
     public GameManager GameManager { get; } = new();
 
     public GameState GameState { get; } = new();
+
+    /// <summary>The session's one random source.</summary>
+    public GameRandom Random { get; }
+
+    /// <summary>The game's log.</summary>
+    public GameLog Log { get; }
 }
