@@ -16,7 +16,12 @@ public enum AdBreakKind
 /// </summary>
 public sealed class AdBreak
 {
+    // Waited time is summed in double and compared with a hair of slack, so 300 frames of
+    // 1/60 s end a 5 s break on the 300th frame, not one late from single-precision drift.
+    private const double Slack = 1e-6;
+
     private Action? onCompleted;
+    private double elapsed;
 
     public bool IsActive { get; private set; }
 
@@ -48,6 +53,7 @@ public sealed class AdBreak
         PlacementName = placementName;
         Length = seconds;
         SecondsLeft = seconds;
+        elapsed = 0;
         this.onCompleted = onCompleted;
         return true;
     }
@@ -74,11 +80,14 @@ public sealed class AdBreak
             return false;
         }
 
-        SecondsLeft = Math.Max(0f, SecondsLeft - deltaTime);
-        if (SecondsLeft > 0f)
+        elapsed += deltaTime;
+        if (elapsed < Length - Slack)
         {
+            SecondsLeft = (float)(Length - elapsed);
             return false;
         }
+
+        SecondsLeft = 0f;
 
         // Clear the state before the callback: the reward may well ask for the next break,
         // and it must never be able to run this one's completion a second time.

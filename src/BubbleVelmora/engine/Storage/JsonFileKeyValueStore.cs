@@ -31,14 +31,16 @@ public sealed class JsonFileKeyValueStore : DictionaryKeyValueStore
 
     private readonly GameLog log;
     private readonly Func<DateTime> utcNow;
+    private readonly Action<string, string> moveAside;
     private bool writeFailing;
 
     public JsonFileKeyValueStore(string folder, GameLog log, string fileName = DefaultFileName)
-        : this(folder, log, fileName, () => DateTime.UtcNow)
+        : this(folder, log, fileName, () => DateTime.UtcNow, null)
     {
     }
 
-    internal JsonFileKeyValueStore(string folder, GameLog log, string fileName, Func<DateTime> utcNow)
+    /// <summary>Test seam: a fixed clock for the set-aside name, and a stand-in for moving the bad file.</summary>
+    internal JsonFileKeyValueStore(string folder, GameLog log, string fileName, Func<DateTime> utcNow, Action<string, string>? moveAside)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(log);
@@ -49,6 +51,7 @@ public sealed class JsonFileKeyValueStore : DictionaryKeyValueStore
 
         this.log = log;
         this.utcNow = utcNow;
+        this.moveAside = moveAside ?? ((from, to) => File.Move(from, to));
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, fileName);
         TempPath = FilePath + ".tmp";
@@ -143,6 +146,13 @@ public sealed class JsonFileKeyValueStore : DictionaryKeyValueStore
 
     private void Parse(byte[] bytes)
     {
+        // The JSON reader checks the encoding of a string only when it is read, and then throws
+        // an exception of another kind; check it all before trusting any of it.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            throw new InvalidDataException("not UTF-8 text");
+        }
+
         using var document = JsonDocument.Parse(bytes, ReadOptions);
         if (document.RootElement.ValueKind != JsonValueKind.Object)
         {
@@ -185,7 +195,7 @@ public sealed class JsonFileKeyValueStore : DictionaryKeyValueStore
 
         try
         {
-            File.Move(FilePath, target);
+            moveAside(FilePath, target);
             SetAsidePath = target;
             log.Warning($"Progress file {FilePath} cannot be read ({reason}); kept it as {target} and started with default progress");
         }
