@@ -92,6 +92,16 @@ public sealed class MapData
             map.countTarget = count;
         }
 
+        // The goal count divides the silver score when a goal object is collected, so a goal of
+        // zero (or an empty "target_bubbles") would crash the first collection; a negative goal
+        // could never be reached.
+        if (map.countTarget < 1)
+        {
+            return MapLoadResult.Fail(Fail(map.nameTarget is null
+                ? "\"target_bubbles\" names no goal: it needs a key such as \"type_4\" with a count of at least 1"
+                : $"\"target_bubbles\" key \"{map.nameTarget}\" has the goal count {map.countTarget}; it must be at least 1"));
+        }
+
         map.eMode = ModeFromTarget(map.nameTarget);
 
         if (!TryGetKind(root, "target_scores", JsonValueKind.Array, out var scores, out error))

@@ -10,11 +10,10 @@ public class MapDataTests
     [InlineData("""{ "type_3": 6 }""", ModeGame.Free_The_Buddies, "type_3", 6)]
     [InlineData("""{ "type_4": 9 }""", ModeGame.Pop_The_Top, "type_4", 9)]
     [InlineData("""{ "stars": 2 }""", ModeGame.Pop_The_Top, "stars", 2)]
-    [InlineData("{}", ModeGame.Pop_The_Top, null, 0)]
     // Every key overwrites the goal, so a second key decides both mode and count.
     [InlineData("""{ "type_4": 11, "type_1": 3 }""", ModeGame.Drop_The_Buddies, "type_1", 3)]
     [InlineData("""{ "type_3": 5, "type_4": 7 }""", ModeGame.Pop_The_Top, "type_4", 7)]
-    public void Goal_key_decides_mode_and_count(string targets, ModeGame mode, string? name, int count)
+    public void Goal_key_decides_mode_and_count(string targets, ModeGame mode, string name, int count)
     {
         // Rows 2 and 3 so that a Buddy_Middle file is placeable too.
         var map = LevelJson.Parse(LevelJson.Make(LevelJson.Entries((1, 4, 2), (2, 4, 3)), targets));
@@ -23,6 +22,9 @@ public class MapDataTests
         Assert.Equal(name, map.nameTarget);
         Assert.Equal(count, map.countTarget);
     }
+
+    [Fact]
+    public void No_goal_key_means_pop_the_top() => Assert.Equal(ModeGame.Pop_The_Top, MapData.ModeFromTarget(null));
 
     [Fact]
     public void Reserved_ids_are_swapped_skipped_or_kept()
@@ -80,17 +82,20 @@ public class MapDataTests
         { """{ "id": 1, } """, "not valid JSON" },
         { "[]", "must be a JSON object, found an array" },
         { "12", "must be a JSON object, found the number 12" },
-        { """{ "steps_num": 1, "target_bubbles": {}, "target_scores": [1,2,3], "bubbles": [{"id":1,"x":0,"y":1}] }""", "key \"id\" is missing" },
-        { """{ "id": 1, "target_bubbles": {}, "target_scores": [1,2,3], "bubbles": [{"id":1,"x":0,"y":1}] }""", "key \"steps_num\" is missing" },
+        { """{ "steps_num": 1, "target_bubbles": {"type_4": 1}, "target_scores": [1,2,3], "bubbles": [{"id":1,"x":0,"y":1}] }""", "key \"id\" is missing" },
+        { """{ "id": 1, "target_bubbles": {"type_4": 1}, "target_scores": [1,2,3], "bubbles": [{"id":1,"x":0,"y":1}] }""", "key \"steps_num\" is missing" },
         { """{ "id": 1, "steps_num": 1, "target_scores": [1,2,3], "bubbles": [{"id":1,"x":0,"y":1}] }""", "key \"target_bubbles\" is missing" },
-        { """{ "id": 1, "steps_num": 1, "target_bubbles": {}, "bubbles": [{"id":1,"x":0,"y":1}] }""", "key \"target_scores\" is missing" },
-        { """{ "id": 1, "steps_num": 1, "target_bubbles": {}, "target_scores": [1,2,3] }""", "key \"bubbles\" is missing" },
+        { """{ "id": 1, "steps_num": 1, "target_bubbles": {"type_4": 1}, "bubbles": [{"id":1,"x":0,"y":1}] }""", "key \"target_scores\" is missing" },
+        { """{ "id": 1, "steps_num": 1, "target_bubbles": {"type_4": 1}, "target_scores": [1,2,3] }""", "key \"bubbles\" is missing" },
         { LevelJson.Make("[{\"id\":1,\"x\":0,\"y\":1}]", id: "\"1\""), "key \"id\" must be a 32-bit whole number, found a string" },
         { LevelJson.Make("[{\"id\":1,\"x\":0,\"y\":1}]", steps: "2.5"), "key \"steps_num\" must be a 32-bit whole number, found the number 2.5" },
         { LevelJson.Make("[{\"id\":1,\"x\":0,\"y\":1}]", steps: "3000000000"), "key \"steps_num\" must be a 32-bit whole number" },
         { LevelJson.Make("[{\"id\":1,\"x\":0,\"y\":1}]", steps: "null"), "key \"steps_num\" must be a 32-bit whole number, found null" },
         { LevelJson.Make("[{\"id\":1,\"x\":0,\"y\":1}]", targets: "[]"), "key \"target_bubbles\" must be an object, found an array" },
         { LevelJson.Make("[{\"id\":1,\"x\":0,\"y\":1}]", targets: """{ "type_4": "all" }"""), "\"target_bubbles\" key \"type_4\" must be a 32-bit whole number, found a string" },
+        { LevelJson.Make("[{\"id\":1,\"x\":0,\"y\":1}]", targets: "{}"), "\"target_bubbles\" names no goal" },
+        { LevelJson.Make("[{\"id\":1,\"x\":0,\"y\":1}]", targets: """{ "type_4": 0 }"""), "key \"type_4\" has the goal count 0; it must be at least 1" },
+        { LevelJson.Make("[{\"id\":1,\"x\":0,\"y\":1}]", targets: """{ "type_1": 2, "type_4": -3 }"""), "key \"type_4\" has the goal count -3" },
         { LevelJson.Make("[{\"id\":1,\"x\":0,\"y\":1}]", scores: "{}"), "key \"target_scores\" must be an array, found an object" },
         { LevelJson.Make("[{\"id\":1,\"x\":0,\"y\":1}]", scores: "[100, 200]"), "needs at least 3 star thresholds, found 2" },
         { LevelJson.Make("[{\"id\":1,\"x\":0,\"y\":1}]", scores: "[]"), "needs at least 3 star thresholds, found 0" },
