@@ -1,0 +1,297 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace BubbleVelmora.Engine.Storage;
+
+/// <summary>
+/// The desktop settings store: one JSON object in the data folder, integers as numbers and
+/// strings as strings, so a player can read and even fix the file by hand.
+/// Every change is written at once and atomically: the new content goes to a temporary file in
+/// the same folder, is flushed to disk and then renamed over the old file, so a crash or a power
+/// cut leaves either the old or the new progress, never half of it.
+/// A file that cannot be read is moved aside under a new name and reported, and the game starts
+/// from defaults; it is never silently overwritten.
+/// </summary>
+public sealed class JsonFileKeyValueStore : DictionaryKeyValueStore
+{
+    public const string DefaultFileName = "progress.json";
+
+    /// <summary>
+    /// The largest file read (and written). Progress of all 3000 levels is well under 100 KB, so
+    /// anything this big is not ours and must not be pulled into memory.
+    /// </summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 8,
+    };
+
+    private readonly GameLog log;
+    private readonly Func<DateTime> utcNow;
+    private readonly Action<string, string> moveAside;
+    private bool writeFailing;
+
+    public JsonFileKeyValueStore(string folder, GameLog log, string fileName = DefaultFileName)
+        : this(folder, log, fileName, () => DateTime.UtcNow, null)
+    {
+    }
+
+    /// <summary>Test seam: a fixed clock for the set-aside name, and a stand-in for moving the bad file.</summary>
+    internal JsonFileKeyValueStore(string folder, GameLog log, string fileName, Func<DateTime> utcNow, Action<string, string>? moveAside)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(log);
+        if (fileName.Length == 0 || Path.GetFileName(fileName) != fileName)
+        {
+            throw new ArgumentException($"\"{fileName}\" is not a plain file name", nameof(fileName));
+        }
+
+        this.log = log;
+        this.utcNow = utcNow;
+        this.moveAside = moveAside ?? ((from, to) => File.Move(from, to));
+        Folder = Path.GetFullPath(folder);
+        FilePath = Path.Combine(Folder, fileName);
+        TempPath = FilePath + ".tmp";
+        Load();
+    }
+
+    public string Folder { get; }
+
+    public string FilePath { get; }
+
+    /// <summary>Where an unreadable progress file was moved at start, or null.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    /// <summary>
+    /// False when an unreadable file could not be moved aside: the run then keeps its values in
+    /// memory only, because writing would destroy the only copy of the player's old progress.
+    /// </summary>
+    public bool IsPersisting { get; private set; } = true;
+
+    internal string TempPath { get; }
+
+    /// <summary>
+    /// Test seam: runs after the temporary file is complete and flushed, just before the rename.
+    /// A test throws from here to stand for a crash in the middle of a save.
+    /// </summary>
+    internal Action<string>? BeforeReplace { get; set; }
+
+    private protected override void OnChanged() => Save();
+
+    private void Load()
+    {
+        // A temporary file is only ever left behind by a save that died before its rename; the
+        // real file still holds the last complete save, so the leftover is worthless.
+        TryDelete(TempPath);
+
+        if (!File.Exists(FilePath))
+        {
+            return;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = ReadBounded(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            SetAside(e.Message);
+            return;
+        }
+
+        try
+        {
+            Parse(bytes);
+        }
+        catch (JsonException e)
+        {
+            entries.Clear();
+            SetAside($"not valid JSON ({e.Message})");
+        }
+        catch (InvalidDataException e)
+        {
+            entries.Clear();
+            SetAside(e.Message);
+        }
+    }
+
+    private static byte[] ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > MaxFileBytes)
+        {
+            throw new InvalidDataException($"{stream.Length} bytes is more than the {MaxFileBytes} allowed");
+        }
+
+        // The length can change under us; never read more than the bound whatever it said.
+        var buffer = new byte[MaxFileBytes + 1];
+        var total = 0;
+        int read;
+        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
+        {
+            total += read;
+        }
+
+        if (total > MaxFileBytes)
+        {
+            throw new InvalidDataException($"more than the {MaxFileBytes} bytes allowed");
+        }
+
+        return buffer.AsSpan(0, total).ToArray();
+    }
+
+    private void Parse(byte[] bytes)
+    {
+        // The JSON reader checks the encoding of a string only when it is read, and then throws
+        // an exception of another kind; check it all before trusting any of it.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            throw new InvalidDataException("not UTF-8 text");
+        }
+
+        using var document = JsonDocument.Parse(bytes, ReadOptions);
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            throw new InvalidDataException($"the top level is {document.RootElement.ValueKind}, not an object");
+        }
+
+        var dropped = new List<string>();
+        foreach (var property in document.RootElement.EnumerateObject())
+        {
+            switch (property.Value.ValueKind)
+            {
+                case JsonValueKind.String:
+                    entries[property.Name] = property.Value.GetString()!;
+                    break;
+                case JsonValueKind.Number when property.Value.TryGetInt32(out var number):
+                    entries[property.Name] = number;
+                    break;
+                default:
+                    // One odd value (a hand edit, a float) should not cost the player the rest.
+                    entries.Remove(property.Name);
+                    dropped.Add(property.Name);
+                    break;
+            }
+        }
+
+        if (dropped.Count > 0)
+        {
+            log.Warning($"Progress file {FilePath}: ignored values that are neither a 32-bit integer nor a string: {string.Join(", ", dropped)}");
+        }
+    }
+
+    private void SetAside(string reason)
+    {
+        var stamp = utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = $"{FilePath}.corrupt-{stamp}";
+        for (var n = 2; File.Exists(target) || Directory.Exists(target); n++)
+        {
+            target = $"{FilePath}.corrupt-{stamp}-{n}";
+        }
+
+        try
+        {
+            moveAside(FilePath, target);
+            SetAsidePath = target;
+            log.Warning($"Progress file {FilePath} cannot be read ({reason}); kept it as {target} and started with default progress");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            IsPersisting = false;
+            log.Error($"Progress file {FilePath} cannot be read ({reason}) nor moved aside ({e.Message}); "
+                + "this run starts with default progress and saves nothing, so the file stays as it is");
+        }
+    }
+
+    private void Save()
+    {
+        if (!IsPersisting)
+        {
+            return;
+        }
+
+        var content = Serialize();
+        if (content.Length > MaxFileBytes)
+        {
+            // Writing it would make a file the next start refuses; keep the last good one instead.
+            ReportWriteFailure($"{content.Length} bytes is more than the {MaxFileBytes} allowed");
+            return;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(content);
+                stream.Flush(flushToDisk: true);
+            }
+
+            BeforeReplace?.Invoke(TempPath);
+            File.Move(TempPath, FilePath, overwrite: true);
+            if (writeFailing)
+            {
+                writeFailing = false;
+                log.Info($"Progress file {FilePath} saved again");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(TempPath);
+            ReportWriteFailure(e.Message);
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in entries)
+            {
+                if (value is int number)
+                {
+                    writer.WriteNumber(key, number);
+                }
+                else
+                {
+                    writer.WriteString(key, (string)value);
+                }
+            }
+
+            writer.WriteEndObject();
+        }
+
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    // A full disk fails every save; one line until a save works again is enough.
+    private void ReportWriteFailure(string reason)
+    {
+        if (writeFailing)
+        {
+            return;
+        }
+
+        writeFailing = true;
+        log.Error($"Progress file {FilePath} cannot be saved ({reason}); the values stay in memory and the next change tries again");
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing to do: a stale temporary file is harmless and the next save replaces it.
+        }
+    }
+}

@@ -1,0 +1,217 @@
+using System.Text;
+using System.Text.Json;
+using BubbleVelmora.Engine;
+using BubbleVelmora.Engine.Storage;
+
+namespace BubbleVelmora.Tests.Store;
+
+public sealed class JsonFileKeyValueStoreTests : IDisposable
+{
+    private static readonly DateTime Stamp = new(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+    private readonly TempFolder folder = new();
+    private readonly GameLog log = new();
+
+    public void Dispose() => folder.Dispose();
+
+    private string ProgressFile => folder.File(JsonFileKeyValueStore.DefaultFileName);
+
+    private JsonFileKeyValueStore Open(Action<string, string>? moveAside = null) =>
+        new(folder.Path, log, JsonFileKeyValueStore.DefaultFileName, () => Stamp, moveAside);
+
+    private sealed class SimulatedCrash : Exception
+    {
+    }
+
+    [Fact]
+    public void Reopening_sees_every_value_written_including_deletes()
+    {
+        var store = Open();
+        store.SetInt("level", 12);
+        store.SetInt("negative", int.MinValue);
+        store.SetString("time_stamp", "638712345678901234");
+        store.SetString("ключ \"q\"", "värde\n");
+        store.SetInt("gone", 1);
+        store.DeleteKey("gone");
+
+        var reopened = Open();
+        Assert.Equal(12, reopened.GetInt("level"));
+        Assert.Equal(int.MinValue, reopened.GetInt("negative"));
+        Assert.Equal("638712345678901234", reopened.GetString("time_stamp"));
+        Assert.Equal("värde\n", reopened.GetString("ключ \"q\""));
+        Assert.False(reopened.HasKey("gone"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void The_folder_is_created_at_the_first_write()
+    {
+        var nested = Path.Combine(folder.Path, "a", "b");
+        var store = new JsonFileKeyValueStore(nested, log);
+        Assert.False(Directory.Exists(nested));
+        store.SetInt("level", 2);
+        Assert.Equal(2, new JsonFileKeyValueStore(nested, log).GetInt("level"));
+    }
+
+    [Fact]
+    public void A_save_interrupted_before_its_rename_leaves_the_previous_file_whole()
+    {
+        var store = Open();
+        store.SetInt("level", 3);
+        store.SetString("time_stamp", "100");
+        var before = File.ReadAllBytes(ProgressFile);
+
+        store.BeforeReplace = _ => throw new SimulatedCrash();
+        Assert.Throws<SimulatedCrash>(() => store.SetInt("level", 4));
+
+        // The dying save left its temporary file; the real one is untouched.
+        Assert.True(File.Exists(store.TempPath));
+        Assert.Equal(before, File.ReadAllBytes(ProgressFile));
+
+        var reopened = Open();
+        Assert.Equal(3, reopened.GetInt("level"));
+        Assert.Equal("100", reopened.GetString("time_stamp"));
+        Assert.Null(reopened.SetAsidePath);
+        Assert.False(File.Exists(reopened.TempPath));
+    }
+
+    [Fact]
+    public void A_failing_save_is_reported_once_keeps_the_value_and_the_next_save_writes_everything()
+    {
+        var store = Open();
+        store.SetInt("level", 3);
+        store.BeforeReplace = _ => throw new IOException("disk full");
+
+        store.SetInt("level", 4);
+        store.SetInt("BestLevelFinish", 4);
+
+        Assert.Equal(4, store.GetInt("level"));
+        Assert.Single(log.Lines, l => l.Contains("cannot be saved", StringComparison.Ordinal));
+        Assert.False(File.Exists(store.TempPath));
+        Assert.Equal(3, Open().GetInt("level"));
+
+        store.BeforeReplace = null;
+        store.SetInt("setting_sound", 0);
+        var reopened = Open();
+        Assert.Equal(4, reopened.GetInt("level"));
+        Assert.Equal(4, reopened.GetInt("BestLevelFinish"));
+        Assert.Equal(0, reopened.GetInt("setting_sound"));
+        Assert.Contains("saved again", log.Lines.Last(), StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, byte[]> BadFiles => new()
+    {
+        { "not json", Encoding.UTF8.GetBytes("level = 3") },
+        { "cut short", Encoding.UTF8.GetBytes("{\"level\": 3, \"Best") },
+        { "empty", [] },
+        { "array at the top", Encoding.UTF8.GetBytes("[1, 2, 3]") },
+        { "bare number", Encoding.UTF8.GetBytes("3") },
+        { "invalid utf-8", [(byte)'{', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)':', (byte)'1', (byte)'}'] },
+        { "too deep", Encoding.UTF8.GetBytes(new string('[', 50) + new string(']', 50)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void An_unreadable_file_is_kept_aside_reported_once_and_defaults_apply(string why, byte[] content)
+    {
+        File.WriteAllBytes(ProgressFile, content);
+
+        var store = Open();
+
+        Assert.False(store.HasKey("level"), why);
+        Assert.Equal($"{ProgressFile}.corrupt-20260304T050607Z", store.SetAsidePath);
+        Assert.Equal(content, File.ReadAllBytes(store.SetAsidePath!));
+        Assert.False(File.Exists(ProgressFile));
+        Assert.Single(log.Lines);
+        Assert.Contains("kept it as", log.Lines.Single(), StringComparison.Ordinal);
+
+        // New progress is saved as usual and the kept file stays as it was.
+        store.SetInt("level", 1);
+        Assert.Equal(1, Open().GetInt("level"));
+        Assert.Equal(content, File.ReadAllBytes(store.SetAsidePath!));
+    }
+
+    [Fact]
+    public void A_file_over_the_size_bound_is_kept_aside_without_being_parsed()
+    {
+        using (var stream = File.Create(ProgressFile))
+        {
+            stream.SetLength(JsonFileKeyValueStore.MaxFileBytes + 1);
+        }
+
+        var store = Open();
+        Assert.NotNull(store.SetAsidePath);
+        Assert.Contains("more than the", log.Lines.Single(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_second_bad_file_in_the_same_second_does_not_replace_the_first_kept_one()
+    {
+        File.WriteAllText(ProgressFile, "first");
+        var first = Open().SetAsidePath!;
+        File.WriteAllText(ProgressFile, "second");
+        var second = Open().SetAsidePath!;
+
+        Assert.NotEqual(first, second);
+        Assert.Equal("first", File.ReadAllText(first));
+        Assert.Equal("second", File.ReadAllText(second));
+    }
+
+    [Fact]
+    public void A_bad_file_that_cannot_be_moved_aside_is_never_overwritten()
+    {
+        File.WriteAllText(ProgressFile, "{ broken");
+
+        var store = Open(moveAside: (_, _) => throw new UnauthorizedAccessException("read-only folder"));
+        store.SetInt("level", 5);
+        store.SetInt("level", 6);
+
+        Assert.False(store.IsPersisting);
+        Assert.Equal(6, store.GetInt("level"));
+        Assert.Equal("{ broken", File.ReadAllText(ProgressFile));
+        Assert.Single(log.Lines, l => l.Contains("saves nothing", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Values_of_other_forms_in_a_hand_edited_file_are_dropped_and_named_and_the_rest_is_kept()
+    {
+        File.WriteAllText(ProgressFile, """
+            {
+              // fixed by hand
+              "level": 3,
+              "time_stamp": "123",
+              "half": 2.5,
+              "huge": 9999999999,
+              "list": [1],
+              "flag": true,
+            }
+            """);
+
+        var store = Open();
+
+        Assert.Null(store.SetAsidePath);
+        Assert.Equal(3, store.GetInt("level"));
+        Assert.Equal("123", store.GetString("time_stamp"));
+        Assert.False(store.HasKey("half"));
+        Assert.False(store.HasKey("huge"));
+        var warning = Assert.Single(log.Lines);
+        Assert.Contains("half, huge, list, flag", warning, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_file_is_a_plain_json_object_a_player_can_read()
+    {
+        var store = Open();
+        store.SetInt("level", 9);
+        store.SetString("time_unlimit_live", "0");
+
+        using var document = JsonDocument.Parse(File.ReadAllText(ProgressFile));
+        Assert.Equal(9, document.RootElement.GetProperty("level").GetInt32());
+        Assert.Equal("0", document.RootElement.GetProperty("time_unlimit_live").GetString());
+    }
+
+    [Fact]
+    public void A_file_name_with_a_folder_in_it_is_refused()
+    {
+        Assert.Throws<ArgumentException>(() => new JsonFileKeyValueStore(folder.Path, log, "../progress.json"));
+    }
+}
