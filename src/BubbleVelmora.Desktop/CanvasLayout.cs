@@ -37,6 +37,14 @@ public readonly record struct CanvasLayout(int X, int Y, int Width, int Height, 
         return true;
     }
 
+    /// <summary>A window point pinned to the nearest canvas pixel, in the game's convention.</summary>
+    public Vector2 ClampToCanvas(Vector2 window)
+    {
+        var x = Math.Clamp((window.X - X) * CanvasWidth / Width, 0f, CanvasWidth - 0.001f);
+        var yFromTop = Math.Clamp((window.Y - Y) * CanvasHeight / Height, 0f, CanvasHeight - 0.001f);
+        return new Vector2(x, CanvasHeight - yFromTop);
+    }
+
     /// <summary>The default window: 85 % of the monitor's height, a little wider than the canvas so the sides show.</summary>
     public static (int Width, int Height) DefaultWindowSize(int monitorWidth, int monitorHeight)
     {

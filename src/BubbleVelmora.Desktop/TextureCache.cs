@@ -15,6 +15,7 @@ internal sealed class TextureCache : IDisposable
     private readonly GameLog log;
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> missing = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, double> paintTimes = new(StringComparer.Ordinal);
 
     public TextureCache(PictureRegistry registry, GameLog log)
     {
@@ -29,6 +30,10 @@ internal sealed class TextureCache : IDisposable
     public double UploadMilliseconds { get; private set; }
 
     public int Count => textures.Count;
+
+    /// <summary>Milliseconds spent painting the pictures whose id starts with <paramref name="prefix"/>.</summary>
+    public double PaintMillisecondsOf(string prefix) =>
+        paintTimes.Where(p => p.Key.StartsWith(prefix, StringComparison.Ordinal)).Sum(p => p.Value);
 
     /// <summary>Paints and uploads every registered picture now, so no frame pays for it later.</summary>
     public void PreloadAll()
@@ -59,6 +64,7 @@ internal sealed class TextureCache : IDisposable
             return false;
         }
 
+        paintTimes[id] = watch.Elapsed.TotalMilliseconds;
         PaintMilliseconds += watch.Elapsed.TotalMilliseconds;
         watch.Restart();
         texture = Upload(pixels);
