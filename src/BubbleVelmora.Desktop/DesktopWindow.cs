@@ -67,7 +67,7 @@ internal sealed class DesktopWindow : IDisposable
         log.Info(string.Create(
             CultureInfo.InvariantCulture,
             $"Pictures: {textures.Count} painted in {textures.PaintMilliseconds:F1} ms (bubbles {textures.PaintMillisecondsOf("bubble/"):F1} ms), uploaded in {textures.UploadMilliseconds:F1} ms"));
-        renderer = new SceneRenderer(textures);
+        renderer = new SceneRenderer(textures, new FontCache(log));
         audio = options.Mute ? MuteAudio() : RaylibAudioOutput.Open(log, session.Engine.Clock);
         session.Engine.Audio = audio;
     }
@@ -129,6 +129,7 @@ internal sealed class DesktopWindow : IDisposable
     public void Dispose()
     {
         (audio as IDisposable)?.Dispose();
+        renderer.Dispose();
         textures.Dispose();
         Raylib.UnloadRenderTexture(canvas);
         Raylib.CloseWindow();

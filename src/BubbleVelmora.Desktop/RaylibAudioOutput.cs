@@ -27,7 +27,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         // Raylib would add its own warning line when no device exists; the game's line is enough.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.InitAudioDevice();
+        AlsaErrorSilencer.Run(Raylib.InitAudioDevice);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -58,7 +58,8 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             var wave = new Wave
             {
-                FrameCount = (uint)samples.Length,
+                // Raylib-cs names raylib's frame count SampleCount; mono, so frames are samples.
+                SampleCount = (uint)samples.Length,
                 SampleRate = (uint)sampleRate,
                 SampleSize = 32,
                 Channels = 1,

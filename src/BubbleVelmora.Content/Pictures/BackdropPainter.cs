@@ -20,8 +20,8 @@ public static class BackdropPainter
     }
 
     /// <summary>
-    /// A twilight sky: a vertical gradient, a faint honeycomb that echoes the board's grid, soft
-    /// light circles and a glow along the walls so the playing field reads as one space.
+    /// A twilight sky: a vertical gradient, soft rays and light circles, a shaded ceiling and a
+    /// glow along the walls so the playing field reads as one space.
     /// </summary>
     public static void PaintBoard(SKCanvas canvas, int width, int height)
     {
@@ -36,7 +36,40 @@ public static class BackdropPainter
             canvas.DrawRect(0, 0, width, height, sky);
         }
 
-        PaintHoneycomb(canvas, width, height, width / 11f, Palette.BoardPattern, 1.2f * width / BoardWidth);
+        // Soft rays falling from the top, so the sky has depth without a pattern that would
+        // fight with the bubbles' own grid.
+        using (var ray = new SKPaint { IsAntialias = true })
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                var x = width * (0.1f + (0.2f * i));
+                var spread = width * 0.09f;
+                ray.Shader = SKShader.CreateLinearGradient(
+                    new SKPoint(x, 0),
+                    new SKPoint(x - (width * 0.15f), height * 0.8f),
+                    [Palette.BoardRay, Palette.BoardRay.WithAlpha(0)],
+                    SKShaderTileMode.Clamp);
+                using var beam = new SKPathBuilder();
+                beam.MoveTo(x - (spread * 0.3f), 0);
+                beam.LineTo(x + (spread * 0.3f), 0);
+                beam.LineTo(x - (width * 0.15f) + spread, height * 0.8f);
+                beam.LineTo(x - (width * 0.15f) - spread, height * 0.8f);
+                beam.Close();
+                using var path = beam.Detach();
+                canvas.DrawPath(path, ray);
+            }
+        }
+
+        // The ceiling the bubbles hang from: a shade at the very top fading into the sky.
+        using (var ceiling = new SKPaint())
+        {
+            ceiling.Shader = SKShader.CreateLinearGradient(
+                new SKPoint(0, 0),
+                new SKPoint(0, height * 0.075f),
+                [Palette.BoardCeiling, Palette.BoardCeiling.WithAlpha(0)],
+                SKShaderTileMode.Clamp);
+            canvas.DrawRect(0, 0, width, height * 0.075f, ceiling);
+        }
 
         // Light circles at fixed places: the same sky every run, nothing random at start-up.
         var rng = new Random(1234);
@@ -108,40 +141,5 @@ public static class BackdropPainter
                 canvas.DrawCircle(x + (dx / 2f), y + (dy / 2f) - ((row & 1) * 0f), dx * 0.06f, dot);
             }
         }
-    }
-
-    private static void PaintHoneycomb(SKCanvas canvas, int width, int height, float cell, SKColor color, float stroke)
-    {
-        using var paint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = stroke, Color = color };
-        var r = cell / MathF.Sqrt(3f);
-        var rowStep = r * 1.5f;
-        using var path = new SKPathBuilder();
-        for (var row = 0; row * rowStep < height + r; row++)
-        {
-            var offset = (row & 1) * cell / 2f;
-            for (var x = -cell + offset; x < width + cell; x += cell)
-            {
-                var y = row * rowStep;
-                for (var k = 0; k < 6; k++)
-                {
-                    var a = MathF.PI / 180f * ((60f * k) - 30f);
-                    var px = x + (r * MathF.Cos(a));
-                    var py = y + (r * MathF.Sin(a));
-                    if (k == 0)
-                    {
-                        path.MoveTo(px, py);
-                    }
-                    else
-                    {
-                        path.LineTo(px, py);
-                    }
-                }
-
-                path.Close();
-            }
-        }
-
-        using var built = path.Detach();
-        canvas.DrawPath(built, paint);
     }
 }

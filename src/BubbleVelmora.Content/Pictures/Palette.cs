@@ -40,8 +40,11 @@ public static class Palette
     /// <summary>Floating light circles drifting over the board's sky.</summary>
     public static readonly SKColor BoardBokeh = new(0xFF, 0xFF, 0xFF, 0x22);
 
-    /// <summary>The faint honeycomb over the board's sky.</summary>
-    public static readonly SKColor BoardPattern = new(0xFF, 0xFF, 0xFF, 0x10);
+    /// <summary>Light rays falling from the top of the board's sky.</summary>
+    public static readonly SKColor BoardRay = new(0xFF, 0xF4, 0xFF, 0x14);
+
+    /// <summary>The shade along the ceiling the bubbles hang from.</summary>
+    public static readonly SKColor BoardCeiling = new(0x1C, 0x10, 0x50, 0xA0);
 
     /// <summary>The walls' soft glow on both sides of the board.</summary>
     public static readonly SKColor BoardWall = new(0x20, 0x14, 0x5C, 0x80);

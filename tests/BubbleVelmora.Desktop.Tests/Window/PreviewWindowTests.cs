@@ -46,7 +46,7 @@ public sealed class PreviewWindowTests : IDisposable
         var expected = new (int R, int C, BubbleColor Color)[]
         {
             (0, 0, BubbleColor.Blue), (0, 1, BubbleColor.Cyan), (0, 2, BubbleColor.Green), (0, 4, BubbleColor.Red),
-            (0, 10, BubbleColor.Purple), (1, 0, BubbleColor.Pink), (1, 5, BubbleColor.Yellow), (1, 10, BubbleColor.Red),
+            (0, 10, BubbleColor.Purple), (1, 0, BubbleColor.Pink), (1, 5, BubbleColor.Yellow), (1, 9, BubbleColor.Red),
             (2, 3, BubbleColor.Blue),
         };
         foreach (var (r, c, color) in expected)

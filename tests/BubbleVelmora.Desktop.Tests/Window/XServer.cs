@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace BubbleVelmora.Desktop.Tests.Window;
 
@@ -25,37 +26,25 @@ public sealed class XServer : IDisposable
             return;
         }
 
-        for (var n = 91; n < 160 && Display is null; n++)
+        // Xvfb picks a free display number itself and writes it to stdout once it accepts clients.
+        var info = new ProcessStartInfo(XvfbPath.Value)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                continue;
-            }
-
-            var start = new ProcessStartInfo(XvfbPath.Value)
-            {
-                ArgumentList = { $":{n}", "-screen", "0", "800x1000x24", "-nolisten", "tcp" },
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            var process = Process.Start(start)!;
-            process.BeginErrorReadLine();
-            process.BeginOutputReadLine();
-            var deadline = Stopwatch.StartNew();
-            while (deadline.Elapsed < TimeSpan.FromSeconds(10) && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                Thread.Sleep(20);
-            }
-
-            if (process.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                StopProcess(process);
-                continue;
-            }
-
+            ArgumentList = { "-displayfd", "1", "-screen", "0", "800x1000x24", "-nolisten", "tcp" },
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        var process = Process.Start(info)!;
+        process.BeginErrorReadLine();
+        var line = process.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result, out var number))
+        {
             xvfb = process;
-            Display = $":{n}";
+            Display = $":{number}";
+        }
+        else
+        {
+            StopProcess(process);
         }
     }
 
@@ -79,7 +68,8 @@ public sealed class XServer : IDisposable
 
     private static void StopProcess(Process process)
     {
-        if (!process.HasExited)
+        // SIGTERM lets Xvfb remove its lock file and socket; a killed one leaves them behind.
+        if (!process.HasExited && (Kill(process.Id, SigTerm) != 0 || !process.WaitForExit(5000)))
         {
             process.Kill();
             process.WaitForExit(5000);
@@ -87,6 +77,11 @@ public sealed class XServer : IDisposable
 
         process.Dispose();
     }
+
+    private const int SigTerm = 15;
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 
     private static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)
