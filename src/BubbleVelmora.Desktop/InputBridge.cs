@@ -19,20 +19,13 @@ internal sealed class InputBridge
         (KeyboardKey.Home, GameKey.Home), (KeyboardKey.End, GameKey.End), (KeyboardKey.F11, GameKey.F11),
     ];
 
-    private bool touching;
+    private TouchGate touch;
 
     public void Fill(InputSnapshot input, CanvasLayout layout)
     {
         var mouse = Raylib.GetMousePosition();
         var onCanvas = layout.TryWindowToCanvas(mouse, out var position);
-        if (!touching && onCanvas && Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            touching = true;
-        }
-        else if (touching && !Raylib.IsMouseButtonDown(MouseButton.Left))
-        {
-            touching = false;
-        }
+        var touching = touch.Update(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left), onCanvas);
 
         if (!onCanvas)
         {
@@ -50,5 +43,28 @@ internal sealed class InputBridge
         {
             input.SetKey(gameKey, Raylib.IsKeyDown(key));
         }
+    }
+}
+
+/// <summary>
+/// The left button as a finger: a touch begins only with a press on the canvas, and once begun
+/// it lasts until the button is up, wherever the mouse goes meanwhile.
+/// </summary>
+internal struct TouchGate
+{
+    private bool touching;
+
+    public bool Update(bool pressedThisFrame, bool buttonDown, bool onCanvas)
+    {
+        if (!touching)
+        {
+            touching = pressedThisFrame && buttonDown && onCanvas;
+        }
+        else if (!buttonDown)
+        {
+            touching = false;
+        }
+
+        return touching;
     }
 }
