@@ -109,17 +109,17 @@ public abstract class Tween
         Goto(Math.Max(0d, time));
     }
 
-    internal void SetOnComplete(Action action) => onComplete = action;
+    internal void AssignOnComplete(Action action) => onComplete = action;
 
-    internal void SetOnUpdate(Action action) => onUpdate = action;
+    internal void AssignOnUpdate(Action action) => onUpdate = action;
 
-    internal void SetLoops(int loops, LoopType type)
+    internal void AssignLoops(int loops, LoopType type)
     {
         Loops = loops < 0 ? -1 : Math.Max(1, loops);
         LoopType = type;
     }
 
-    internal void SetDelay(float delay)
+    internal void AssignDelay(float delay)
     {
         delay = Math.Max(0f, delay);
         if (!Started)

@@ -14,7 +14,7 @@ public static class TweenSettings
     public static T SetDelay<T>(this T tween, float seconds)
         where T : Tween
     {
-        tween.SetDelay(seconds);
+        tween.AssignDelay(seconds);
         return tween;
     }
 
@@ -22,7 +22,7 @@ public static class TweenSettings
     public static T SetLoops<T>(this T tween, int loops, LoopType loopType = LoopType.Restart)
         where T : Tween
     {
-        tween.SetLoops(loops, loopType);
+        tween.AssignLoops(loops, loopType);
         return tween;
     }
 
@@ -30,7 +30,7 @@ public static class TweenSettings
     public static T OnComplete<T>(this T tween, Action action)
         where T : Tween
     {
-        tween.SetOnComplete(action);
+        tween.AssignOnComplete(action);
         return tween;
     }
 
@@ -38,7 +38,7 @@ public static class TweenSettings
     public static T OnUpdate<T>(this T tween, Action action)
         where T : Tween
     {
-        tween.SetOnUpdate(action);
+        tween.AssignOnUpdate(action);
         return tween;
     }
 
