@@ -9,7 +9,8 @@ namespace BubbleVelmora.Engine;
 /// </summary>
 public static class RenderList
 {
-    private static readonly RenderItemComparer Comparer = new();
+    // A cached delegate: sorting through an IComparer would wrap it in a new delegate every call.
+    private static readonly Comparison<RenderItem> Compare = CompareItems;
 
     public static void Collect(Node root, List<RenderItem> into)
     {
@@ -29,7 +30,7 @@ public static class RenderList
         }
 
         Walk(root, startAlpha, onCanvas, into, ref treeIndex);
-        into.Sort(Comparer);
+        into.Sort(Compare);
     }
 
     private static void Walk(Node node, float alpha, bool onCanvas, List<RenderItem> into, ref int treeIndex)
@@ -88,24 +89,21 @@ public static class RenderList
         }
     }
 
-    private sealed class RenderItemComparer : IComparer<RenderItem>
+    private static int CompareItems(RenderItem x, RenderItem y)
     {
-        public int Compare(RenderItem x, RenderItem y)
+        var c = x.OnCanvas.CompareTo(y.OnCanvas);
+        if (c != 0)
         {
-            var c = x.OnCanvas.CompareTo(y.OnCanvas);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            c = x.LayerIndex.CompareTo(y.LayerIndex);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            c = x.Order.CompareTo(y.Order);
-            return c != 0 ? c : x.TreeIndex.CompareTo(y.TreeIndex);
+            return c;
         }
+
+        c = x.LayerIndex.CompareTo(y.LayerIndex);
+        if (c != 0)
+        {
+            return c;
+        }
+
+        c = x.Order.CompareTo(y.Order);
+        return c != 0 ? c : x.TreeIndex.CompareTo(y.TreeIndex);
     }
 }
