@@ -64,6 +64,32 @@ public sealed class EngineLoopTests
     }
 
     [Fact]
+    public void A_routine_can_wait_for_a_tween_and_emitters_draw_from_the_session_random()
+    {
+        var session = new GameSession(5);
+        var loop = session.Engine;
+        var host = new HeadlessHost(loop);
+        var node = new Node("n");
+        node.SetParent(loop.Root);
+        long doneAt = -1;
+        IEnumerator Body()
+        {
+            yield return loop.Tweens.Scale(node, 2f, 0.25f);
+            doneAt = loop.Clock.FrameCount;
+        }
+
+        loop.Scheduler.StartRoutine(Body());
+        host.StepFrames(20);
+        // The tween completes in the tween pass of frame 15; the routine sees it in the next frame's scheduler pass.
+        Assert.Equal(16, doneAt);
+
+        var emitter = node.AddComponent<ParticleEmitter>();
+        host.Step();
+        Assert.Same(session.Random, emitter.Random);
+        Assert.Same(session.Random, loop.Random);
+    }
+
+    [Fact]
     public void Controllers_added_or_removed_during_a_tick_take_effect_from_the_next_tick()
     {
         var loop = new EngineLoop();

@@ -241,6 +241,29 @@ public sealed class TweenTests
         Assert.True(sequence.IsComplete);
     }
 
+    [Theory]
+    [InlineData(0.25, 0.5f)]
+    [InlineData(0.75, 1.5f)]
+    [InlineData(1.5, 1f)]
+    [InlineData(2.0, 0f)]
+    public void Nested_sequences_and_inserts_give_the_state_of_any_time_seeking_forward_then_back(double time, float expectedX)
+    {
+        var node = new Node();
+        var inner = tweens.Sequence()
+            .Append(tweens.MoveLocal(node, new Vector3(1f, 0f, 0f), 0.5f).SetEase(Ease.Linear))
+            .Append(tweens.MoveLocal(node, new Vector3(2f, 0f, 0f), 0.5f).SetEase(Ease.Linear));
+        var inserted = new Node();
+        var outer = tweens.Sequence()
+            .Append(inner)
+            .Append(tweens.MoveLocal(node, Vector3.Zero, 1f).SetEase(Ease.Linear))
+            .Insert(0.5f, tweens.Scale(inserted, 3f, 1f).SetEase(Ease.Linear));
+
+        outer.Seek(1.9);
+        outer.Seek(time);
+        Assert.Equal(expectedX, node.LocalPosition.X, 4);
+        Assert.Equal(1f + (2f * (float)Math.Clamp(time - 0.5, 0d, 1d)), inserted.LocalScale.X, 4);
+    }
+
     [Fact]
     public void Nested_tweens_cannot_be_sought_or_placed_twice()
     {

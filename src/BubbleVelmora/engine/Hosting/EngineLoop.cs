@@ -33,9 +33,10 @@ public sealed class EngineLoop
     private float physicsDebt;
     private bool ticking;
 
-    public EngineLoop(GameLog? log = null, IAudioOutput? audio = null)
+    public EngineLoop(GameLog? log = null, IAudioOutput? audio = null, GameRandom? random = null)
     {
         Log = log ?? new GameLog();
+        Random = random ?? new GameRandom(0);
         Clock = new GameClock();
         Scheduler = new Scheduler(Clock, ReportError);
         Tweens = new TweenManager(Clock, ReportError);
@@ -46,6 +47,9 @@ public sealed class EngineLoop
     }
 
     public GameLog Log { get; }
+
+    /// <summary>The session's random source; particle emitters under <see cref="Root"/> without one of their own draw from it.</summary>
+    public GameRandom Random { get; }
 
     public GameClock Clock { get; }
 
@@ -134,7 +138,7 @@ public sealed class EngineLoop
         }
     }
 
-    private static void Animate(Node node, float dt)
+    private void Animate(Node node, float dt)
     {
         var components = node.Components;
         for (var i = 0; i < components.Count; i++)
@@ -145,6 +149,7 @@ public sealed class EngineLoop
                     figure.Advance(dt);
                     break;
                 case ParticleEmitter { Enabled: true } emitter:
+                    emitter.UseRandomIfUnset(Random);
                     emitter.Advance(dt);
                     break;
             }

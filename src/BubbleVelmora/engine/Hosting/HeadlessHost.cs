@@ -45,9 +45,23 @@ public sealed class HeadlessHost
 
     public void PointerMove(Vector2 screen) => queued.Add((Kind.Move, screen, default, 0f));
 
-    public void PointerRelease() => queued.Add((Kind.Release, pointer, default, 0f));
+    /// <summary>Lets go where the pointer is (or will be, after the moves already queued).</summary>
+    public void PointerRelease() => queued.Add((Kind.Release, LastQueuedPointer(), default, 0f));
 
     public void PointerRelease(Vector2 screen) => queued.Add((Kind.Release, screen, default, 0f));
+
+    private Vector2 LastQueuedPointer()
+    {
+        for (var i = queued.Count - 1; i >= 0; i--)
+        {
+            if (queued[i].Kind is Kind.Press or Kind.Move or Kind.Release)
+            {
+                return queued[i].Position;
+            }
+        }
+
+        return pointer;
+    }
 
     /// <summary>Press, one step, release, one step.</summary>
     public void Tap(Vector2 screen)

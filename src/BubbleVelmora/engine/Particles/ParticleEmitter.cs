@@ -27,6 +27,7 @@ public sealed class ParticleEmitter : Renderer
 {
     private Particle[] particles = new Particle[64];
     private GameRandom? random;
+    private GameRandom? ownRandom;
 
     public string PictureId { get; set; } = string.Empty;
 
@@ -63,9 +64,10 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Largest turning speed in degrees a second, either way.</summary>
     public float SpinMax { get; set; }
 
+    /// <summary>Where the draws come from; under an engine loop's root it is the loop's (the session's) unless set.</summary>
     public GameRandom Random
     {
-        get => random ??= new GameRandom(0);
+        get => random ?? (ownRandom ??= new GameRandom(0));
         set => random = value;
     }
 
@@ -119,6 +121,8 @@ public sealed class ParticleEmitter : Renderer
     }
 
     public void Clear() => ParticleCount = 0;
+
+    internal void UseRandomIfUnset(GameRandom fallback) => random ??= fallback;
 
     /// <summary>Ages and moves every particle by <paramref name="deltaTime"/>; the dead ones go.</summary>
     public void Advance(float deltaTime)

@@ -10,6 +10,7 @@ public sealed class RoutineHandle
     internal double WakeTime;
     internal Func<bool>? Condition;
     internal RoutineHandle? Awaited;
+    internal Tween? AwaitedTween;
     internal long StepFrame = -1;
 
     internal RoutineHandle(IEnumerator routine, Node? owner, long sequence)
@@ -35,6 +36,7 @@ public sealed class RoutineHandle
         Stack.Clear();
         Condition = null;
         Awaited = null;
+        AwaitedTween = null;
     }
 }
 
@@ -45,4 +47,5 @@ internal enum RoutineWait
     Until,
     EndOfFrame,
     Routine,
+    Tween,
 }

@@ -17,7 +17,8 @@ namespace BubbleVelmora.Engine;
 /// <para>
 /// Yielding another iterator runs it nested, its first step at once, and the outer routine
 /// carries on in the same step once it ends. Yielding a <see cref="RoutineHandle"/> waits
-/// for that routine to end. Anything else yielded waits one frame.
+/// for that routine to end, and yielding a <see cref="Tween"/> waits until it has completed or
+/// been killed. Anything else yielded waits one frame.
 /// </para>
 /// <para>
 /// A routine or call with an owner node stops when the node is destroyed and is held while
@@ -208,6 +209,9 @@ public sealed class Scheduler
                 case RoutineWait.Routine:
                     due = r.Awaited is not { IsRunning: true };
                     break;
+                case RoutineWait.Tween:
+                    due = r.AwaitedTween is not { IsPlaying: true };
+                    break;
                 default:
                     due = false;
                     break;
@@ -265,6 +269,7 @@ public sealed class Scheduler
         r.StepFrame = clock.FrameCount;
         r.Condition = null;
         r.Awaited = null;
+        r.AwaitedTween = null;
         while (!r.Finished)
         {
             if (r.Stack.Count == 0)
@@ -324,6 +329,15 @@ public sealed class Scheduler
 
                     r.Wait = RoutineWait.Routine;
                     r.Awaited = other;
+                    return;
+                case Tween tween:
+                    if (!tween.IsPlaying)
+                    {
+                        continue;
+                    }
+
+                    r.Wait = RoutineWait.Tween;
+                    r.AwaitedTween = tween;
                     return;
                 default:
                     r.Wait = RoutineWait.NextFrame;
