@@ -87,6 +87,31 @@ public sealed class FigureTests
     }
 
     [Fact]
+    public void Queued_after_a_loop_that_has_played_a_while_it_waits_for_the_end_of_the_loop_now_playing()
+    {
+        var figure = MakeFigure();
+        figure.SetAnimation(0, "Idle", loop: true);
+        figure.Advance(2.25f);
+        figure.AddAnimation(0, "Win", loop: false, delay: 0f);
+        figure.Advance(0.5f);
+        Assert.Equal("Idle", figure.CurrentAnimation());
+        figure.Advance(0.5f);
+        Assert.Equal("Win", figure.CurrentAnimation());
+        Assert.Equal(0.25f, figure.GetCurrent(0)!.TrackTime, 5);
+    }
+
+    [Fact]
+    public void A_completion_handler_may_clear_the_tracks_mid_advance()
+    {
+        var figure = MakeFigure();
+        figure.SetAnimation(0, "Throw", loop: false);
+        figure.AddAnimation(0, "Idle", loop: true, delay: 0f);
+        figure.Completed += _ => figure.ClearTracks();
+        figure.Advance(1f);
+        Assert.Null(figure.CurrentAnimation());
+    }
+
+    [Fact]
     public void Bones_move_with_the_animation_and_the_figure_node_and_followers_stay_on_them()
     {
         var loop = new EngineLoop();

@@ -31,7 +31,8 @@ public sealed class FigureBone
 /// <para>
 /// On each track, <see cref="SetAnimation"/> replaces what plays; <see cref="AddAnimation"/>
 /// queues after the last entry: with a positive delay it starts that long after the start of the
-/// entry before it, otherwise when that entry's first loop ends plus the (negative or zero) delay.
+/// entry before it, otherwise when that entry next completes (the end of a play-once animation, the
+/// end of the loop now playing for a looping one) plus the (negative or zero) delay.
 /// A play-once animation holds its last pose when it ends. Events fire before completions.
 /// </para>
 /// </summary>
@@ -148,7 +149,7 @@ public sealed class Figure : Renderer, IHasAlpha, IHasTint
             last = last.Next;
         }
 
-        entry.StartOffset = delay > 0f ? delay : Math.Max(0f, last.Animation.Duration + delay);
+        entry.StartOffset = delay > 0f ? delay : Math.Max(0f, NextCompletion(last) + delay);
         last.Next = entry;
         return entry;
     }
@@ -225,8 +226,9 @@ public sealed class Figure : Renderer, IHasAlpha, IHasTint
             entry.TrackTime = after;
             FireEventsAndCompletions(entry, before, after);
 
+            // A handler may have cleared or replaced the track meanwhile.
             var next = entry.Next;
-            if (next == null || after < next.StartOffset || tracks[track] != entry)
+            if (next == null || after < next.StartOffset || track >= tracks.Count || tracks[track] != entry)
             {
                 return;
             }
@@ -296,6 +298,17 @@ public sealed class Figure : Renderer, IHasAlpha, IHasTint
                 EventFired?.Invoke(entry, e.Name);
             }
         }
+    }
+
+    private static float NextCompletion(FigureTrackEntry entry)
+    {
+        var d = entry.Animation.Duration;
+        if (!entry.Loop || d <= 0f || entry.TrackTime <= 0f)
+        {
+            return d;
+        }
+
+        return MathF.Ceiling(entry.TrackTime / d) * d;
     }
 
     private void RaiseComplete(FigureTrackEntry entry)
