@@ -128,6 +128,25 @@ public sealed class NodeTests
         rect.AnchoredPosition = new Vector2(0f, -1800f);
         Assert.Equal(new Vector3(530f, -1130f, 0f), button.Position);
     }
+
+    [Fact]
+    public void UI_rect_hit_test_follows_pivot_and_parent_scale()
+    {
+        var canvas = new Node("canvas");
+        canvas.AddComponent<UICanvas>();
+        var popup = new Node("popup") { LocalScale = new Vector3(2f, 2f, 1f) };
+        popup.SetParent(canvas);
+        var button = new Node("button");
+        button.SetParent(popup);
+        var rect = button.AddComponent<UIRect>();
+        rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(100f, 0f), new Vector2(50f, 20f));
+
+        // Lower-left pivot at local 100, doubled by the popup: the button covers x 200..300, y 0..40 of the canvas.
+        Assert.True(rect.Contains(new Vector2(250f, 30f)));
+        Assert.True(rect.Contains(new Vector2(200f, 0f)));
+        Assert.False(rect.Contains(new Vector2(190f, 30f)));
+        Assert.False(rect.Contains(new Vector2(250f, 45f)));
+    }
 }
 
 public sealed class RenderListTests

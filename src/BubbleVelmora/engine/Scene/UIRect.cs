@@ -50,6 +50,19 @@ public sealed class UIRect : Component
     /// <summary>Current size in canvas units.</summary>
     public Vector2 Size => ((anchorMax - anchorMin) * ParentSize) + sizeDelta;
 
+    /// <summary>
+    /// Whether a point in the canvas's space (what <see cref="Camera2D.ForCanvas"/> gives for a
+    /// screen point) falls inside the rect, with every parent's move, turn and scale applied.
+    /// </summary>
+    public bool Contains(Vector2 canvasPoint)
+    {
+        var local = Node.WorldToLocal(canvasPoint);
+        var size = Size;
+        var min = -pivot * size;
+        var max = min + size;
+        return local.X >= min.X && local.X <= max.X && local.Y >= min.Y && local.Y <= max.Y;
+    }
+
     /// <summary>Sets anchors, pivot, position and size in one go.</summary>
     public UIRect Place(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {
