@@ -1,0 +1,281 @@
+using System.Numerics;
+
+namespace BubbleVelmora.Engine;
+
+/// <summary>
+/// One game's frame loop. <see cref="Tick"/> runs, in this order: the clock advances; the
+/// updatables in ascending order (ties in the order they were added); the scheduler's routines
+/// and delayed calls; the tweens; the figures and particle emitters under <see cref="Root"/>
+/// (active nodes, enabled components, tree order); physics in fixed steps; the late updatables
+/// and then the bone followers under <see cref="Root"/>; the scheduler's end of frame.
+/// The host fills <see cref="Input"/> before the tick and draws after it.
+/// <para>
+/// Updatables added or removed during a tick take effect from the next tick. An exception in
+/// game code run by the scheduler or the tweens is logged and recorded in <see cref="Errors"/>,
+/// and that routine, call or tween stops while the rest go on.
+/// </para>
+/// </summary>
+public sealed class EngineLoop
+{
+    /// <summary>Physics advances in steps of this length, whatever the frame length.</summary>
+    public const float PhysicsStep = GameClock.FixedStep;
+
+    /// <summary>Most physics steps in one frame, so a long frame cannot snowball.</summary>
+    public const int MaxPhysicsSteps = 6;
+
+    private const int KeepErrors = 64;
+
+    private readonly List<Entry<IUpdatable>> updatables = [];
+    private readonly List<Entry<ILateUpdatable>> lateUpdatables = [];
+    private readonly List<Entry<IUpdatable>> pendingUpdatables = [];
+    private readonly List<Entry<ILateUpdatable>> pendingLateUpdatables = [];
+    private readonly List<Exception> errors = [];
+    private float physicsDebt;
+    private bool ticking;
+
+    public EngineLoop(GameLog? log = null, IAudioOutput? audio = null, GameRandom? random = null)
+    {
+        Log = log ?? new GameLog();
+        Random = random ?? new GameRandom(0);
+        Clock = new GameClock();
+        Scheduler = new Scheduler(Clock, ReportError);
+        Tweens = new TweenManager(Clock, ReportError);
+        Input = new InputSnapshot();
+        Physics = new PhysicsWorld(new Vector2(0f, -9.81f));
+        Audio = audio ?? new HeadlessAudioOutput(Clock);
+        Root = new Node("Root");
+    }
+
+    public GameLog Log { get; }
+
+    /// <summary>The session's random source; particle emitters under <see cref="Root"/> without one of their own draw from it.</summary>
+    public GameRandom Random { get; }
+
+    public GameClock Clock { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public TweenManager Tweens { get; }
+
+    public InputSnapshot Input { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public IAudioOutput Audio { get; set; }
+
+    /// <summary>The scene root; what is drawn and animated hangs under it.</summary>
+    public Node Root { get; }
+
+    /// <summary>Exceptions caught from game code since the loop started (the most recent ones).</summary>
+    public IReadOnlyList<Exception> Errors => errors;
+
+    /// <summary>Counts every caught exception, also those no longer kept in <see cref="Errors"/>.</summary>
+    public int ErrorCount { get; private set; }
+
+    public void AddUpdatable(IUpdatable updatable, int order = 0) => Add(updatables, pendingUpdatables, updatable, order);
+
+    public void RemoveUpdatable(IUpdatable updatable)
+    {
+        Remove(updatables, updatable);
+        Remove(pendingUpdatables, updatable);
+    }
+
+    public void AddLateUpdatable(ILateUpdatable updatable, int order = 0) => Add(lateUpdatables, pendingLateUpdatables, updatable, order);
+
+    public void RemoveLateUpdatable(ILateUpdatable updatable)
+    {
+        Remove(lateUpdatables, updatable);
+        Remove(pendingLateUpdatables, updatable);
+    }
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds (clamped by the clock).</summary>
+    public void Tick(float deltaTime)
+    {
+        if (ticking)
+        {
+            throw new InvalidOperationException("Tick called from inside a tick.");
+        }
+
+        ticking = true;
+        try
+        {
+            Clock.Advance(deltaTime);
+            var dt = Clock.DeltaTime;
+
+            for (var i = 0; i < updatables.Count; i++)
+            {
+                var e = updatables[i];
+                if (e.Live)
+                {
+                    e.Item.Update();
+                }
+            }
+
+            Scheduler.Update();
+            Tweens.Update();
+            Animate(Root, dt);
+            StepPhysics(dt);
+
+            for (var i = 0; i < lateUpdatables.Count; i++)
+            {
+                var e = lateUpdatables[i];
+                if (e.Live)
+                {
+                    e.Item.LateUpdate();
+                }
+            }
+
+            FollowBones(Root);
+            Scheduler.EndOfFrame();
+        }
+        finally
+        {
+            ticking = false;
+            updatables.RemoveAll(static e => !e.Live);
+            lateUpdatables.RemoveAll(static e => !e.Live);
+            Merge(updatables, pendingUpdatables);
+            Merge(lateUpdatables, pendingLateUpdatables);
+        }
+    }
+
+    private void Animate(Node node, float dt)
+    {
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Figure { Enabled: true } figure:
+                    figure.Advance(dt);
+                    break;
+                case ParticleEmitter { Enabled: true } emitter:
+                    emitter.UseRandomIfUnset(Random);
+                    emitter.Advance(dt);
+                    break;
+            }
+        }
+
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            if (child.ActiveSelf)
+            {
+                Animate(child, dt);
+            }
+        }
+    }
+
+    private static void FollowBones(Node node)
+    {
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is BoneFollower { Enabled: true } follower)
+            {
+                follower.Follow();
+            }
+        }
+
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            if (child.ActiveSelf)
+            {
+                FollowBones(child);
+            }
+        }
+    }
+
+    private void StepPhysics(float dt)
+    {
+        physicsDebt += dt;
+        var steps = 0;
+        while (physicsDebt >= PhysicsStep - 1e-6f && steps < MaxPhysicsSteps)
+        {
+            Physics.Step(PhysicsStep);
+            physicsDebt -= PhysicsStep;
+            steps++;
+        }
+
+        if (steps == MaxPhysicsSteps)
+        {
+            physicsDebt = 0f;
+        }
+
+        physicsDebt = Math.Max(0f, physicsDebt);
+    }
+
+    private void ReportError(Exception e)
+    {
+        ErrorCount++;
+        errors.Add(e);
+        if (errors.Count > KeepErrors)
+        {
+            errors.RemoveAt(0);
+        }
+
+        Log.Error($"Error in game code: {e.GetType().Name}: {e.Message}");
+    }
+
+    private void Add<T>(List<Entry<T>> list, List<Entry<T>> pending, T item, int order)
+        where T : class
+    {
+        var entry = new Entry<T>(item, order);
+        if (ticking)
+        {
+            pending.Add(entry);
+        }
+        else
+        {
+            Insert(list, entry);
+        }
+    }
+
+    private static void Merge<T>(List<Entry<T>> list, List<Entry<T>> pending)
+        where T : class
+    {
+        foreach (var entry in pending)
+        {
+            if (entry.Live)
+            {
+                Insert(list, entry);
+            }
+        }
+
+        pending.Clear();
+    }
+
+    private static void Insert<T>(List<Entry<T>> list, Entry<T> entry)
+        where T : class
+    {
+        var index = list.Count;
+        while (index > 0 && list[index - 1].Order > entry.Order)
+        {
+            index--;
+        }
+
+        list.Insert(index, entry);
+    }
+
+    private static void Remove<T>(List<Entry<T>> list, T item)
+        where T : class
+    {
+        foreach (var e in list)
+        {
+            if (ReferenceEquals(e.Item, item))
+            {
+                e.Live = false;
+            }
+        }
+    }
+
+    private sealed class Entry<T>(T item, int order)
+        where T : class
+    {
+        public T Item { get; } = item;
+
+        public int Order { get; } = order;
+
+        public bool Live { get; set; } = true;
+    }
+}

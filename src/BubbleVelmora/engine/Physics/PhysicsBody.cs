@@ -1,0 +1,218 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace BubbleVelmora.Engine;
+
+/// <summary>
+/// A rigid body, usually tied to a node. Before each step a body whose node was moved by game
+/// code is put where the node now is; after the step a dynamic body moves its node. The layer
+/// and tag are the node's (or the body's own when it has no node).
+/// </summary>
+public sealed class PhysicsBody
+{
+    private readonly List<PhysicsCollider> colliders = [];
+    private string ownLayer = "Default";
+    private string ownTag = "Untagged";
+    private Vector2 lastSynced;
+    private bool hasSynced;
+
+    internal PhysicsBody(PhysicsWorld world, Body body, Node? node)
+    {
+        World = world;
+        Native = body;
+        Node = node;
+        body.Tag = this;
+    }
+
+    public PhysicsWorld World { get; }
+
+    public Node? Node { get; }
+
+    public IReadOnlyList<PhysicsCollider> Colliders => colliders;
+
+    /// <summary>Multiplies the world's gravity for this body; 0 floats.</summary>
+    public float GravityScale { get; set; } = 1f;
+
+    /// <summary>Called after the step for each contact that began, triggers included.</summary>
+    public Action<PhysicsContact>? OnContact { get; set; }
+
+    public bool IsRemoved { get; internal set; }
+
+    public string Layer
+    {
+        get => Node?.Layer ?? ownLayer;
+        set
+        {
+            if (Node != null)
+            {
+                Node.Layer = value;
+            }
+            else
+            {
+                ownLayer = value;
+            }
+        }
+    }
+
+    public string Tag
+    {
+        get => Node?.Tag ?? ownTag;
+        set
+        {
+            if (Node != null)
+            {
+                Node.Tag = value;
+            }
+            else
+            {
+                ownTag = value;
+            }
+        }
+    }
+
+    public BodyKind Kind
+    {
+        get => Native.BodyType switch
+        {
+            BodyType.Static => BodyKind.Static,
+            BodyType.Kinematic => BodyKind.Kinematic,
+            _ => BodyKind.Dynamic,
+        };
+        set => Native.BodyType = value switch
+        {
+            BodyKind.Static => BodyType.Static,
+            BodyKind.Kinematic => BodyType.Kinematic,
+            _ => BodyType.Dynamic,
+        };
+    }
+
+    public Vector2 Position
+    {
+        get => ToNumerics(Native.Position);
+        set
+        {
+            Native.Position = ToAether(value);
+            Native.Awake = true;
+            lastSynced = value;
+            hasSynced = true;
+            if (Node != null)
+            {
+                Node.Position = new Vector3(value, Node.Position.Z);
+            }
+        }
+    }
+
+    public Vector2 Velocity
+    {
+        get => ToNumerics(Native.LinearVelocity);
+        set => Native.LinearVelocity = ToAether(value);
+    }
+
+    /// <summary>A sleeping body does not move until something wakes it (an impulse does).</summary>
+    public bool Awake
+    {
+        get => Native.Awake;
+        set => Native.Awake = value;
+    }
+
+    /// <summary>A disabled body is out of the simulation and of every query.</summary>
+    public bool Enabled
+    {
+        get => Native.Enabled;
+        set => Native.Enabled = value;
+    }
+
+    public bool FixedRotation
+    {
+        get => Native.FixedRotation;
+        set => Native.FixedRotation = value;
+    }
+
+    /// <summary>Whether the body turns its node with it.</summary>
+    public bool SyncRotation { get; set; }
+
+    internal Body Native { get; }
+
+    internal int CategoryIndex { get; set; } = -1;
+
+    public PhysicsCollider AddCircle(float radius, Vector2 offset = default, bool isTrigger = false, float density = 1f)
+    {
+        var fixture = Native.CreateCircle(radius, density, ToAether(offset));
+        return Add(fixture, ColliderShape.Circle, new Vector2(radius, radius), offset, isTrigger);
+    }
+
+    public PhysicsCollider AddBox(Vector2 size, Vector2 offset = default, bool isTrigger = false, float density = 1f)
+    {
+        var fixture = Native.CreateRectangle(size.X, size.Y, density, ToAether(offset));
+        return Add(fixture, ColliderShape.Box, size, offset, isTrigger);
+    }
+
+    public void ApplyImpulse(Vector2 impulse) => Native.ApplyLinearImpulse(ToAether(impulse));
+
+    public void ApplyForce(Vector2 force) => Native.ApplyForce(ToAether(force));
+
+    public void Remove() => World.Remove(this);
+
+    internal static Vector2 ToNumerics(AVector2 v) => new(v.X, v.Y);
+
+    internal static AVector2 ToAether(Vector2 v) => new(v.X, v.Y);
+
+    internal void SyncFromNode()
+    {
+        if (Node == null)
+        {
+            return;
+        }
+
+        var p = Node.Position;
+        var position = new Vector2(p.X, p.Y);
+        if (!hasSynced || position != lastSynced)
+        {
+            Native.Position = ToAether(position);
+            if (SyncRotation)
+            {
+                Native.Rotation = Node.WorldEulerZ * (MathF.PI / 180f);
+            }
+
+            Native.Awake = true;
+            lastSynced = position;
+            hasSynced = true;
+        }
+    }
+
+    internal void SyncToNode()
+    {
+        if (Node == null || Native.BodyType != BodyType.Dynamic)
+        {
+            return;
+        }
+
+        var position = ToNumerics(Native.Position);
+        if (position == lastSynced && hasSynced)
+        {
+            return;
+        }
+
+        Node.Position = new Vector3(position, Node.Position.Z);
+        if (SyncRotation)
+        {
+            var parentZ = Node.Parent?.WorldEulerZ ?? 0f;
+            Node.LocalEuler = Node.LocalEuler with { Z = (Native.Rotation * (180f / MathF.PI)) - parentZ };
+        }
+
+        // Read back what the node really holds, so rounding through a parent is not taken for a move by game code.
+        var actual = Node.Position;
+        lastSynced = new Vector2(actual.X, actual.Y);
+        hasSynced = true;
+    }
+
+    private PhysicsCollider Add(Fixture fixture, ColliderShape shape, Vector2 size, Vector2 offset, bool isTrigger)
+    {
+        fixture.IsSensor = isTrigger;
+        var collider = new PhysicsCollider(this, fixture, shape, size, offset);
+        colliders.Add(collider);
+        World.Register(collider);
+        return collider;
+    }
+}

@@ -1,0 +1,333 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace BubbleVelmora.Engine;
+
+/// <summary>
+/// The bodies that really fall: bubbles dropping off the board and the win volley. A thin
+/// layer over Aether.Physics2D that speaks in the game's terms: layers and tags by name, gravity
+/// scale per body, triggers, contacts reported after the step (so handlers may freely move,
+/// disable or remove bodies), and point and ray queries filtered by layer mask.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    /// <summary>Layers the world can tell apart; the engine underneath has 31 collision categories.</summary>
+    public const int MaxLayers = 31;
+
+    /// <summary>A mask that takes every layer.</summary>
+    public const int AllLayers = int.MaxValue;
+
+    private readonly World world;
+    private readonly List<PhysicsBody> bodies = [];
+    private readonly Dictionary<string, int> layers = new(StringComparer.Ordinal);
+    private readonly int[] collisionMasks = new int[MaxLayers];
+    private readonly List<(PhysicsCollider Self, PhysicsCollider Other, Vector2 Point)> contacts = [];
+    private readonly OnCollisionEventHandler collisionHandler;
+    private readonly RayCastReportFixtureDelegate rayCallback;
+    private readonly QueryReportFixtureDelegate pointCallback;
+
+    // State of the query in progress, kept in fields so the cached callbacks allocate nothing.
+    private int queryMask;
+    private bool queryTriggers;
+    private PhysicsCollider? queryHit;
+    private AVector2 queryPoint;
+    private AVector2 queryNormal;
+    private float queryFraction;
+
+    public PhysicsWorld(Vector2 gravity)
+    {
+        world = new World(PhysicsBody.ToAether(gravity));
+        Array.Fill(collisionMasks, AllLayers);
+        collisionHandler = OnCollision;
+        rayCallback = OnRay;
+        pointCallback = OnPoint;
+        LayerIndex("Default");
+    }
+
+    public Vector2 Gravity
+    {
+        get => PhysicsBody.ToNumerics(world.Gravity);
+        set => world.Gravity = PhysicsBody.ToAether(value);
+    }
+
+    public IReadOnlyList<PhysicsBody> Bodies => bodies;
+
+    /// <summary>The layer's index, giving it the next free one on first use.</summary>
+    public int LayerIndex(string layer)
+    {
+        if (layers.TryGetValue(layer, out var index))
+        {
+            return index;
+        }
+
+        if (layers.Count >= MaxLayers)
+        {
+            throw new InvalidOperationException($"More than {MaxLayers} physics layers; \"{layer}\" cannot be added.");
+        }
+
+        index = layers.Count;
+        layers.Add(layer, index);
+        return index;
+    }
+
+    public int LayerMask(string layer) => 1 << LayerIndex(layer);
+
+    public int LayerMask(string first, string second) => LayerMask(first) | LayerMask(second);
+
+    public int LayerMask(params string[] names)
+    {
+        var mask = 0;
+        foreach (var name in names)
+        {
+            mask |= LayerMask(name);
+        }
+
+        return mask;
+    }
+
+    /// <summary>Whether bodies on layers <paramref name="a"/> and <paramref name="b"/> touch at all (they do unless told otherwise).</summary>
+    public void IgnoreLayerCollision(string a, string b, bool ignore = true)
+    {
+        var ia = LayerIndex(a);
+        var ib = LayerIndex(b);
+        if (ignore)
+        {
+            collisionMasks[ia] &= ~(1 << ib);
+            collisionMasks[ib] &= ~(1 << ia);
+        }
+        else
+        {
+            collisionMasks[ia] |= 1 << ib;
+            collisionMasks[ib] |= 1 << ia;
+        }
+
+        foreach (var body in bodies)
+        {
+            body.CategoryIndex = -1;
+        }
+    }
+
+    /// <summary>A body at the node's world position (or at <paramref name="position"/> without a node).</summary>
+    public PhysicsBody CreateBody(Node? node, BodyKind kind, Vector2 position = default)
+    {
+        if (node != null)
+        {
+            var p = node.Position;
+            position = new Vector2(p.X, p.Y);
+        }
+
+        var type = kind switch
+        {
+            BodyKind.Static => BodyType.Static,
+            BodyKind.Kinematic => BodyType.Kinematic,
+            _ => BodyType.Dynamic,
+        };
+        var native = world.CreateBody(PhysicsBody.ToAether(position), 0f, type);
+        var body = new PhysicsBody(this, native, node);
+        bodies.Add(body);
+        return body;
+    }
+
+    public void Remove(PhysicsBody body)
+    {
+        if (body.IsRemoved)
+        {
+            return;
+        }
+
+        body.IsRemoved = true;
+        world.Remove(body.Native);
+        bodies.Remove(body);
+    }
+
+    /// <summary>Advances the simulation by <paramref name="dt"/> seconds, then reports the contacts that began.</summary>
+    public void Step(float dt)
+    {
+        for (var i = bodies.Count - 1; i >= 0; i--)
+        {
+            var body = bodies[i];
+            if (body.Node is { IsDestroyed: true })
+            {
+                Remove(body);
+            }
+        }
+
+        var gravity = world.Gravity;
+        foreach (var body in bodies)
+        {
+            RefreshLayer(body);
+            body.SyncFromNode();
+            var native = body.Native;
+            if (native.BodyType == BodyType.Dynamic && native.Enabled && native.Awake && body.GravityScale != 1f)
+            {
+                // The world applies gravity once; the rest of the scale is added here.
+                native.LinearVelocity += gravity * ((body.GravityScale - 1f) * dt);
+            }
+        }
+
+        contacts.Clear();
+        world.Step(dt);
+
+        foreach (var body in bodies)
+        {
+            body.SyncToNode();
+        }
+
+        for (var i = 0; i < contacts.Count; i++)
+        {
+            var (self, other, point) = contacts[i];
+            if (!self.Body.IsRemoved)
+            {
+                self.Body.OnContact?.Invoke(new PhysicsContact(self, other, point));
+            }
+        }
+    }
+
+    /// <summary>The nearest collider on <paramref name="layerMask"/> along the ray, within <paramref name="distance"/>.</summary>
+    public bool RayCast(Vector2 origin, Vector2 direction, float distance, int layerMask, out RayHit hit, bool hitTriggers = true)
+    {
+        hit = default;
+        if (direction.LengthSquared() <= 0f || distance <= 0f)
+        {
+            return false;
+        }
+
+        var end = origin + (Vector2.Normalize(direction) * distance);
+        queryMask = layerMask;
+        queryTriggers = hitTriggers;
+        queryHit = null;
+        queryFraction = 1f;
+        world.RayCast(rayCallback, PhysicsBody.ToAether(origin), PhysicsBody.ToAether(end));
+        if (queryHit == null)
+        {
+            return false;
+        }
+
+        hit = new RayHit(queryHit, PhysicsBody.ToNumerics(queryPoint), PhysicsBody.ToNumerics(queryNormal), queryFraction * distance);
+        queryHit = null;
+        return true;
+    }
+
+    /// <summary>A collider on <paramref name="layerMask"/> that contains <paramref name="point"/>, or null.</summary>
+    public PhysicsCollider? OverlapPoint(Vector2 point, int layerMask, bool hitTriggers = true)
+    {
+        queryMask = layerMask;
+        queryTriggers = hitTriggers;
+        queryHit = null;
+        queryPoint = PhysicsBody.ToAether(point);
+        var box = new nkast.Aether.Physics2D.Collision.AABB(queryPoint, 0.002f, 0.002f);
+        world.QueryAABB(pointCallback, ref box);
+        var found = queryHit;
+        queryHit = null;
+        return found;
+    }
+
+    internal void Register(PhysicsCollider collider)
+    {
+        collider.Fixture.OnCollision += collisionHandler;
+        collider.Body.CategoryIndex = -1;
+        Refilter(collider);
+    }
+
+    internal void Refilter(PhysicsCollider collider)
+    {
+        var index = LayerIndex(collider.Body.Layer);
+        collider.Body.CategoryIndex = index;
+        ApplyFilter(collider, index);
+    }
+
+    private void RefreshLayer(PhysicsBody body)
+    {
+        var index = LayerIndex(body.Layer);
+        if (index == body.CategoryIndex)
+        {
+            return;
+        }
+
+        body.CategoryIndex = index;
+        foreach (var collider in body.Colliders)
+        {
+            ApplyFilter(collider, index);
+        }
+    }
+
+    private void ApplyFilter(PhysicsCollider collider, int index)
+    {
+        var fixture = collider.Fixture;
+        if (collider.Enabled)
+        {
+            fixture.CollisionCategories = (Category)(1 << index);
+            fixture.CollidesWith = (Category)collisionMasks[index];
+        }
+        else
+        {
+            fixture.CollisionCategories = Category.None;
+            fixture.CollidesWith = Category.None;
+        }
+    }
+
+    private bool Accepts(PhysicsCollider collider) =>
+        collider.Enabled
+        && collider.Body.Enabled
+        && !collider.Body.IsRemoved
+        && (queryTriggers || !collider.IsTrigger)
+        && (queryMask & (1 << LayerIndex(collider.Body.Layer))) != 0;
+
+    private bool OnCollision(Fixture sender, Fixture other, Contact contact)
+    {
+        if (sender.Tag is not PhysicsCollider self || other.Tag is not PhysicsCollider them)
+        {
+            return true;
+        }
+
+        if (!self.Enabled || !them.Enabled)
+        {
+            return false;
+        }
+
+        Vector2 point;
+        if (self.IsTrigger || them.IsTrigger)
+        {
+            point = them.Body.Position;
+        }
+        else
+        {
+            contact.GetWorldManifold(out _, out var points);
+            point = PhysicsBody.ToNumerics(points[0]);
+        }
+
+        contacts.Add((self, them, point));
+        return true;
+    }
+
+    private float OnRay(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    {
+        if (fixture.Tag is not PhysicsCollider collider || !Accepts(collider))
+        {
+            return -1f;
+        }
+
+        if (fraction < queryFraction || queryHit == null)
+        {
+            queryHit = collider;
+            queryPoint = point;
+            queryNormal = normal;
+            queryFraction = fraction;
+        }
+
+        return fraction;
+    }
+
+    private bool OnPoint(Fixture fixture)
+    {
+        if (fixture.Tag is PhysicsCollider collider && Accepts(collider) && fixture.TestPoint(ref queryPoint))
+        {
+            queryHit = collider;
+            return false;
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,198 @@
+using System.Numerics;
+
+namespace BubbleVelmora.Engine;
+
+/// <summary>
+/// Makes and plays tweens on game time. Every tween made here starts playing in the frame it
+/// was made (at position 0 once its delay is over); <see cref="Update"/> applies each one at
+/// the clock's time minus its start time, in the order they were made, and drops those that
+/// completed or were killed. A tween made during the update is first applied in the next one.
+/// </summary>
+public sealed class TweenManager
+{
+    /// <summary>The ease of a tween that sets none; sequences default to linear.</summary>
+    public const Ease DefaultEase = Ease.OutQuad;
+
+    /// <summary>Samples per segment of a path when the caller gives none.</summary>
+    public const int DefaultPathResolution = 10;
+
+    private readonly List<Tween> tweens = [];
+    private readonly Action<Exception>? onError;
+
+    public TweenManager(IClock clock, Action<Exception>? onError = null)
+    {
+        Clock = clock;
+        this.onError = onError;
+    }
+
+    public IClock Clock { get; }
+
+    /// <summary>Tweens played by the manager (sequences count once, with what they hold).</summary>
+    public int PlayingCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var t in tweens)
+            {
+                n += t.InManager ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
+
+    public MoveTween Move(Node node, Vector3 to, float duration) => Add(new MoveTween(node, to, duration, local: false), node);
+
+    public MoveTween MoveLocal(Node node, Vector3 to, float duration) => Add(new MoveTween(node, to, duration, local: true), node);
+
+    /// <summary>Moves only the world y, keeping x and z where they are when it starts.</summary>
+    public MoveTween MoveY(Node node, float y, float duration)
+    {
+        var p = node.Position;
+        return Move(node, p with { Y = y }, duration);
+    }
+
+    public AnchoredMoveTween MoveAnchored(UIRect rect, Vector2 to, float duration) => Add(new AnchoredMoveTween(rect, to, duration), rect.Node);
+
+    public ScaleTween Scale(Node node, Vector3 to, float duration) => Add(new ScaleTween(node, to, duration), node);
+
+    public ScaleTween Scale(Node node, float uniform, float duration) => Scale(node, new Vector3(uniform, uniform, uniform), duration);
+
+    /// <summary>Turns the node's local Euler z to <paramref name="toDegrees"/>.</summary>
+    public RotateTween Rotate(Node node, float toDegrees, float duration, RotateMode mode = RotateMode.Fast) =>
+        Add(new RotateTween(node, toDegrees, duration, mode), node);
+
+    public FadeTween Fade(IHasAlpha target, float to, float duration) => Add(new FadeTween(target, to, duration), (target as Component)?.Node);
+
+    public ColourTween Colour(IHasTint target, Color4 to, float duration) => Add(new ColourTween(target, to, duration), (target as Component)?.Node);
+
+    public FillTween Fill(FilledImage image, float to, float duration) => Add(new FillTween(image, to, duration), image.Node);
+
+    public JumpTween Jump(Node node, Vector3 to, float jumpPower, int numJumps, float duration) =>
+        Add(new JumpTween(node, to, jumpPower, numJumps, duration, local: false), node);
+
+    public JumpTween JumpLocal(Node node, Vector3 to, float jumpPower, int numJumps, float duration) =>
+        Add(new JumpTween(node, to, jumpPower, numJumps, duration, local: true), node);
+
+    /// <summary>Along a Catmull-Rom curve through <paramref name="points"/> in world space.</summary>
+    public PathTween Path(Node node, Vector3[] points, float duration, int resolution = DefaultPathResolution) =>
+        Add(new PathTween(node, points, duration, resolution, local: false), node);
+
+    public PathTween PathLocal(Node node, Vector3[] points, float duration, int resolution = DefaultPathResolution) =>
+        Add(new PathTween(node, points, duration, resolution, local: true), node);
+
+    public ValueTween Value(float from, float to, float duration, Action<float> setter) => Add(new ValueTween(from, to, duration, setter), null);
+
+    /// <summary>Shakes the node's local position; the shakes come from <paramref name="random"/>.</summary>
+    public ShakeTween Shake(Node node, float duration, float strength, int vibrato, float randomness, bool fadeOut, GameRandom random) =>
+        Add(new ShakeTween(node, null, duration, strength, vibrato, randomness, fadeOut, random), node);
+
+    public ShakeTween Shake(Camera2D camera, float duration, float strength, int vibrato, float randomness, bool fadeOut, GameRandom random) =>
+        Add(new ShakeTween(null, camera, duration, strength, vibrato, randomness, fadeOut, random), null);
+
+    public CameraMoveTween Move(Camera2D camera, Vector2 to, float duration) => Add(new CameraMoveTween(camera, to, duration), null);
+
+    /// <summary>An empty timeline; fill it with Append, Join, Insert and the rest.</summary>
+    public Sequence Sequence() => Add(new Sequence(), null);
+
+    /// <summary>Kills the tweens whose target is <paramref name="target"/>, completing them first if asked.</summary>
+    public int KillTweensOf(Node target, bool complete = false)
+    {
+        var killed = 0;
+        for (var i = 0; i < tweens.Count; i++)
+        {
+            var t = tweens[i];
+            if (t.InManager && t.Target == target)
+            {
+                t.Kill(complete);
+                killed++;
+            }
+        }
+
+        return killed;
+    }
+
+    /// <summary>True when a tween on <paramref name="target"/> is still playing.</summary>
+    public bool IsTweening(Node target)
+    {
+        foreach (var t in tweens)
+        {
+            if (t.InManager && t.Target == target)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public void KillAll()
+    {
+        foreach (var t in tweens)
+        {
+            t.Kill();
+        }
+
+        tweens.Clear();
+    }
+
+    /// <summary>Plays every tween at the current time. Once a frame, after the scheduler.</summary>
+    public void Update()
+    {
+        var now = Clock.Time;
+        var count = tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = tweens[i];
+            if (!t.InManager)
+            {
+                continue;
+            }
+
+            if (t.Target is { IsDestroyed: true })
+            {
+                t.Kill();
+                continue;
+            }
+
+            var elapsed = now - t.StartTime;
+            if (elapsed < 0d)
+            {
+                continue;
+            }
+
+            try
+            {
+                t.Goto(elapsed);
+            }
+            catch (Exception e)
+            {
+                t.Kill();
+                Report(e);
+            }
+        }
+
+        tweens.RemoveAll(static t => !t.InManager);
+    }
+
+    private T Add<T>(T tween, Node? target)
+        where T : Tween
+    {
+        tween.Manager = this;
+        tween.Target = target;
+        tween.StartTime = Clock.Time;
+        tweens.Add(tween);
+        return tween;
+    }
+
+    private void Report(Exception e)
+    {
+        if (onError == null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
+        }
+
+        onError(e);
+    }
+}
