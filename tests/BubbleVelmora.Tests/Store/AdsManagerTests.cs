@@ -117,7 +117,7 @@ public sealed class AdsManagerTests
     [Fact]
     public void Interstitials_are_off_by_default_and_show_nothing()
     {
-        Assert.True(AdsSettings.TryLoad(new Engine.FileTextAssets(Path.Combine(AppContext.BaseDirectory, "assets")), out var shipped, out var error), error);
+        Assert.True(AdsSettings.TryLoad(new FileTextAssets(Path.Combine(AppContext.BaseDirectory, "assets")), out var shipped, out var error), error);
         var ads = new AdsManager(shipped, log);
 
         Assert.False(ads.IsInterstitialAdsReady);
