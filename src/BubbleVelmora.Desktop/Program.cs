@@ -1,1 +1,3 @@
-Console.WriteLine("Bubble Velmora");
+using BubbleVelmora.Desktop;
+
+return DesktopApp.Run(args);

@@ -1,0 +1,58 @@
+using SkiaSharp;
+
+namespace BubbleVelmora.Content.Pictures;
+
+/// <summary>The three tones a glossy bubble is shaded with: the lit side, the body and the rim.</summary>
+public readonly record struct BubbleShades(SKColor Light, SKColor Body, SKColor Rim);
+
+/// <summary>
+/// Every colour the painters use, in one place so the game keeps one bright, cohesive look.
+/// The bubble bodies sit at similar brightness and saturation so no colour shouts over the
+/// others, and neighbours on the wheel (blue/cyan, red/pink) differ in lightness as well as hue
+/// so they stay apart at a glance.
+/// </summary>
+public static class Palette
+{
+    public static BubbleShades Bubble(BubbleColor color) => color switch
+    {
+        BubbleColor.Blue => new(new SKColor(0x8F, 0xC4, 0xFF), new SKColor(0x24, 0x6B, 0xF0), new SKColor(0x10, 0x2E, 0x8C)),
+        BubbleColor.Cyan => new(new SKColor(0xC4, 0xFB, 0xFF), new SKColor(0x1F, 0xCF, 0xE6), new SKColor(0x06, 0x6E, 0x8A)),
+        BubbleColor.Green => new(new SKColor(0xD2, 0xFF, 0xA8), new SKColor(0x4C, 0xC9, 0x32), new SKColor(0x16, 0x6E, 0x1C)),
+        BubbleColor.Red => new(new SKColor(0xFF, 0xB0, 0x9C), new SKColor(0xF0, 0x33, 0x2E), new SKColor(0x8A, 0x0E, 0x1E)),
+        BubbleColor.Purple => new(new SKColor(0xE2, 0xC2, 0xFF), new SKColor(0x8E, 0x4B, 0xF0), new SKColor(0x44, 0x18, 0x8E)),
+        BubbleColor.Pink => new(new SKColor(0xFF, 0xD0, 0xEC), new SKColor(0xFF, 0x5C, 0xB6), new SKColor(0xA3, 0x1A, 0x6E)),
+        BubbleColor.Yellow => new(new SKColor(0xFF, 0xF6, 0xB8), new SKColor(0xFF, 0xC8, 0x1E), new SKColor(0xB0, 0x6A, 0x00)),
+        _ => throw new ArgumentOutOfRangeException(nameof(color), color, "plain bubbles have one of the seven colours"),
+    };
+
+    /// <summary>Soft shadow under a bubble.</summary>
+    public static readonly SKColor BubbleShadow = new(0x1A, 0x10, 0x40, 0x70);
+
+    /// <summary>The specular highlight.</summary>
+    public static readonly SKColor Gloss = SKColors.White;
+
+    /// <summary>The board's sky, top to bottom.</summary>
+    public static readonly SKColor[] BoardSky =
+    [
+        new(0x3B, 0x2A, 0x8C), new(0x5B, 0x4D, 0xC4), new(0x8E, 0x7F, 0xE8), new(0xF2, 0xB8, 0xD8),
+    ];
+
+    /// <summary>Floating light circles drifting over the board's sky.</summary>
+    public static readonly SKColor BoardBokeh = new(0xFF, 0xFF, 0xFF, 0x22);
+
+    /// <summary>Light rays falling from the top of the board's sky.</summary>
+    public static readonly SKColor BoardRay = new(0xFF, 0xF4, 0xFF, 0x14);
+
+    /// <summary>The shade along the ceiling the bubbles hang from.</summary>
+    public static readonly SKColor BoardCeiling = new(0x1C, 0x10, 0x50, 0xA0);
+
+    /// <summary>The walls' soft glow on both sides of the board.</summary>
+    public static readonly SKColor BoardWall = new(0x20, 0x14, 0x5C, 0x80);
+
+    /// <summary>The window's sides around the canvas, top and bottom of the gradient.</summary>
+    public static readonly SKColor SideTop = new(0x2A, 0x1D, 0x6B);
+    public static readonly SKColor SideBottom = new(0x6A, 0x3E, 0x9E);
+
+    /// <summary>The pattern tile laid over the side gradient.</summary>
+    public static readonly SKColor SidePatternInk = new(0xFF, 0xFF, 0xFF, 0x1C);
+}

@@ -1,0 +1,87 @@
+using SkiaSharp;
+
+namespace BubbleVelmora.Content.Pictures;
+
+/// <summary>Paints one picture onto a cleared, transparent canvas of the given size.</summary>
+public delegate void PaintPicture(SKCanvas canvas, int width, int height);
+
+/// <summary>
+/// Every picture the game can ask for, by the game's picture id ("bubble/blue"), with the
+/// pixel size it is painted at and the code that paints it. Adding a picture is one
+/// <see cref="Add"/> line in the painter's own Register method.
+/// </summary>
+public sealed class PictureRegistry
+{
+    private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+
+    public IReadOnlyCollection<string> Ids => entries.Keys;
+
+    /// <summary>The registry with every painter of the game.</summary>
+    public static PictureRegistry CreateDefault()
+    {
+        var registry = new PictureRegistry();
+        BubblePainter.Register(registry);
+        BackdropPainter.Register(registry);
+        return registry;
+    }
+
+    public PictureRegistry Add(string id, int width, int height, PaintPicture paint)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(id);
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        if (!entries.TryAdd(id, new Entry(width, height, paint)))
+        {
+            throw new ArgumentException($"picture \"{id}\" is registered twice", nameof(id));
+        }
+
+        return this;
+    }
+
+    public bool Contains(string id) => entries.ContainsKey(id);
+
+    /// <summary>Paints the picture; false when no painter has that id.</summary>
+    public bool TryPaint(string id, out PixelBuffer pixels)
+    {
+        if (!entries.TryGetValue(id, out var entry))
+        {
+            pixels = null!;
+            return false;
+        }
+
+        pixels = Render(entry.Width, entry.Height, entry.Paint);
+        return true;
+    }
+
+    public PixelBuffer Paint(string id) =>
+        TryPaint(id, out var pixels) ? pixels : throw new KeyNotFoundException($"no painter for picture \"{id}\"");
+
+    /// <summary>Runs a painter on a fresh transparent canvas and reads the pixels back unpremultiplied.</summary>
+    public static PixelBuffer Render(int width, int height, PaintPicture paint)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info) ?? throw new InvalidOperationException($"cannot create a {width}x{height} drawing surface");
+        surface.Canvas.Clear(SKColors.Transparent);
+        paint(surface.Canvas, width, height);
+        surface.Canvas.Flush();
+
+        // Raylib blends straight alpha, so convert on the way out instead of on the GPU.
+        var rgba = new byte[width * height * 4];
+        var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var pixmap = surface.PeekPixels();
+        unsafe
+        {
+            fixed (byte* p = rgba)
+            {
+                if (!pixmap.ReadPixels(straight, (IntPtr)p, width * 4, 0, 0))
+                {
+                    throw new InvalidOperationException("cannot read the painted pixels back");
+                }
+            }
+        }
+
+        return new PixelBuffer(width, height, rgba);
+    }
+
+    private sealed record Entry(int Width, int Height, PaintPicture Paint);
+}

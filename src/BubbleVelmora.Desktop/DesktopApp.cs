@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using BubbleVelmora.Content.Pictures;
+using BubbleVelmora.Engine;
+using BubbleVelmora.Engine.Storage;
+using BubbleVelmora.Scenes;
+using Raylib_cs;
+
+namespace BubbleVelmora.Desktop;
+
+/// <summary>The desktop executable: reads the command line, prepares the session and runs the window.</summary>
+public static class DesktopApp
+{
+    /// <summary>Pixel size of the game canvas. Modest on purpose: software renderers draw it every frame.</summary>
+    public const int CanvasWidth = 540;
+    public const int CanvasHeight = 960;
+
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+
+    public static int Run(string[] args)
+    {
+        var parsed = DesktopOptionsParser.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine("error: " + parsed.Error);
+            Console.Error.WriteLine(DesktopOptionsParser.Usage);
+            return OptionsParseResult.UsageExitCode;
+        }
+
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptionsParser.Usage);
+            return ExitOk;
+        }
+
+        var log = new GameLog();
+        log.AddSink(new ConsoleLogSink());
+        try
+        {
+            return Start(options, log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error(e.Message);
+            return ExitFailure;
+        }
+    }
+
+    private static int Start(DesktopOptions options, GameLog log)
+    {
+        var seed = options.Seed ?? TimeSeed();
+        if (options.Seed is null)
+        {
+            log.Info($"Seed {seed.ToString(CultureInfo.InvariantCulture)} chosen from the clock; replay this run with --seed {seed.ToString(CultureInfo.InvariantCulture)}");
+        }
+
+        ITextAssets assets;
+        if (options.AssetsDir is { } assetsDir)
+        {
+            if (!Directory.Exists(assetsDir))
+            {
+                log.Error($"assets folder \"{assetsDir}\" does not exist");
+                return ExitFailure;
+            }
+
+            assets = new FileTextAssets(assetsDir);
+        }
+        else
+        {
+            assets = FileTextAssets.BesideExecutable();
+        }
+
+        var folders = DataFolders.Resolve(options.DataDir);
+        var store = new JsonFileKeyValueStore(folders.DataDirectory, log);
+        log.Info($"Progress is kept in {store.FilePath}");
+        var session = new GameSession(seed, log) { Store = store };
+
+        var level = options.PreviewLevel ?? options.Level ?? Math.Clamp(session.PlayerData.CurrentLevel, 1, GameDefine.MAX_LEVEL);
+        var built = LevelPreviewScene.Build(session, assets, level, new Vector2(CanvasWidth, CanvasHeight), session.Engine.Root);
+        if (built.Scene is null)
+        {
+            log.Error($"cannot show level {level}: {built.Error}");
+            return ExitFailure;
+        }
+
+        if (!DisplayProbe.TryFindDisplay(out var problem))
+        {
+            log.Error(problem);
+            return ExitFailure;
+        }
+
+        using var window = new DesktopWindow(options, log, session);
+        return window.Run(built.Scene);
+    }
+
+    /// <summary>A seed from the clock, for runs that did not ask for one; it is logged so the run can be replayed.</summary>
+    private static int TimeSeed()
+    {
+        var ticks = DateTime.UtcNow.Ticks;
+        return unchecked((int)(ticks ^ (ticks >> 32)));
+    }
+}

@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using BubbleVelmora.Content.Pictures;
+using BubbleVelmora.Engine;
+using BubbleVelmora.Scenes;
+using Raylib_cs;
+
+namespace BubbleVelmora.Desktop;
+
+/// <summary>
+/// The Raylib window: the 9:16 canvas as a render texture, letterboxed over the painted sides,
+/// mouse as touch, keyboard into the input snapshot, the session's frame loop and the audio device.
+/// </summary>
+internal sealed class DesktopWindow : IDisposable
+{
+    private const string Title = "Bubble Velmora";
+
+    private readonly DesktopOptions options;
+    private readonly GameLog log;
+    private readonly GameSession session;
+    private readonly TextureCache textures;
+    private readonly SceneRenderer renderer;
+    private readonly InputBridge input = new();
+    private readonly IAudioOutput audio;
+    private RenderTexture2D canvas;
+
+    public DesktopWindow(DesktopOptions options, GameLog log, GameSession session)
+    {
+        this.options = options;
+        this.log = log;
+        this.session = session;
+
+        // Raylib's own chatter stays out of the game's log; its warnings still reach stderr.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        var (w, h) = options.WindowSize ?? (CanvasLayout.DefaultWindowSize(0, 0));
+        Raylib.InitWindow(w, h, Title);
+        if (options.WindowSize is null)
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            (w, h) = CanvasLayout.DefaultWindowSize(mw, mh);
+            Raylib.SetWindowSize(w, h);
+            if (mw > 0 && mh > 0)
+            {
+                var origin = Raylib.GetMonitorPosition(monitor);
+                Raylib.SetWindowPosition((int)origin.X + ((mw - w) / 2), (int)origin.Y + ((mh - h) / 2));
+            }
+        }
+
+        Raylib.SetWindowMinSize(DesktopOptionsParser.MinWindowEdge, DesktopOptionsParser.MinWindowEdge);
+        Raylib.SetTargetFPS(60);
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        canvas = Raylib.LoadRenderTexture(DesktopApp.CanvasWidth, DesktopApp.CanvasHeight);
+        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+
+        textures = new TextureCache(PictureRegistry.CreateDefault(), log);
+        textures.PreloadAll();
+        log.Info(string.Create(
+            CultureInfo.InvariantCulture,
+            $"Pictures: {textures.Count} painted in {textures.PaintMilliseconds:F1} ms (bubbles {textures.PaintMillisecondsOf("bubble/"):F1} ms), uploaded in {textures.UploadMilliseconds:F1} ms"));
+        renderer = new SceneRenderer(textures, new FontCache(log));
+        audio = options.Mute ? MuteAudio() : RaylibAudioOutput.Open(log, session.Engine.Clock);
+        session.Engine.Audio = audio;
+    }
+
+    /// <summary>Runs frames until the window closes or the <c>--frames</c> count is reached.</summary>
+    public int Run(LevelPreviewScene scene)
+    {
+        var frames = 0L;
+        var engine = session.Engine;
+        while (!Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            var windowWidth = Raylib.GetScreenWidth();
+            var windowHeight = Raylib.GetScreenHeight();
+            var layout = CanvasLayout.Fit(windowWidth, windowHeight, DesktopApp.CanvasWidth, DesktopApp.CanvasHeight);
+            input.Fill(engine.Input, layout);
+
+            engine.Tick(Math.Min(Raylib.GetFrameTime(), GameClock.MaxStep));
+            (audio as RaylibAudioOutput)?.Update();
+
+            Raylib.BeginTextureMode(canvas);
+            Raylib.ClearBackground(new Color(0, 0, 0, 255));
+            renderer.Draw(engine.Root, scene.Camera, DesktopApp.CanvasHeight);
+            Raylib.EndTextureMode();
+
+            Raylib.BeginDrawing();
+            SideDecoration.Draw(layout, windowWidth, windowHeight, textures);
+
+            // Render textures are stored bottom-up: a negative source height shows them upright.
+            var source = new Rectangle(0, 0, DesktopApp.CanvasWidth, -DesktopApp.CanvasHeight);
+            Raylib.DrawTexturePro(canvas.Texture, source, new Rectangle(layout.X, layout.Y, layout.Width, layout.Height), Vector2.Zero, 0f, Color.White);
+            Raylib.EndDrawing();
+
+            frames++;
+            if (frames == 1)
+            {
+                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame {sinceStart.TotalSeconds:F2} s after start ({renderer.LastItemCount} sprites)"));
+            }
+
+            if (options.Frames is { } limit && frames >= limit)
+            {
+                if (options.ScreenshotPath is { } path && !SaveCanvas(path))
+                {
+                    return DesktopApp.ExitFailure;
+                }
+
+                break;
+            }
+        }
+
+        return DesktopApp.ExitOk;
+    }
+
+    public void Dispose()
+    {
+        (audio as IDisposable)?.Dispose();
+        renderer.Dispose();
+        textures.Dispose();
+        Raylib.UnloadRenderTexture(canvas);
+        Raylib.CloseWindow();
+    }
+
+    private bool SaveCanvas(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var image = Raylib.LoadImageFromTexture(canvas.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        var saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!saved)
+        {
+            log.Error($"cannot save the screenshot to {full}");
+            return false;
+        }
+
+        log.Info($"Screenshot saved to {full}");
+        return true;
+    }
+
+    private IAudioOutput MuteAudio()
+    {
+        log.Info("Sound: muted (--mute)");
+        return new HeadlessAudioOutput(session.Engine.Clock);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using BubbleVelmora.Engine;
+using Raylib_cs;
+
+namespace BubbleVelmora.Desktop;
+
+/// <summary>
+/// The text fonts, loaded on first use: DejaVu Sans (regular and bold) found through
+/// fontconfig, large enough to stay clean when scaled down; Raylib's built-in font otherwise.
+/// </summary>
+internal sealed class FontCache : IDisposable
+{
+    /// <summary>Glyph size the fonts are rasterized at.</summary>
+    private const int LoadSize = 64;
+
+    private readonly GameLog log;
+    private Font? regular;
+    private Font? bold;
+
+    public FontCache(GameLog log)
+    {
+        this.log = log;
+    }
+
+    public Font Get(bool isBold)
+    {
+        if (isBold)
+        {
+            return bold ??= Load("DejaVu Sans:bold");
+        }
+
+        return regular ??= Load("DejaVu Sans");
+    }
+
+    public void Dispose()
+    {
+        foreach (var font in new[] { regular, bold })
+        {
+            if (font is { } f && f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            {
+                Raylib.UnloadFont(f);
+            }
+        }
+    }
+
+    private Font Load(string pattern)
+    {
+        var path = FindFont(pattern);
+        if (path is not null)
+        {
+            var font = Raylib.LoadFontEx(path, LoadSize, null, 0);
+            if (font.Texture.Id != 0)
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                return font;
+            }
+        }
+
+        log.Warning($"font \"{pattern}\" not found; texts use Raylib's built-in font");
+        return Raylib.GetFontDefault();
+    }
+
+    /// <summary>Asks fontconfig for the file of <paramref name="pattern"/>; null when fc-match is missing or finds no TrueType file.</summary>
+    private static string? FindFont(string pattern)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match")
+            {
+                ArgumentList = { "--format=%{file}", pattern },
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var process = Process.Start(start);
+            if (process is null)
+            {
+                return null;
+            }
+
+            var file = process.StandardOutput.ReadToEnd().Trim();
+            process.WaitForExit(5000);
+            return file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(file) ? file : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+using BubbleVelmora.Engine;
+using Raylib_cs;
+using Camera2D = BubbleVelmora.Engine.Camera2D;
+
+namespace BubbleVelmora.Desktop;
+
+/// <summary>
+/// Draws a node graph into the game canvas: RenderList gives the drawables sorted by sorting
+/// layer, order and tree order (world first, then interface canvas); each is placed by its world
+/// matrix through the scene's camera, or the canvas camera under a UICanvas. Raylib draws with
+/// the origin at the top left and y down, the game thinks bottom left and y up, so positions
+/// flip here and rotations change sign.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly List<RenderItem> items = [];
+    private readonly TextureCache textures;
+    private readonly FontCache fonts;
+
+    public SceneRenderer(TextureCache textures, FontCache fonts)
+    {
+        this.textures = textures;
+        this.fonts = fonts;
+    }
+
+    /// <summary>Drawables of the last frame.</summary>
+    public int LastItemCount { get; private set; }
+
+    public void Draw(Node root, Camera2D camera, int canvasHeight)
+    {
+        items.Clear();
+        RenderList.Collect(root, items);
+        LastItemCount = items.Count;
+        var canvasCamera = Camera2D.ForCanvas(camera.ScreenSize);
+        foreach (var item in items)
+        {
+            var view = item.OnCanvas ? canvasCamera : camera;
+            if (item.Sprite is { } sprite)
+            {
+                DrawSprite(item, sprite, view, canvasHeight);
+            }
+            else if (item.Text is { } text)
+            {
+                DrawText(item, text, view, canvasHeight);
+            }
+        }
+    }
+
+    public void Dispose() => fonts.Dispose();
+
+    private void DrawSprite(in RenderItem item, SpriteRenderer sprite, Camera2D camera, int canvasHeight)
+    {
+        if (string.IsNullOrEmpty(sprite.PictureId) || !textures.TryGet(sprite.PictureId, out var texture))
+        {
+            return;
+        }
+
+        var placement = SpritePlacement.Compute(item.WorldMatrix, item.Size, item.Pivot, camera, canvasHeight);
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        var dest = placement.Destination;
+        var origin = placement.Origin;
+        if (sprite is FilledImage filled && !Crop(filled, ref source, ref dest, ref origin))
+        {
+            return;
+        }
+
+        if (sprite.FlipX ^ placement.Mirrored)
+        {
+            source.Width = -source.Width;
+        }
+
+        if (sprite.FlipY)
+        {
+            source.Height = -source.Height;
+        }
+
+        Raylib.DrawTexturePro(texture, source, dest, origin, placement.RotationDegrees, ToColor(sprite.Tint, item.GroupAlpha));
+    }
+
+    /// <summary>
+    /// Cuts a filled image down to its fill amount. Horizontal and vertical fills crop picture and
+    /// rectangle together; a radial fill has no cut yet and shows whole once it is more than empty.
+    /// False when nothing is left to draw.
+    /// </summary>
+    private static bool Crop(FilledImage filled, ref Rectangle source, ref Rectangle dest, ref Vector2 origin)
+    {
+        var f = filled.FillAmount;
+        if (f <= 0f)
+        {
+            return false;
+        }
+
+        switch (filled.FillMethod)
+        {
+            case FillMethod.Horizontal:
+                var cutW = dest.Width * (1f - f);
+                if (filled.FillFromEnd)
+                {
+                    source.X += source.Width * (1f - f);
+                    origin.X -= cutW;
+                }
+
+                source.Width *= f;
+                dest.Width -= cutW;
+                break;
+            case FillMethod.Vertical:
+                // The game fills upward from the bottom; Raylib's rectangles grow downward.
+                var cutH = dest.Height * (1f - f);
+                if (!filled.FillFromEnd)
+                {
+                    source.Y += source.Height * (1f - f);
+                    origin.Y -= cutH;
+                }
+
+                source.Height *= f;
+                dest.Height -= cutH;
+                break;
+        }
+
+        return true;
+    }
+
+    private void DrawText(in RenderItem item, TextRenderer text, Camera2D camera, int canvasHeight)
+    {
+        if (string.IsNullOrEmpty(text.Text))
+        {
+            return;
+        }
+
+        var font = fonts.Get(text.Bold);
+        var placement = SpritePlacement.Compute(item.WorldMatrix, new Vector2(1f, text.FontSize), item.Pivot, camera, canvasHeight);
+        var pixelSize = placement.Destination.Height;
+        if (pixelSize < 1f)
+        {
+            return;
+        }
+
+        var spacing = pixelSize / 24f;
+        var measured = Raylib.MeasureTextEx(font, text.Text, pixelSize, spacing);
+        var anchorX = text.Alignment switch
+        {
+            TextAlign.Left => 0f,
+            TextAlign.Right => measured.X,
+            _ => measured.X / 2f,
+        };
+        var origin = new Vector2(anchorX, measured.Y / 2f);
+        var position = new Vector2(placement.Destination.X, placement.Destination.Y);
+        if (text.Outline.A > 0f)
+        {
+            var outline = ToColor(text.Outline, item.GroupAlpha * text.Tint.A);
+            var o = MathF.Max(1f, pixelSize / 16f);
+            for (var i = 0; i < 8; i++)
+            {
+                var a = i * MathF.PI / 4f;
+                var offset = new Vector2(MathF.Cos(a) * o, MathF.Sin(a) * o);
+                Raylib.DrawTextPro(font, text.Text, position + offset, origin, placement.RotationDegrees, pixelSize, spacing, outline);
+            }
+        }
+
+        Raylib.DrawTextPro(font, text.Text, position, origin, placement.RotationDegrees, pixelSize, spacing, ToColor(text.Tint, item.GroupAlpha));
+    }
+
+    private static Color ToColor(Color4 c, float alpha) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A * alpha));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
+
+/// <summary>Where a sprite lands in Raylib's terms: destination rectangle, pivot inside it and clockwise rotation.</summary>
+internal readonly record struct SpritePlacement(Rectangle Destination, Vector2 Origin, float RotationDegrees, bool Mirrored)
+{
+    public static SpritePlacement Compute(Matrix3x2 world, Vector2 size, Vector2 pivot, Camera2D camera, int canvasHeight)
+    {
+        var axisX = new Vector2(world.M11, world.M12);
+        var axisY = new Vector2(world.M21, world.M22);
+        var mirrored = ((axisX.X * axisY.Y) - (axisX.Y * axisY.X)) < 0f;
+        var pixelsPerUnit = camera.ScreenSize.Y / (2f * camera.OrthographicSize);
+        var w = size.X * axisX.Length() * pixelsPerUnit;
+        var h = size.Y * axisY.Length() * pixelsPerUnit;
+        var screen = camera.WorldToScreen(world.Translation);
+
+        // A mirrored matrix is a rotation times a flip of x: take the angle of the unflipped axis.
+        var unflipped = mirrored ? -axisX : axisX;
+        var angle = MathF.Atan2(unflipped.Y, unflipped.X) * 180f / MathF.PI;
+        var pivotX = mirrored ? 1f - pivot.X : pivot.X;
+        return new SpritePlacement(
+            new Rectangle(screen.X, canvasHeight - screen.Y, w, h),
+            new Vector2(pivotX * w, (1f - pivot.Y) * h),
+            -angle,
+            mirrored);
+    }
+}

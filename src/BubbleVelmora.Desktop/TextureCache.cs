@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using BubbleVelmora.Content.Pictures;
+using BubbleVelmora.Engine;
+using Raylib_cs;
+
+namespace BubbleVelmora.Desktop;
+
+/// <summary>
+/// Textures for picture ids: each picture is painted once by its Content painter and uploaded
+/// once. An id without a painter is reported once and drawn as nothing.
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    private readonly PictureRegistry registry;
+    private readonly GameLog log;
+    private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> missing = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, double> paintTimes = new(StringComparer.Ordinal);
+
+    public TextureCache(PictureRegistry registry, GameLog log)
+    {
+        this.registry = registry;
+        this.log = log;
+    }
+
+    /// <summary>Milliseconds spent painting (SkiaSharp) so far.</summary>
+    public double PaintMilliseconds { get; private set; }
+
+    /// <summary>Milliseconds spent uploading to the GPU so far.</summary>
+    public double UploadMilliseconds { get; private set; }
+
+    public int Count => textures.Count;
+
+    /// <summary>Milliseconds spent painting the pictures whose id starts with <paramref name="prefix"/>.</summary>
+    public double PaintMillisecondsOf(string prefix) =>
+        paintTimes.Where(p => p.Key.StartsWith(prefix, StringComparison.Ordinal)).Sum(p => p.Value);
+
+    /// <summary>Paints and uploads every registered picture now, so no frame pays for it later.</summary>
+    public void PreloadAll()
+    {
+        foreach (var id in registry.Ids)
+        {
+            _ = TryGet(id, out _);
+        }
+    }
+
+    public bool TryGet(string id, out Texture2D texture)
+    {
+        if (textures.TryGetValue(id, out texture))
+        {
+            return true;
+        }
+
+        if (missing.Contains(id))
+        {
+            return false;
+        }
+
+        var watch = Stopwatch.StartNew();
+        if (!registry.TryPaint(id, out var pixels))
+        {
+            missing.Add(id);
+            log.Warning($"no painter for picture \"{id}\"; it is not drawn");
+            return false;
+        }
+
+        paintTimes[id] = watch.Elapsed.TotalMilliseconds;
+        PaintMilliseconds += watch.Elapsed.TotalMilliseconds;
+        watch.Restart();
+        texture = Upload(pixels);
+        UploadMilliseconds += watch.Elapsed.TotalMilliseconds;
+        textures.Add(id, texture);
+        return true;
+    }
+
+    /// <summary>Hands straight RGBA bytes to the GPU as an R8G8B8A8 texture with bilinear filtering.</summary>
+    public static unsafe Texture2D Upload(PixelBuffer pixels)
+    {
+        fixed (byte* data = pixels.Rgba)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = pixels.Width,
+                Height = pixels.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return texture;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var texture in textures.Values)
+        {
+            Raylib.UnloadTexture(texture);
+        }
+
+        textures.Clear();
+    }
+}

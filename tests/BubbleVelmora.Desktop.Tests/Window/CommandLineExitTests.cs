@@ -1,0 +1,72 @@
+namespace BubbleVelmora.Desktop.Tests.Window;
+
+/// <summary>The built executable's exits that need no window: they must come before any window code runs.</summary>
+public sealed class CommandLineExitTests : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("bv-exit-").FullName;
+
+    private static string Fixtures => Path.Combine(AppContext.BaseDirectory, "Fixtures");
+
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    public void Dispose() => Directory.Delete(dataDir, true);
+
+    [Fact]
+    public void WithoutADisplayTheGameSaysSoAndExitsWithOne()
+    {
+        var result = GameProcess.Run(NoDisplay, "--assets-dir", Fixtures, "--preview-level", "1", "--data-dir", dataDir, "--seed", "3");
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("no display: DISPLAY is not set", result.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled", result.Errors, StringComparison.Ordinal);
+        Assert.Contains("Random seed : 3", result.Output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("unknown option \"--fly\"", "--fly")]
+    [InlineData("--seed needs a value", "--seed")]
+    [InlineData("\"ten\" is not a whole number", "--frames", "ten")]
+    public void ABadCommandLineGivesTheUsageOnStderrAndExitCodeTwo(string reason, params string[] args)
+    {
+        var result = GameProcess.Run(NoDisplay, args);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains(reason, result.Errors, StringComparison.Ordinal);
+        Assert.Contains("Usage: BubbleVelmora.Desktop", result.Errors, StringComparison.Ordinal);
+        Assert.Equal(string.Empty, result.Output);
+    }
+
+    [Fact]
+    public void HelpPrintsTheUsageAndExitsWithZero()
+    {
+        var result = GameProcess.Run(NoDisplay, "--help");
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("--preview-level N", result.Output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("\"Levels/level_1\": missing", "--assets-dir", "FIXTURES", "--preview-level", "2")] // the fixtures hold level 1 only
+    [InlineData("assets folder \"no-such-folder\" does not exist", "--assets-dir", "no-such-folder", "--preview-level", "1")]
+    public void ALevelThatCannotBeLoadedIsReportedWithExitCodeOne(string reason, params string[] args)
+    {
+        string[] full = [.. args.Select(a => a == "FIXTURES" ? Fixtures : a), "--data-dir", dataDir];
+        var result = GameProcess.Run(NoDisplay, full);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains(reason, result.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled", result.Errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AMalformedLevelFileIsReportedWithExitCodeOne()
+    {
+        var assets = Directory.CreateDirectory(Path.Combine(dataDir, "assets", "Levels")).Parent!.FullName;
+        File.WriteAllText(Path.Combine(assets, "Levels", "level_0.json"), "{ \"id\": 1, \"steps_num\": ");
+
+        var result = GameProcess.Run(NoDisplay, "--assets-dir", assets, "--preview-level", "1", "--data-dir", dataDir);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("not valid JSON", result.Errors, StringComparison.Ordinal);
+    }
+}
