@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using BubbleVelmora.Engine;
+using BubbleVelmora.Tests.TestSupport;
 
 namespace BubbleVelmora.Tests.Engine;
 
@@ -238,25 +239,21 @@ public sealed class EngineLoopTests
         }
 
         var items = new List<RenderItem>();
-        for (var i = 0; i < 240; i++)
-        {
-            host.Step();
-            RenderList.Collect(loop.Root, items);
-        }
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 240; i++)
-        {
-            if (i % 60 == 0)
+        var frame = 0;
+        var allocated = Allocation.Steady(
+            () =>
             {
-                emitter.Play();
-            }
+                if (frame++ % 60 == 0)
+                {
+                    emitter.Play();
+                }
 
-            host.Step();
-            RenderList.Collect(loop.Root, items);
-        }
+                host.Step();
+                RenderList.Collect(loop.Root, items);
+            },
+            iterations: 240,
+            warmup: 240);
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
         Assert.True(ticks > 30);
         Assert.Equal(figure.FindBone("hand")!.WorldPosition, new Vector2(nodes[21].Position.X, nodes[21].Position.Y));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BubbleVelmora.Engine;
+using BubbleVelmora.Tests.TestSupport;
 
 namespace BubbleVelmora.Tests.Engine;
 
@@ -222,15 +223,14 @@ public sealed class RenderListTests
         }
 
         var items = new List<RenderItem>();
-        RenderList.Collect(root, items);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
+        var frame = 0;
+        var allocated = Allocation.Steady(() =>
         {
-            root.GetChild(i).LocalPosition = new Vector3(i, 0f, 0f);
+            root.GetChild(frame++ % 20).LocalPosition = new Vector3(frame, 0f, 0f);
             RenderList.Collect(root, items);
-        }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.Equal(300, items.Count);
     }
 }
@@ -300,9 +300,10 @@ public sealed class ObjectPoolTests
         Assert.Equal(8, pool.CountInactive);
 
         var held = new Item[8];
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var round = 0; round < 100; round++)
+        var rounds = 0;
+        var allocated = Allocation.Steady(() =>
         {
+            rounds++;
             for (var i = 0; i < held.Length; i++)
             {
                 held[i] = pool.Get();
@@ -312,12 +313,12 @@ public sealed class ObjectPoolTests
             {
                 pool.Return(held[i]);
             }
-        }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.Equal(8, made);
         Assert.Equal(0, pool.CountActive);
-        Assert.All(held, i => Assert.Equal(100, i.Uses));
+        Assert.All(held, i => Assert.Equal(rounds, i.Uses));
     }
 
     [Fact]
