@@ -1,0 +1,196 @@
+using System.Text.Json;
+using BubbleVelmora.Engine;
+using BubbleVelmora.Services;
+
+namespace BubbleVelmora;
+
+/// <summary>
+/// The sound table from "Data/audio_table.json": one <see cref="InputAudio"/> per
+/// <see cref="TypeAudio"/>, no more and no fewer. The sound manager builds one player per record,
+/// and its switches tell music from effects by the loop flag, so the table is checked for that
+/// too: music loops, effects do not.
+/// </summary>
+public sealed class AudioTableData
+{
+    public const string AssetPath = "Data/audio_table";
+    public const int MaxClipIdLength = 64;
+
+    private static readonly TypeAudio[] AllTypes = Enum.GetValues<TypeAudio>();
+
+    private readonly InputAudio[] byType;
+
+    private AudioTableData(InputAudio[] byType)
+    {
+        this.byType = byType;
+        listInputAudio = byType;
+    }
+
+    /// <summary>Every record, in the order of <see cref="TypeAudio"/>.</summary>
+    public IReadOnlyList<InputAudio> listInputAudio { get; }
+
+    public InputAudio Get(TypeAudio type) => byType[Array.IndexOf(AllTypes, type)];
+
+    public static bool TryLoad(ITextAssets assets, out AudioTableData? table, out string error)
+    {
+        table = null;
+        return ServiceData.TryLoadObject(assets, AssetPath, out var document, out error)
+            && Read(document!, out table, out error);
+    }
+
+    public static bool TryParse(string json, out AudioTableData? table, out string error)
+    {
+        table = null;
+        return ServiceData.TryParseObject(AssetPath, json, out var document, out error)
+            && Read(document!, out table, out error);
+    }
+
+    private static bool Read(JsonDocument document, out AudioTableData? table, out string error)
+    {
+        using (document)
+        {
+            return TryRead(document.RootElement, out table, out error);
+        }
+    }
+
+    private static bool TryRead(JsonElement root, out AudioTableData? table, out string error)
+    {
+        table = null;
+        JsonElement? sounds = null;
+        foreach (var property in root.EnumerateObject())
+        {
+            if (property.Name == "sounds")
+            {
+                sounds = property.Value;
+            }
+            else if (!ServiceData.IsNote(property.Name))
+            {
+                return Fail($"unknown key \"{property.Name}\"", out error);
+            }
+        }
+
+        if (sounds is not { ValueKind: JsonValueKind.Array } list)
+        {
+            return Fail("\"sounds\" must be a list of sound records", out error);
+        }
+
+        var found = new InputAudio?[AllTypes.Length];
+        var index = 0;
+        foreach (var item in list.EnumerateArray())
+        {
+            if (!TryRecord(item, $"sounds[{index}]", out var record, out error))
+            {
+                return false;
+            }
+
+            var slot = Array.IndexOf(AllTypes, record!.type);
+            if (found[slot] is not null)
+            {
+                return Fail($"sounds[{index}]: {record.type} has a second record", out error);
+            }
+
+            found[slot] = record;
+            index++;
+        }
+
+        var missing = AllTypes.Where((_, i) => found[i] is null).ToList();
+        if (missing.Count > 0)
+        {
+            return Fail($"no record for {string.Join(", ", missing)}", out error);
+        }
+
+        table = new AudioTableData(found.Select(r => r!).ToArray());
+        error = string.Empty;
+        return true;
+    }
+
+    private static bool TryRecord(JsonElement item, string where, out InputAudio? record, out string error)
+    {
+        record = null;
+        if (item.ValueKind != JsonValueKind.Object)
+        {
+            return Fail($"{where}: a sound record must be an object", out error);
+        }
+
+        TypeAudio? type = null;
+        string? clip = null;
+        bool? loop = null;
+        float? volume = null;
+        foreach (var property in item.EnumerateObject())
+        {
+            var value = property.Value;
+            switch (property.Name)
+            {
+                case "type":
+                    // By name only: Enum.TryParse would also take "7" or "3, 4", and a number in this
+                    // file is too easy to get wrong when the list is reordered.
+                    if (value.ValueKind != JsonValueKind.String
+                        || !Enum.GetNames<TypeAudio>().Contains(value.GetString(), StringComparer.Ordinal))
+                    {
+                        return Fail($"{where}: \"type\" must be the name of a sound, such as \"{TypeAudio.Eff_ButtonClick}\"", out error);
+                    }
+
+                    type = Enum.Parse<TypeAudio>(value.GetString()!);
+                    break;
+                case "audioClip":
+                    if (value.ValueKind != JsonValueKind.String || !IsClipId(value.GetString()!))
+                    {
+                        return Fail($"{where}: \"audioClip\" must be a clip id of 1 to {MaxClipIdLength} characters a-z, 0-9 and _", out error);
+                    }
+
+                    clip = value.GetString();
+                    break;
+                case "loop":
+                    if (value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                    {
+                        return Fail($"{where}: \"loop\" must be true or false", out error);
+                    }
+
+                    loop = value.GetBoolean();
+                    break;
+                case "volume":
+                    if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var v) || !double.IsFinite(v) || v < 0 || v > 1)
+                    {
+                        return Fail($"{where}: \"volume\" must be a number from 0 to 1", out error);
+                    }
+
+                    volume = (float)v;
+                    break;
+                default:
+                    if (!ServiceData.IsNote(property.Name))
+                    {
+                        return Fail($"{where}: unknown key \"{property.Name}\"", out error);
+                    }
+
+                    break;
+            }
+        }
+
+        var absent = new[] { ("type", type is null), ("audioClip", clip is null), ("loop", loop is null), ("volume", volume is null) }
+            .Where(m => m.Item2).Select(m => $"\"{m.Item1}\"").ToList();
+        if (absent.Count > 0)
+        {
+            return Fail($"{where}: missing {string.Join(", ", absent)}", out error);
+        }
+
+        // The switches mute by the loop flag: a music track that did not loop would be silenced by
+        // the effects switch, and a looping effect by the music switch, and would never end.
+        if (loop!.Value != InputAudio.IsMusic(type!.Value))
+        {
+            var should = loop.Value ? "must not loop: only music loops" : "must loop: it is music";
+            return Fail($"{where}: {type} {should}", out error);
+        }
+
+        record = new InputAudio(type.Value, clip!, loop.Value, volume!.Value);
+        error = string.Empty;
+        return true;
+    }
+
+    private static bool IsClipId(string id) =>
+        id.Length is > 0 and <= MaxClipIdLength && id.All(c => c is (>= 'a' and <= 'z') or (>= '0' and <= '9') or '_');
+
+    private static bool Fail(string message, out string error)
+    {
+        error = $"asset \"{AssetPath}\": {message}";
+        return false;
+    }
+}

@@ -1,0 +1,3 @@
+using BubbleVelmora.Tool;
+
+return Cli.Run(args, new ToolOutput(Console.Out, Console.Error));
