@@ -108,7 +108,7 @@ public sealed class LevelSelectButton
         starObj.SetActive(isUnlocked);
         if (isUnlocked)
         {
-            var s = playerData.GetNumberStar(id);
+            var s = spawner.StarsOf(id);
             for (var i = 0; i < sprStars.Length; i++)
             {
                 sprStars[i].PictureId = starSprites[i + 1 <= s ? 0 : 1];

@@ -19,6 +19,7 @@ public sealed class LevelSelectButtonSpawner
     private readonly LevelSelectDatabase database;
     private readonly string[] themes;
     private readonly string?[] levelTexts = new string?[GameDefine.MAX_LEVEL + 1];
+    private readonly string?[] starKeys = new string?[GameDefine.MAX_LEVEL + 1];
 
     public LevelSelectButtonSpawner(MapContext context, LevelSelectDatabase database, Camera2D mapCamera, Node parent)
     {
@@ -116,6 +117,17 @@ public sealed class LevelSelectButtonSpawner
         return levelTexts[id] ??= id.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>A level's stored star count, through a key made once per level so scrolling allocates nothing.</summary>
+    public int StarsOf(int id)
+    {
+        if ((uint)id >= (uint)starKeys.Length)
+        {
+            return context.PlayerData.GetNumberStar(id);
+        }
+
+        return context.PlayerData.GetInt(starKeys[id] ??= PlayerData.NumberStarKey(id), 0);
+    }
+
     /// <summary>Places buttons and chapters for where the camera is now.</summary>
     public void UpdateLevelButtons()
     {
@@ -144,12 +156,13 @@ public sealed class LevelSelectButtonSpawner
     /// <summary>Runs every frame: re-places buttons once the camera has moved far enough, and recycles what has left.</summary>
     public void Update()
     {
+        // Recycle first, so a button leaving this frame can be the one that enters.
+        RecycleButtons();
         if (MathF.Abs(Position.Y - lastPosition.Y) > minUpdateRange)
         {
             UpdateLevelButtons();
         }
 
-        RecycleButtons();
         RecycleBackground();
     }
 
