@@ -100,6 +100,9 @@ public sealed class LevelSelectButton
     {
         currentID = id;
         levelNumber.Text = spawner.LevelText(id);
+
+        // Four digits need a smaller size to stay inside the button.
+        levelNumber.FontSize = context.Settings.Layout.ButtonSize * (id >= 1000 ? 0.29f : 0.36f);
         var playerData = context.PlayerData;
         isUnlocked = IsLevelUnlocked(playerData, id);
         sprButton.PictureId = btnSprites[isUnlocked ? 0 : 1];

@@ -185,8 +185,9 @@ public sealed partial class SelectLevelScene
 
     private static Node Gift(Node popup, string name, string picture, string caption)
     {
-        var gift = MapUi.Image(popup, name, picture, new Vector2(0f, 150f), new Vector2(230f, 230f), OrderPopup + 6).Node;
-        MapUi.Text(gift, "Caption", caption, new Vector2(0f, -150f), 56f, OrderPopup + 7);
+        // The gift pops up out of the chest; its name sits where the chest's open button was.
+        var gift = MapUi.Image(popup, name, picture, new Vector2(0f, 240f), new Vector2(210f, 210f), OrderPopup + 6).Node;
+        MapUi.Text(gift, "Caption", caption, new Vector2(0f, -350f), 60f, OrderPopup + 7);
         gift.SetActive(false);
         return gift;
     }
