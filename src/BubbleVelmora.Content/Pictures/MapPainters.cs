@@ -30,7 +30,6 @@ public static class MapPainters
         r.Add(MapPictures.Ribbon, 410, 105, PaintRibbon);
         r.Add(MapPictures.ButtonGreen, 260, 84, (c, w, h) => PaintPill(c, w, h, MapPalette.Green));
         r.Add(MapPictures.ButtonBlue, 260, 84, (c, w, h) => PaintPill(c, w, h, MapPalette.Blue));
-        r.Add(MapPictures.ButtonRound, 116, 116, (c, w, h) => BubblePainter.PaintGlossy(c, w, h, MapPalette.Purple));
         r.Add(MapPictures.Close, 64, 64, PaintClose);
         r.Add(MapPictures.Gear, 72, 72, PaintGear);
         r.Add(MapPictures.Heart, 80, 76, (c, w, h) => PaintHeart(c, w, h));

@@ -21,7 +21,6 @@ public static class MapPictures
     public const string Ribbon = "map/ui/ribbon";
     public const string ButtonGreen = "map/ui/button_green";
     public const string ButtonBlue = "map/ui/button_blue";
-    public const string ButtonRound = "map/ui/button_round";
     public const string Close = "map/ui/close";
     public const string Gear = "map/ui/gear";
     public const string Heart = "map/ui/heart";
@@ -57,7 +56,6 @@ public static class MapPictures
         foreach (var id in (string[])
         [
             Sky, FarClouds, Link, PathDot, ButtonUnlocked, ButtonLocked, StarOn, StarOff, Avatar, Dim, Panel, Ribbon,
-            ButtonGreen, ButtonBlue, ButtonRound, Close, Gear, Heart, Plus, Counter, Finger, ChestClosed, ChestOpen, ChestLock, AdMark,
             GiftSwap, GiftMoves, SoundOn, SoundOff, MusicOn, MusicOff, Glow,
         ])
         {
