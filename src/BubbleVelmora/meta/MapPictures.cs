@@ -56,6 +56,7 @@ public static class MapPictures
         foreach (var id in (string[])
         [
             Sky, FarClouds, Link, PathDot, ButtonUnlocked, ButtonLocked, StarOn, StarOff, Avatar, Dim, Panel, Ribbon,
+            ButtonGreen, ButtonBlue, Close, Gear, Heart, Plus, Counter, Finger, ChestClosed, ChestOpen, ChestLock, AdMark,
             GiftSwap, GiftMoves, SoundOn, SoundOff, MusicOn, MusicOff, Glow,
         ])
         {
