@@ -3,8 +3,10 @@ using System.Globalization;
 using System.Numerics;
 using BubbleVelmora.Content.Pictures;
 using BubbleVelmora.Engine;
+using BubbleVelmora.Engine.Platform;
 using BubbleVelmora.Engine.Storage;
 using BubbleVelmora.Scenes;
+using BubbleVelmora.Services;
 using Raylib_cs;
 
 namespace BubbleVelmora.Desktop;
@@ -76,7 +78,11 @@ public static class DesktopApp
         var folders = DataFolders.Resolve(options.DataDir);
         var store = new JsonFileKeyValueStore(folders.DataDirectory, log);
         log.Info($"Progress is kept in {store.FilePath}");
-        var session = new GameSession(seed, log) { Store = store };
+        var session = new GameSession(seed, log) { Store = store, Platform = new DesktopPlatform(log), Kernel = Kernel.CreateDefault(assets, log) };
+        if (options.Scene is not null)
+        {
+            return DesktopScenes.Run(options, log, session, assets);
+        }
 
         var level = options.PreviewLevel ?? options.Level ?? Math.Clamp(session.PlayerData.CurrentLevel, 1, GameDefine.MAX_LEVEL);
         var built = LevelPreviewScene.Build(session, assets, level, new Vector2(CanvasWidth, CanvasHeight), session.Engine.Root);

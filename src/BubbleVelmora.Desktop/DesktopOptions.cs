@@ -25,6 +25,9 @@ public sealed record DesktopOptions
     /// <summary>PNG file the canvas is saved to just before the <see cref="Frames"/> exit.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Open this scene ("SelectLevel") instead of the level preview.</summary>
+    public string? Scene { get; init; }
+
     /// <summary>Show level N's board as its file places it.</summary>
     public int? PreviewLevel { get; init; }
 
@@ -54,6 +57,7 @@ public static class DesktopOptionsParser
 
           --level N            start at level N (1 to 3000); for now this shows its board preview
           --preview-level N    show level N's board as its file places it
+          --scene NAME         open a scene by name: SelectLevel (the level-select map)
           --data-dir DIR       keep the player's progress in DIR instead of the user data folder
           --assets-dir DIR     read levels and game data from DIR instead of the assets beside the game
           --seed S             seed of the game's random source (any 32-bit integer); logged when chosen
@@ -139,6 +143,15 @@ public static class DesktopOptionsParser
                     break;
                 case "--frames":
                     options = options with { Frames = Number(1, int.MaxValue) };
+                    break;
+                case "--scene":
+                    var scene = Value();
+                    if (error is null && !DesktopScenes.Names.Contains(scene))
+                    {
+                        error = $"--scene: \"{scene}\" is not one of {string.Join(", ", DesktopScenes.Names)}";
+                    }
+
+                    options = options with { Scene = scene };
                     break;
                 case "--data-dir":
                     options = options with { DataDir = NonEmpty(Value(), arg, ref error) };

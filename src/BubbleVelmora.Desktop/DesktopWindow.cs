@@ -5,6 +5,7 @@ using BubbleVelmora.Content.Pictures;
 using BubbleVelmora.Engine;
 using BubbleVelmora.Scenes;
 using Raylib_cs;
+using Camera2D = BubbleVelmora.Engine.Camera2D;
 
 namespace BubbleVelmora.Desktop;
 
@@ -73,11 +74,14 @@ internal sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>Runs frames until the window closes or the <c>--frames</c> count is reached.</summary>
-    public int Run(LevelPreviewScene scene)
+    public int Run(LevelPreviewScene scene) => Run(() => scene.Camera);
+
+    /// <summary>Runs frames, drawing the world through whatever camera the scene showing now has.</summary>
+    public int Run(Func<Camera2D> camera)
     {
         var frames = 0L;
         var engine = session.Engine;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !session.Platform.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
@@ -94,7 +98,7 @@ internal sealed class DesktopWindow : IDisposable
 
             Raylib.BeginTextureMode(canvas);
             Raylib.ClearBackground(new Color(0, 0, 0, 255));
-            renderer.Draw(engine.Root, scene.Camera, DesktopApp.CanvasHeight);
+            renderer.Draw(engine.Root, camera(), DesktopApp.CanvasHeight);
             Raylib.EndTextureMode();
 
             Raylib.BeginDrawing();

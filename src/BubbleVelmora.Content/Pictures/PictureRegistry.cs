@@ -22,6 +22,7 @@ public sealed class PictureRegistry
         var registry = new PictureRegistry();
         BubblePainter.Register(registry);
         BackdropPainter.Register(registry);
+        MapPainters.Register(registry);
         return registry;
     }
 
