@@ -208,7 +208,7 @@ internal sealed class FakeLauncher : IHudLauncher
     public void ResetShotsTextColor() => Calls.Add(nameof(ResetShotsTextColor));
 }
 
-internal sealed class RecordingSound(IClock clock) : ILevelSound
+internal sealed class RecordingSound(IClock clock) : ILevelSound, ILevelMusic
 {
     public List<(TypeAudio Type, double Time)> Played { get; } = [];
 

@@ -1,13 +1,11 @@
 namespace BubbleVelmora;
 
 /// <summary>
-/// The sounds the level's interface asks for. The run-long sound manager implements it once it
-/// exists; until then the level plays silently through <see cref="SilentLevelSound"/>.
+/// The music changes the level's interface asks for (the win music in place of the level's).
+/// The run-long sound manager implements it with <see cref="ILevelSound"/> once it exists.
 /// </summary>
-public interface ILevelSound
+public interface ILevelMusic
 {
-    void PlaySound(TypeAudio type);
-
     /// <summary>Stops the music that is playing (the level's background music).</summary>
     void StopMusic();
 
@@ -16,7 +14,7 @@ public interface ILevelSound
 }
 
 /// <summary>No sound at all; the level still runs every rule.</summary>
-public sealed class SilentLevelSound : ILevelSound
+public sealed class SilentLevelSound : ILevelSound, ILevelMusic
 {
     public void PlaySound(TypeAudio type)
     {

@@ -9,7 +9,7 @@ namespace BubbleVelmora;
 /// flying to the goal counter when a column is cleared. Its node hangs under the board object,
 /// so the markers scroll with the board.
 /// </summary>
-public sealed class SwingTopController
+public sealed class SwingTopController : ISwingTopController
 {
     private readonly GameSession session;
     private readonly IHudEffects effects;

@@ -6,15 +6,15 @@ public sealed class UIInGameController
     private readonly GameSession session;
     private readonly IHudBoard board;
     private readonly IHudLauncher launcher;
-    private readonly ILevelSound sound;
+    private readonly ILevelMusic music;
     private readonly UIPopupController popupCtr;
 
-    public UIInGameController(GameSession session, IHudBoard board, IHudLauncher launcher, ILevelSound sound, UIPopupController popupCtr, SwingTopController? swingTop)
+    public UIInGameController(GameSession session, IHudBoard board, IHudLauncher launcher, ILevelMusic music, UIPopupController popupCtr, SwingTopController? swingTop)
     {
         this.session = session;
         this.board = board;
         this.launcher = launcher;
-        this.sound = sound;
+        this.music = music;
         this.popupCtr = popupCtr;
         SwingTop = swingTop;
     }
@@ -45,8 +45,8 @@ public sealed class UIInGameController
 
         board.DropAllEndGame(2f);
         launcher.ResetFinishGame();
-        sound.StopMusic();
-        sound.PlayMusic(TypeAudio.BG_Win);
+        music.StopMusic();
+        music.PlayMusic(TypeAudio.BG_Win);
         var wait = board.dropAll ? 2f : 1f;
         session.Engine.Scheduler.DelayedCall(wait, () =>
         {

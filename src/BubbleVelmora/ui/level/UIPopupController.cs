@@ -10,7 +10,7 @@ namespace BubbleVelmora;
 /// win sequence call to open the victory and lose popups. Popups register themselves in the
 /// table by <see cref="ShowPopup"/>; a popup that is not registered is simply not shown.
 /// </summary>
-public sealed class UIPopupController
+public sealed class UIPopupController : ILevelPopups
 {
     public const float PANEL_ALPHA = 0.5f;
     public const float PANEL_FADE_TIME = 0.35f;
@@ -259,6 +259,7 @@ public sealed class UIPopupController
     /// <summary>The board's loss; <see cref="forceGameOver"/> was set by the board beforehand.</summary>
     public void ShowLose(bool forceGameOver)
     {
+        this.forceGameOver = forceGameOver;
         loseShown++;
         session.Log.Info($"Lost: level {gameCtr.mapID.ToString(CultureInfo.InvariantCulture)}, score {uiTop.Score.ToString(CultureInfo.InvariantCulture)}");
         DoShowPopup(ShowPopup.Lose, true);

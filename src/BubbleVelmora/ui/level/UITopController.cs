@@ -11,7 +11,7 @@ namespace BubbleVelmora;
 /// board's score), awards the stars as thresholds are passed, flies collected goal objects to
 /// the counter and starts the win sequence once the displayed count is full.
 /// </summary>
-public sealed class UITopController
+public sealed class UITopController : IUITopController
 {
     /// <summary>Where the star flight starts: the middle of the board's view.</summary>
     public static readonly Vector3 StarFlightStart = new(5.5f, 5.6f, 0f);
