@@ -20,6 +20,9 @@ public sealed partial class LevelScene
 
     public UIInGameController InGame => uiInGame ?? throw new InvalidOperationException("The level scene has not been built.");
 
+    /// <summary>What the interface sees of the launcher.</summary>
+    public IHudLauncher Launcher { get; private set; } = null!;
+
     /// <summary>The interface canvas (1080 x 1920 reference units) the HUD and the popups hang under.</summary>
     public Node Canvas => canvasRoot ?? throw new InvalidOperationException("The level scene has not been built.");
 
@@ -39,6 +42,7 @@ public sealed partial class LevelScene
         var sound = Registry.Find<ILevelSound>() ?? silent;
         var music = Registry.Find<ILevelMusic>() ?? silent;
         var launcher = Registry.Find<IHudLauncher>() ?? new NoHudLauncher();
+        Launcher = launcher;
         var board = new BoardHud(game);
         var effects = new BoardHudEffects(game);
         var space = new HudSpace(game.cameraCtr.Camera);
@@ -78,6 +82,10 @@ public sealed partial class LevelScene
     private sealed class NoHudLauncher : IHudLauncher
     {
         public System.Numerics.Vector3 QueuePosition => new(5.5f, -1f, 0f);
+
+        public BubbleData? LoadedBubble => null;
+
+        public BubbleData? NextBubble => null;
 
         public void StartWinAnimation()
         {

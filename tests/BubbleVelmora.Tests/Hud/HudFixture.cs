@@ -191,6 +191,10 @@ internal sealed class FakeLauncher : IHudLauncher
 
     public Vector3 QueuePosition => new(4f, -1f, 0f);
 
+    public BubbleData? LoadedBubble => null;
+
+    public BubbleData? NextBubble => null;
+
     public void StartWinAnimation() => Calls.Add(nameof(StartWinAnimation));
 
     public void StartIdleMidAnimation() => Calls.Add(nameof(StartIdleMidAnimation));

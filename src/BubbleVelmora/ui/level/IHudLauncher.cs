@@ -31,4 +31,10 @@ public interface IHudLauncher
 
     /// <summary>World position of the queue's shown bubble, where granted shots fly to.</summary>
     Vector3 QueuePosition { get; }
+
+    /// <summary>The bubble loaded in the launcher, or none.</summary>
+    BubbleData? LoadedBubble { get; }
+
+    /// <summary>The queue's next bubble, or none.</summary>
+    BubbleData? NextBubble { get; }
 }
