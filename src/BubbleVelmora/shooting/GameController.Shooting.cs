@@ -17,6 +17,115 @@ public sealed partial class GameController
     private readonly List<Vec2> nearCandidates = new(7);
 
     /// <summary>
+    /// The single entry from the shot into the board. A plain bubble is inserted, pushes its
+    /// neighbours, is matched, and lets its neighbours react; boosters run their own effect. The
+    /// turn end is started later by whatever finishes the shot's consequences.
+    /// </summary>
+    public void InsertBullet(Bullet.BulletType bulletType, Vec2 cell, BubbleData bulletData, Vector2 lastDirect, Vector2 lastPos)
+    {
+        var bullet = Registry?.Find<Bullet>();
+        if (bullet is not null)
+        {
+            bullet.type = Bullet.BulletType.Normal;
+        }
+
+        shootSuccess = false;
+        onEffectSimilar = false;
+        finishedShoot = false;
+        switch (bulletType)
+        {
+            case Bullet.BulletType.Normal:
+                InsertPlainBullet(cell, bulletData, lastDirect, bullet);
+                break;
+            case Bullet.BulletType.Rainbow:
+                RainbowBoosterHandle(cell, bulletData);
+                LogBoosterEvent("game_scene_use_booster_rainbow");
+                UpdatePlasterBubbles();
+                break;
+            case Bullet.BulletType.Shuriken:
+                ShurikenBoosterHandle(cell);
+                LogBoosterEvent("game_scene_use_booster_shuriken");
+                UpdatePlasterBubbles();
+                break;
+            case Bullet.BulletType.Fireball:
+                cameraCtr.ShakeCamera();
+                FireballBoosterHandle(cell.R, cell.C);
+                LogBoosterEvent("game_scene_use_booster_fireball");
+                UpdatePlasterBubbles();
+                break;
+            default:
+                UpdatePlasterBubbles();
+                break;
+        }
+    }
+
+    /// <summary>The name a level goes by in the booster events: "level_" and at least three digits.</summary>
+    public static string LevelEventName(int level) => "level_" + level.ToString("000", System.Globalization.CultureInfo.InvariantCulture);
+
+    private void InsertPlainBullet(Vec2 cell, BubbleData bulletData, Vector2 lastDirect, Bullet? bullet)
+    {
+        Insert(cell.R, cell.C, bulletData.ID, true, out _, false);
+        bullet?.AddForce(cell, GetDirect(lastDirect));
+        ClearVisited();
+        var near = GetListBubblesNearCell(cell, 0);
+        isHaveBog = false;
+        isHavePollute = false;
+        isHaveBog2 = false;
+        CheckBubbleInsertTransform(cell, near);
+        if (isHaveBog || isHavePollute || isHaveBog2)
+        {
+            return;
+        }
+
+        CheckSimilarBubbles(cell, bulletData, ref shootSuccess);
+        if (IsInGrid(cell) && grid[cell.R, cell.C] is { } landed)
+        {
+            landed.visited = true;
+        }
+
+        CheckNearBubble(cell, near, false, ref shootSuccess, true, true, false, bulletData.color);
+        if (!shootSuccess)
+        {
+            CheckBubbleInsertPolluteTransform(cell, near);
+            CheckInsertBogBubble2(cell, near);
+            if (isHavePollute || isHaveBog2)
+            {
+                return;
+            }
+        }
+
+        if (IsInGrid(cell) && grid[cell.R, cell.C] is { } stayed)
+        {
+            effectCtr.ShowEffectNoMatch(stayed);
+        }
+
+        UpdatePlasterBubbles();
+    }
+
+    private void LogBoosterEvent(string kindEvent)
+    {
+        var analytics = session.Kernel.Analytics;
+        analytics.LogEvent("game_scene_use_booster", "level_name", LevelEventName(session.PlayerData.CurrentLevel));
+        analytics.LogEvent(kindEvent);
+    }
+
+    // The reactions of the obstacle kinds, the plaster count-down and the boosters' effects come
+    // with those kinds; until then a landing next to them plays as a plain landing.
+    partial void CheckBubbleInsertTransform(Vec2 cell, List<Bubble> near);
+
+    partial void CheckBubbleInsertPolluteTransform(Vec2 cell, List<Bubble> near);
+
+    partial void CheckInsertBogBubble2(Vec2 cell, List<Bubble> near);
+
+    partial void UpdatePlasterBubbles();
+
+    partial void RainbowBoosterHandle(Vec2 cell, BubbleData bulletData);
+
+    partial void ShurikenBoosterHandle(Vec2 cell);
+
+    partial void FireballBoosterHandle(int r, int c);
+
+    /// <summary>
     /// Brings a world point into the board's frame and rounds it to the cell it falls in.
     /// Halves round to even, as every point-to-cell rounding of the game does.
     /// </summary>
