@@ -78,15 +78,18 @@ internal sealed class LaunchRig
     /// <summary>Screen point the launcher reads as aiming along <paramref name="worldDirection"/>.</summary>
     public Vector2 AimPoint(Vector2 worldDirection, float pixels = 600f) => Gun.gunUIPos + (ShootMath.Normalized(worldDirection) * pixels);
 
-    /// <summary>Press, drag one frame, release: a whole aim and throw toward <paramref name="worldDirection"/>.</summary>
+    /// <summary>
+    /// Press, drag, release toward <paramref name="worldDirection"/>, then wait out the throw:
+    /// on return the shot has just been launched.
+    /// </summary>
     public void Shoot(Vector2 worldDirection)
     {
         var at = AimPoint(worldDirection);
         Host.PointerPress(at);
-        Host.Step();
-        Host.Step();
+        Host.StepFrames(3);
         Host.PointerRelease(at);
         Host.Step();
+        Assert.True(Host.RunUntil(() => Bullet.state == Bullet.BulletState.Move, 1), "the release should launch the shot");
     }
 
     /// <summary>Steps until the shot is back in the hand with the next bubble resting and the turn over.</summary>
