@@ -34,27 +34,34 @@ public sealed class LevelRunner
 
     public bool IsOver => State is GameState.State.GameWin or GameState.State.GameOver;
 
-    /// <summary>The player may shoot: play has begun and no shot is being resolved.</summary>
+    public GunController Gun => Scene.gunCtr ?? throw new InvalidOperationException("The level scene has no launcher.");
+
+    /// <summary>
+    /// The player may shoot: play has begun, the shot is back in the hand with the next bubble at
+    /// rest, no shot is being resolved and the launcher's cool-down is over.
+    /// </summary>
     public bool IsReadyToShoot =>
         State == GameState.State.Ingame
-        && Session.GameState.stateIngame == GameState.StateIngame.Free
+        && Session.GameState.stateIngame != GameState.StateIngame.Wait
         && Board.finishedShoot
-        && Scene.Launcher.LoadedBubble is not null;
+        && Gun.bullet.state == Bullet.BulletState.Stop
+        && Gun.bulletPreload.state == Bullet.BulletState.Stop
+        && Gun.bullet.node.ActiveInHierarchy
+        && Host.Time - Gun.lastShootTime > GunController.SHOOT_COOLDOWN
+        && Gun.mainCharCtr.state != MainCharController.CharacterState.Throw;
 
     /// <summary>Runs frames until the player may shoot (after the opening pan and the start banner).</summary>
     public bool RunUntilReady(double maxSeconds = 20) => Host.RunUntil(() => IsReadyToShoot || IsOver, maxSeconds) && IsReadyToShoot;
 
-    /// <summary>Screen point (pixels of the game canvas, origin bottom left) over a world point, seen through the level camera.</summary>
-    public Vector2 ScreenOf(Vector2 world) => Board.cameraCtr.Camera.WorldToScreen(world);
-
     /// <summary>
-    /// A shot aimed at a world point the way a player does it: touch, drag to the point over a
-    /// few frames, let go. Returns once the release frame has run.
+    /// A shot along a world direction the way a player does it: touch away from the launcher,
+    /// drag over a few frames, let go. Returns once the release frame has run.
     /// </summary>
-    public void ShootAt(Vector2 world, int dragFrames = 6)
+    public void ShootToward(Vector2 worldDirection, int dragFrames = 4)
     {
-        var target = ScreenOf(world);
-        var start = ScreenOf(new Vector2(GameDefine.RIGHT / 2f, world.Y));
+        var direction = worldDirection.LengthSquared() > 0f ? Vector2.Normalize(worldDirection) : Vector2.UnitY;
+        var start = Gun.gunUIPos + (Vector2.UnitY * AimPixels);
+        var target = Gun.gunUIPos + (direction * AimPixels);
         Host.PointerPress(start);
         Host.Step();
         for (var i = 1; i <= dragFrames; i++)
@@ -65,6 +72,16 @@ public sealed class LevelRunner
 
         Host.PointerRelease(target);
         Host.Step();
+    }
+
+    /// <summary>How far from the launcher, in screen pixels, the scripted finger aims.</summary>
+    public const float AimPixels = 600f;
+
+    /// <summary>A shot aimed at a world point (the direction from the launcher's shot to it).</summary>
+    public void ShootAt(Vector2 world)
+    {
+        var from = Gun.bullet.node.Position;
+        ShootToward(world - new Vector2(from.X, from.Y));
     }
 
     /// <summary>
@@ -80,6 +97,30 @@ public sealed class LevelRunner
         var before = Session.GameDefine.NUMBER_SHOTS;
         ShootAt(world);
         return RunUntilTurnEnds(before, maxSeconds);
+    }
+
+    /// <summary>
+    /// The simple player of the tests and the benchmark: aims at the lowest bubble of the loaded
+    /// colour it can see (the rows in play), else straight up.
+    /// </summary>
+    public Vector2 PickTarget()
+    {
+        var board = Board;
+        var color = Gun.bullet.bulletData.color;
+        var fallback = new Vector2(GameDefine.RIGHT / 2f, board.cameraCtr.Camera.Position.Y + 4f);
+        for (var r = Math.Min(board.row - 1, board.minRow); r >= 0; r--)
+        {
+            for (var c = 0; c < board.col; c++)
+            {
+                if (board.grid[r, c] is { } bubble && bubble.color == color)
+                {
+                    var p = bubble.thisT.Position;
+                    return new Vector2(p.X, p.Y);
+                }
+            }
+        }
+
+        return fallback;
     }
 
     public LevelStateDump Capture() => LevelStateDump.Capture(Scene);

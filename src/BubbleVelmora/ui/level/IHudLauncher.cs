@@ -14,7 +14,7 @@ public interface IHudLauncher
     /// <summary>Resets the launcher for the end of the game (aim off, guide hidden).</summary>
     void ResetFinishGame();
 
-    /// <summary>Shows the shot bubble again once play starts.</summary>
+    /// <summary>Loads the shot as play starts (<c>Bullet.UpdateNewBullet</c>).</summary>
     void RefreshShot();
 
     /// <summary>Refills the in-level booster bar by <paramref name="amount"/>.</summary>
