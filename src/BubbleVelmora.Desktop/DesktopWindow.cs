@@ -73,7 +73,7 @@ internal sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>Runs frames until the window closes or the <c>--frames</c> count is reached.</summary>
-    public int Run(LevelPreviewScene scene)
+    public int Run(BubbleVelmora.Engine.Camera2D camera)
     {
         var frames = 0L;
         var engine = session.Engine;
@@ -94,7 +94,7 @@ internal sealed class DesktopWindow : IDisposable
 
             Raylib.BeginTextureMode(canvas);
             Raylib.ClearBackground(new Color(0, 0, 0, 255));
-            renderer.Draw(engine.Root, scene.Camera, DesktopApp.CanvasHeight);
+            renderer.Draw(engine.Root, camera, DesktopApp.CanvasHeight);
             Raylib.EndTextureMode();
 
             Raylib.BeginDrawing();

@@ -64,6 +64,9 @@ public sealed partial class LevelScene
 
     partial void StartHud() => uiTop?.StartLevel();
 
+    /// <summary>The level's state as <c>--dump-state</c> writes it.</summary>
+    public LevelStateDump Capture() => LevelStateDump.Capture(this);
+
     partial void UnloadHud()
     {
         // The scene's nodes are destroyed after this, which ends their routines too; stopping

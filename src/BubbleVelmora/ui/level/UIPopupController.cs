@@ -199,7 +199,11 @@ public sealed class UIPopupController : ILevelPopups
             }
 
             launcher.RefreshShot();
-            scheduler.DelayedCall(INGAME_DELAY, () => session.GameState.SetState(GameState.State.Ingame), Node);
+            scheduler.DelayedCall(INGAME_DELAY, () =>
+            {
+                session.GameState.SetState(GameState.State.Ingame);
+                session.Log.Info("Play begins");
+            }, Node);
         }
 
         scheduler.DelayedCall(delay + BOOSTERS_DELAY, () => ApplyMapBoosters(delay), Node);
