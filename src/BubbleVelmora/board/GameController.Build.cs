@@ -31,7 +31,7 @@ public sealed partial class GameController
     public List<Bubble> listCreateBubbleBubbles { get; } = [];
 
     /// <summary>Bubbles removed by matches, kept for the turning board.</summary>
-    public List<Bubble> preDeactiveBubbles { get; } = [];
+    public List<Bubble> preDeactiveBubbles { get; } = new(512);
 
     /// <summary>The marker at cell (5, 4) the turning board measures its border from.</summary>
     public Node? realCenterMap;

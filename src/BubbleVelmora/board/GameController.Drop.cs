@@ -79,7 +79,7 @@ public sealed partial class GameController
     {
         for (var i = 0; i < lR.Length; i++)
         {
-            var n = MathUtils.Neighbour(cell.R, cell.C, i);
+            var n = Near(cell.R, cell.C, i);
             if (!IsInGrid(n) || marks[n.R, n.C] || grid[n.R, n.C] is null)
             {
                 continue;
@@ -95,7 +95,7 @@ public sealed partial class GameController
     {
         for (var i = 0; i < lR.Length; i++)
         {
-            var n = MathUtils.Neighbour(r, c, i);
+            var n = Near(r, c, i);
             if (IsInGrid(n) && grid[n.R, n.C] is not null)
             {
                 return false;

@@ -82,6 +82,10 @@ public sealed partial class GameController : IUpdatable
         define.NUMBER_SHOTS = Math.Max(0, define.NUMBER_SHOTS + value);
     }
 
+    /// <summary>Neighbour <paramref name="index"/> of (r, c) from the board's own tables (the walks run often; these read no shared data).</summary>
+    internal Vec2 Near(int r, int c, int index) =>
+        new(r + lR[index], c + ((r & 1) != 0 ? lC2[index] : lC1[index]));
+
     internal void AddMoving(Bubble bubble) => moving.Add(bubble);
 
     internal void AddShrinking(Bubble bubble)

@@ -104,7 +104,7 @@ public sealed partial class GameController
     {
         for (var i = 0; i < lR.Length; i++)
         {
-            var n = MathUtils.Neighbour(cell.R, cell.C, i);
+            var n = Near(cell.R, cell.C, i);
             if (!IsInGrid(n) || checkedFlags[n.R, n.C] || grid[n.R, n.C] is not { } b || b.status != BubbleStatus.Active)
             {
                 continue;
