@@ -37,6 +37,7 @@ public sealed partial class LevelScene
 
         Registry.Register(gun);
         Registry.Register<IBoardLauncher>(gun);
+        Registry.Register<IHudLauncher>(gun);
         Registry.Register(bullet);
         Registry.Register(preload);
         Registry.Register(mainChar);

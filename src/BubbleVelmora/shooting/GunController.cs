@@ -179,6 +179,7 @@ public sealed partial class GunController : IUpdatable
         ResetDirectLine(false);
         bullet.node.SetActive(false);
         bulletPreload.Hide();
+        bulletPreload.bulletSubPreload.Hide();
     }
 
     public void HideAllAimingDots()

@@ -9,7 +9,7 @@ namespace BubbleVelmora.Tests.Shooting;
 /// <summary>
 /// A real level scene run headless on a small level: the board and the launcher are the game's
 /// own, the level file comes from the test and the data files from the shipped assets. Play
-/// starts the way the start banner starts it: in game, with the first shot loaded.
+/// starts through the level's own start banner, with the first shot loaded.
 /// </summary>
 internal sealed class LaunchRig
 {
@@ -26,8 +26,8 @@ internal sealed class LaunchRig
         Assert.True(Host.RunUntil(() => Bullet.triggerEnabled, 10), "the opening pan should finish");
         if (start)
         {
-            Session.GameState.SetState(GameState.State.Ingame);
-            Gun.UpdateNewBullet();
+            // The start banner loads the first shot and lets play begin.
+            Assert.True(Host.RunUntil(() => Session.GameState.state == GameState.State.Ingame, 15), "the start banner should start play");
             WaitIdle();
         }
     }

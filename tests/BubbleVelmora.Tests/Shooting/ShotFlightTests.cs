@@ -73,8 +73,8 @@ public class ShotFlightTests
     [Fact]
     public void A_matching_shot_pops_its_group_and_the_next_bubble_is_loaded_once()
     {
-        var rig = new LaunchRig(["bbbbbbbbbbb"], seed: 9);
-        Assert.Equal(BubbleColor.Blue, rig.Bullet.bulletData.color);
+        var rig = new LaunchRig(["ggggggggggg", "bbbbbbbbbb"], seed: 9);
+        rig.Bullet.SetSpriteData(rig.Board.bubbleManager.GetData(BubbleType.Normal, BubbleColor.Blue));
         var jumps = 0;
         var wasMoving = false;
 
@@ -95,6 +95,9 @@ public class ShotFlightTests
         rig.Host.RunFor(1);
 
         Assert.Equal(1, jumps);
-        Assert.True(rig.Board.CurrentScore > 0 || rig.Session.GameState.state == GameState.State.GameWin);
+        Assert.Equal(GameState.State.Ingame, rig.Session.GameState.state);
+        Assert.True(rig.Board.IsEmptyRow(1), "the blue row popped with the shot");
+        Assert.False(rig.Board.IsEmptyRow(0));
+        Assert.True(rig.Board.CurrentScore > 0);
     }
 }
