@@ -41,7 +41,7 @@ public sealed partial class LevelScene
         var silent = new SilentLevelSound();
         var sound = Registry.Find<ILevelSound>() ?? silent;
         var music = Registry.Find<ILevelMusic>() ?? silent;
-        IHudLauncher launcher = Registry.Find<GunController>() is { } gun ? new LauncherHud(gun, Registry) : new NoHudLauncher();
+        var launcher = Registry.Find<IHudLauncher>() ?? new NoHudLauncher();
         Launcher = launcher;
         var board = new BoardHud(game);
         var effects = new BoardHudEffects(game);

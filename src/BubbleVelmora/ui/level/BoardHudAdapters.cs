@@ -64,30 +64,3 @@ public sealed class BoardHudEffects(GameController gameCtr) : IHudEffects
     public void ShowEffectBuddyMiddle(Bubble bubble) => gameCtr.poolManager.CreateEffectMiddle(bubble.thisT.Position);
 }
 
-/// <summary>The HUD's view of the launcher: the gun, its shot, its queue and the main character.</summary>
-public sealed class LauncherHud(GunController gun, ObjectInstanceManager registry) : IHudLauncher
-{
-    public Vector3 QueuePosition => gun.bulletPreload.node.Position;
-
-    public BubbleData? LoadedBubble => gun.bullet.node.ActiveInHierarchy ? gun.bullet.bulletData : null;
-
-    public BubbleData? NextBubble => gun.bulletPreload.hasBubble && gun.bulletPreload.node.ActiveInHierarchy ? gun.bulletPreload.bulletData : null;
-
-    public void StartWinAnimation() => gun.mainCharCtr.StartWinAnimation();
-
-    public void StartIdleMidAnimation() => gun.mainCharCtr.StartIdleMidAnimation();
-
-    public void ResetFinishGame() => gun.ResetFinishGame();
-
-    // The start banner loads the level's first shot: the queue's first bubble jumps into the hand.
-    public void RefreshShot() => gun.UpdateNewBullet();
-
-    // The in-level booster bar comes with the boosters; until it registers, there is nothing to refill.
-    public void RefillBooster(int amount) => registry.Find<IInGameBooster>()?.RefillBoosterBar(amount);
-
-    public void ActiveSecondPreloadBubble() => gun.bulletPreload.ActiveSecondPreloadBubble();
-
-    public void UpdateOutOfMoveBonus(int value) => gun.UpdateOutOfMoveBonus(value);
-
-    public void ResetShotsTextColor() => gun.txtNumberShoot.Tint = gun.colorTextNormal;
-}
