@@ -71,7 +71,7 @@ internal sealed class BoardScene
             .Add("LevelsInfo/levelInfo", """{ "gameObjectives": [4], "levelNums": [1] }""")
             .Add("Levels/level_0", levelJson);
         var session = new GameSession(seed);
-        var scene = new LevelScene(session, assets);
+        var scene = new LevelScene(session, assets, LevelSceneParts.Board);
         register?.Invoke(scene.Registry);
         var fixture = new BoardScene(session, scene);
         scene.Load();
