@@ -84,22 +84,72 @@ public static class DesktopApp
             return DesktopScenes.Run(options, log, session, assets);
         }
 
-        var level = options.PreviewLevel ?? options.Level ?? Math.Clamp(session.PlayerData.CurrentLevel, 1, GameDefine.MAX_LEVEL);
-        var built = LevelPreviewScene.Build(session, assets, level, new Vector2(CanvasWidth, CanvasHeight), session.Engine.Root);
-        if (built.Scene is null)
+        if (options.PreviewLevel is { } previewLevel)
         {
-            log.Error($"cannot show level {level}: {built.Error}");
-            return ExitFailure;
+            var built = LevelPreviewScene.Build(session, assets, previewLevel, new Vector2(CanvasWidth, CanvasHeight), session.Engine.Root);
+            if (built.Scene is null)
+            {
+                log.Error($"cannot show level {previewLevel}: {built.Error}");
+                return ExitFailure;
+            }
+
+            if (!DisplayProbe.TryFindDisplay(out var previewProblem))
+            {
+                log.Error(previewProblem);
+                return ExitFailure;
+            }
+
+            using var previewWindow = new DesktopWindow(options, log, session);
+            return previewWindow.Run(built.Scene.Camera);
         }
 
+        var level = options.Level ?? Math.Clamp(session.PlayerData.CurrentLevel, 1, GameDefine.MAX_LEVEL);
         if (!DisplayProbe.TryFindDisplay(out var problem))
         {
             log.Error(problem);
             return ExitFailure;
         }
 
+        // The window first: it opens the audio device the level's sounds go to.
         using var window = new DesktopWindow(options, log, session);
-        return window.Run(built.Scene);
+        session.PlayerData.CurrentLevel = level;
+        var scene = new LevelScene(session, assets) { ScreenSize = new Vector2(CanvasWidth, CanvasHeight) };
+        try
+        {
+            scene.Load();
+        }
+        catch (InvalidDataException e)
+        {
+            log.Error($"cannot start level {level}: {e.Message}");
+            return ExitFailure;
+        }
+
+        if (scene.Board.loadError is { } loadError)
+        {
+            log.Error($"cannot start level {level}: {loadError}");
+            return ExitFailure;
+        }
+
+        log.Info($"Playing level {level}");
+        var exit = window.Run(scene.Board.cameraCtr.Camera);
+
+        // Closing the window in the middle of a level costs a life, as quitting the game does.
+        scene.Board.OnApplicationQuit();
+        if (options.DumpStatePath is { } dumpPath)
+        {
+            try
+            {
+                scene.Capture().WriteTo(dumpPath);
+                log.Info($"Level state written to {Path.GetFullPath(dumpPath)}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"cannot write the level state to {dumpPath}: {e.Message}");
+                return ExitFailure;
+            }
+        }
+
+        return exit;
     }
 
     /// <summary>A seed from the clock, for runs that did not ask for one; it is logged so the run can be replayed.</summary>

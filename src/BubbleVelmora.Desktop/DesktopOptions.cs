@@ -25,8 +25,11 @@ public sealed record DesktopOptions
     /// <summary>PNG file the canvas is saved to just before the <see cref="Frames"/> exit.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>Open this scene ("SelectLevel") instead of the level preview.</summary>
+    /// <summary>Open this scene ("SelectLevel") instead of the level.</summary>
     public string? Scene { get; init; }
+
+    /// <summary>JSON file the level's state is written to when the game exits.</summary>
+    public string? DumpStatePath { get; init; }
 
     /// <summary>Show level N's board as its file places it.</summary>
     public int? PreviewLevel { get; init; }
@@ -55,9 +58,10 @@ public static class DesktopOptionsParser
     public const string Usage = """
         Usage: BubbleVelmora.Desktop [options]
 
-          --level N            start at level N (1 to 3000); for now this shows its board preview
-          --preview-level N    show level N's board as its file places it
+          --level N            play level N (1 to 3000) straight away
+          --preview-level N    show level N's board as its file places it, without playing
           --scene NAME         open a scene by name: SelectLevel (the level-select map)
+          --dump-state PATH    on exit, write the level's state as JSON to PATH (see docs/dump-state.md)
           --data-dir DIR       keep the player's progress in DIR instead of the user data folder
           --assets-dir DIR     read levels and game data from DIR instead of the assets beside the game
           --seed S             seed of the game's random source (any 32-bit integer); logged when chosen
@@ -159,6 +163,9 @@ public static class DesktopOptionsParser
                 case "--assets-dir":
                     options = options with { AssetsDir = NonEmpty(Value(), arg, ref error) };
                     break;
+                case "--dump-state":
+                    options = options with { DumpStatePath = NonEmpty(Value(), arg, ref error) };
+                    break;
                 case "--screenshot":
                     options = options with { ScreenshotPath = NonEmpty(Value(), arg, ref error) };
                     break;
@@ -196,6 +203,11 @@ public static class DesktopOptionsParser
         if (options.ScreenshotPath is not null && options.Frames is null)
         {
             return new OptionsParseResult(null, "--screenshot needs --frames K: the picture is taken just before the exit after K frames");
+        }
+
+        if (options.DumpStatePath is not null && options.PreviewLevel is not null)
+        {
+            return new OptionsParseResult(null, "--dump-state needs a level being played, not --preview-level");
         }
 
         return new OptionsParseResult(options, null);

@@ -74,7 +74,7 @@ internal sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>Runs frames until the window closes or the <c>--frames</c> count is reached.</summary>
-    public int Run(LevelPreviewScene scene) => Run(() => scene.Camera);
+    public int Run(Camera2D camera) => Run(() => camera);
 
     /// <summary>Runs frames, drawing the world through whatever camera the scene showing now has.</summary>
     public int Run(Func<Camera2D> camera)

@@ -25,8 +25,20 @@ public static class MathUtils
     public static ReadOnlySpan<int> lC2 => [0, 1, -1, 1, 0, 1];
 
     /// <summary>Neighbour <paramref name="index"/> (0 to 5) of (r, c), by the parity of r.</summary>
-    public static Vec2 Neighbour(int r, int c, int index) =>
-        new(r + lR[index], c + (IsOdd(r) ? lC2[index] : lC1[index]));
+    public static Vec2 Neighbour(int r, int c, int index)
+    {
+        // Worked out rather than read from the tables above: reading those spans was measured
+        // to allocate on every call, and this sits in every walk over the board.
+        var dr = index < 2 ? 1 : index < 4 ? 0 : -1;
+        var dc = index switch
+        {
+            0 or 4 => IsOdd(r) ? 0 : -1,
+            1 or 5 => IsOdd(r) ? 1 : 0,
+            2 => -1,
+            _ => 1,
+        };
+        return new Vec2(r + dr, c + dc);
+    }
 
     /// <summary>Number of cells a bubble of this kind covers besides its main cell.</summary>
     public static int GetRefCount(BubbleType type) =>

@@ -10,6 +10,15 @@ namespace BubbleVelmora;
 /// </summary>
 public sealed partial class UISelectLevelController
 {
+    /// <summary>The popup open on the level-select screen; one at a time. (The level scene has its own set.)</summary>
+    public enum ShowPopup
+    {
+        None = -1,
+        SelectLevel = 0,
+        MoreLives = 1,
+        Settings = 2,
+    }
+
     public const string LEVEL_TITLE_PREFIX = "Level ";
     public const string PLACEMENT_OPEN_CHEST = "OpenChest_SelectLevel";
     public const string PLACEMENT_ADD_MORE_LIVE = "AddMoreLive";

@@ -9,10 +9,11 @@ namespace BubbleVelmora.Scenes;
 /// </summary>
 public sealed partial class LevelScene
 {
-    public LevelScene(GameSession session, ITextAssets assets)
+    public LevelScene(GameSession session, ITextAssets assets, LevelSceneParts parts = LevelSceneParts.All)
     {
         Session = session;
         Assets = assets;
+        Parts = parts | LevelSceneParts.Board;
         Registry = new ObjectInstanceManager();
         Root = new Node("MainGame");
         Root.SetParent(session.Engine.Root);
@@ -29,23 +30,56 @@ public sealed partial class LevelScene
 
     public EngineLoop Engine => Session.Engine;
 
+    /// <summary>
+    /// Which subsystems this scene holds. The game always has all of them; the board's own tests
+    /// build the board alone, which then stands in for the missing launcher and interface.
+    /// </summary>
+    public LevelSceneParts Parts { get; }
+
+    private bool HasShooting => (Parts & LevelSceneParts.Shooting) != 0;
+
+    private bool HasHud => (Parts & LevelSceneParts.Hud) != 0;
+
     /// <summary>Creates the controllers, registers them, then starts them: board, launcher, interface.</summary>
     public void Load()
     {
         Session.GameState.SetState(GameState.State.Waiting);
         BuildBoard();
-        BuildShooting();
-        BuildHud();
+        if (HasShooting)
+        {
+            BuildShooting();
+        }
+
+        if (HasHud)
+        {
+            BuildHud();
+        }
+
         StartBoard();
-        StartShooting();
-        StartHud();
+        if (HasShooting)
+        {
+            StartShooting();
+        }
+
+        if (HasHud)
+        {
+            StartHud();
+        }
     }
 
     /// <summary>Leaves the scene: stops everything it started and detaches its nodes.</summary>
     public void Unload()
     {
-        UnloadHud();
-        UnloadShooting();
+        if (HasHud)
+        {
+            UnloadHud();
+        }
+
+        if (HasShooting)
+        {
+            UnloadShooting();
+        }
+
         UnloadBoard();
         Root.Destroy();
     }

@@ -178,9 +178,9 @@ public sealed partial class SelectLevelScene : IUpdatable
 
         return UI.showPopup switch
         {
-            ShowPopup.SelectLevel => Parts.LevelPopup.Node,
-            ShowPopup.MoreLives => Parts.MoreLivesPopup.Node,
-            ShowPopup.Settings => Parts.SettingsPopup.Node,
+            UISelectLevelController.ShowPopup.SelectLevel => Parts.LevelPopup.Node,
+            UISelectLevelController.ShowPopup.MoreLives => Parts.MoreLivesPopup.Node,
+            UISelectLevelController.ShowPopup.Settings => Parts.SettingsPopup.Node,
             _ => null,
         };
     }

@@ -82,7 +82,7 @@ public sealed class MapWindowTests
             var at = scene.Camera.WorldToScreen(new Vector2(button.X, button.Y));
             host.Tap(at);
             host.RunFor(1.5);
-            Assert.Equal(ShowPopup.SelectLevel, scene.UI.showPopup);
+            Assert.Equal(UISelectLevelController.ShowPopup.SelectLevel, scene.UI.showPopup);
             var popup = Shot("level-popup");
             (r, g, b) = At(popup, W / 2, (H / 2) + 150);
             Assert.True(r > 220 && g > 190 && b > 150 && b < 240, $"the popup's panel is ({r},{g},{b})");

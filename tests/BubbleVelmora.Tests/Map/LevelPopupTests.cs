@@ -152,13 +152,13 @@ public sealed class LevelPopupTests
         fixture.Settle();
 
         Assert.Empty(fixture.Scenes.Requested);
-        Assert.Equal(ShowPopup.MoreLives, fixture.UI.showPopup);
+        Assert.Equal(UISelectLevelController.ShowPopup.MoreLives, fixture.UI.showPopup);
         Assert.True(fixture.UI.fromPopupPlay);
         Assert.Contains(fixture.Log.Lines, l => l.Contains("select_level_popup_more_lives", StringComparison.Ordinal));
 
         fixture.Tap(fixture.Scene.Parts.MoreLivesCloseButton);
         fixture.Settle();
-        Assert.Equal(ShowPopup.SelectLevel, fixture.UI.showPopup);
+        Assert.Equal(UISelectLevelController.ShowPopup.SelectLevel, fixture.UI.showPopup);
         Assert.Equal(6, fixture.UI.ShownLevel);
     }
 
@@ -176,7 +176,7 @@ public sealed class LevelPopupTests
         fixture.Settle();
 
         Assert.Equal(GameDefine.MAX_LIVE, fixture.Data.GetLives());
-        Assert.Equal(ShowPopup.SelectLevel, fixture.UI.showPopup);
+        Assert.Equal(UISelectLevelController.ShowPopup.SelectLevel, fixture.UI.showPopup);
         Assert.Equal("5", fixture.Scene.Parts.LiveText.Text);
     }
 
@@ -187,7 +187,7 @@ public sealed class LevelPopupTests
         fixture.Tap(fixture.Scene.Parts.AddLiveButton);
         fixture.UI.AddLive(true);
         fixture.Settle();
-        Assert.Equal(ShowPopup.None, fixture.UI.showPopup);
+        Assert.Equal(UISelectLevelController.ShowPopup.None, fixture.UI.showPopup);
     }
 
     [Fact]
@@ -231,7 +231,7 @@ public sealed class LevelPopupTests
         var fixture = new MapFixture().Open();
         fixture.Tap(fixture.Scene.Parts.SettingsButton);
         fixture.Settle();
-        Assert.Equal(ShowPopup.Settings, fixture.UI.showPopup);
+        Assert.Equal(UISelectLevelController.ShowPopup.Settings, fixture.UI.showPopup);
         Assert.Equal(MapPictures.SoundOn, fixture.Scene.Parts.SoundButton.PictureId);
 
         fixture.Tap(fixture.Scene.Parts.SoundButton.Node.GetComponent<UIRect>()!);
@@ -251,7 +251,7 @@ public sealed class LevelPopupTests
 
         fixture.Tap(fixture.Scene.Parts.SettingsCloseButton);
         fixture.Settle();
-        Assert.Equal(ShowPopup.None, fixture.UI.showPopup);
+        Assert.Equal(UISelectLevelController.ShowPopup.None, fixture.UI.showPopup);
         Assert.False(fixture.UI.panelPopup.ActiveSelf);
     }
 
@@ -263,7 +263,7 @@ public sealed class LevelPopupTests
         // The settings button sits over the map; pressing it must open the settings only.
         fixture.Tap(fixture.Scene.Parts.SettingsButton);
         fixture.Settle();
-        Assert.Equal(ShowPopup.Settings, fixture.UI.showPopup);
+        Assert.Equal(UISelectLevelController.ShowPopup.Settings, fixture.UI.showPopup);
         Assert.Equal(1, fixture.Data.CurrentLevel);
     }
 }

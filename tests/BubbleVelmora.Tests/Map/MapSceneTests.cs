@@ -45,7 +45,7 @@ public sealed class MapSceneTests
 
         // A locked level does not open its popup.
         fixture.TapLevel(3);
-        Assert.Equal(ShowPopup.None, fixture.UI.showPopup);
+        Assert.Equal(UISelectLevelController.ShowPopup.None, fixture.UI.showPopup);
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public sealed class MapSceneTests
         fixture.Host.Step();
         fixture.Host.RunFor(0.4);
 
-        Assert.Equal(ShowPopup.SelectLevel, fixture.UI.showPopup);
+        Assert.Equal(UISelectLevelController.ShowPopup.SelectLevel, fixture.UI.showPopup);
         Assert.Equal("Level 4", fixture.UI.levelNumberTxt.Text);
         Assert.Equal(4, fixture.Data.CurrentLevel);
         Assert.Contains(TypeAudio.Eff_ButtonClick, fixture.Sound.Played);
@@ -85,7 +85,7 @@ public sealed class MapSceneTests
 
         Assert.Equal(fixture.Scene.Controller.minY, fixture.Camera.Position.Y);
         Assert.Equal(2, fixture.Scene.ClickChecker.HitButton(to)!.currentID);
-        Assert.Equal(ShowPopup.None, fixture.UI.showPopup);
+        Assert.Equal(UISelectLevelController.ShowPopup.None, fixture.UI.showPopup);
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public sealed class MapSceneTests
         // The map moved with the finger: the finger still rests on level 40, yet that was a drag.
         Assert.Equal(40, fixture.Scene.ClickChecker.HitButton(at + new Vector2(0f, 300f))?.currentID);
         fixture.Settle();
-        Assert.Equal(ShowPopup.None, fixture.UI.showPopup);
+        Assert.Equal(UISelectLevelController.ShowPopup.None, fixture.UI.showPopup);
     }
 
     [Theory]
@@ -293,12 +293,12 @@ public sealed class MapSceneTests
 
         // The settings and the map wait while the avatar walks.
         fixture.UI.ButtonSetting();
-        Assert.Equal(ShowPopup.None, fixture.UI.showPopup);
+        Assert.Equal(UISelectLevelController.ShowPopup.None, fixture.UI.showPopup);
 
         fixture.Host.RunFor(1.6);
         Assert.False(spawner.avatarMoving);
         Assert.Equal(spawner.FocusPoint(13) + offset, new Vector2(spawner.avatar.Position.X, spawner.avatar.Position.Y));
-        Assert.Equal(ShowPopup.SelectLevel, fixture.UI.showPopup);
+        Assert.Equal(UISelectLevelController.ShowPopup.SelectLevel, fixture.UI.showPopup);
         Assert.Equal(13, fixture.UI.ShownLevel);
     }
 
@@ -314,7 +314,7 @@ public sealed class MapSceneTests
         Assert.False(fixture.Spawner.avatarMoving);
         Assert.Equal(fixture.Spawner.FocusPoint(13) + fixture.Scene.Context.Settings.AvatarOffset, new Vector2(fixture.Spawner.avatar.Position.X, fixture.Spawner.avatar.Position.Y));
         fixture.Settle();
-        Assert.Equal(ShowPopup.None, fixture.UI.showPopup);
+        Assert.Equal(UISelectLevelController.ShowPopup.None, fixture.UI.showPopup);
     }
 
     [Fact]
@@ -327,7 +327,7 @@ public sealed class MapSceneTests
         fixture.Open();
 
         Assert.False(fixture.Data.retryOnLose);
-        Assert.Equal(ShowPopup.SelectLevel, fixture.UI.showPopup);
+        Assert.Equal(UISelectLevelController.ShowPopup.SelectLevel, fixture.UI.showPopup);
         Assert.Equal(5, fixture.UI.ShownLevel);
     }
 

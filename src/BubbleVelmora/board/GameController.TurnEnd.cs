@@ -1,0 +1,342 @@
+using System.Collections;
+using System.Numerics;
+using BubbleVelmora.Engine;
+
+namespace BubbleVelmora;
+
+/// <summary>
+/// The turn end (once per shot), the colour count, the Drop_The_Buddies end, the out-of-shots
+/// loss, the two random bubbles and the life taken when the game is closed during a level.
+/// </summary>
+public sealed partial class GameController
+{
+    public const float GAME_OVER_RESET_DELAY = 0.5f;
+    public const float GAME_OVER_POPUP_DELAY = 2f;
+    public const float BUDDY_CLEANUP_DELAY = 0.5f;
+
+    /// <summary>True once the turn end of the current shot has started (true before the first shot).</summary>
+    public bool finishedShoot = true;
+
+    /// <summary>The shot achieved something: a match or a reaction.</summary>
+    public bool shootSuccess;
+
+    /// <summary>A booster shot was fired this turn.</summary>
+    public bool fireSpecial;
+
+    public bool isHaveBog;
+
+    public bool isHavePollute;
+
+    public bool isHaveBog2;
+
+    /// <summary>How many turn ends have run their course this level.</summary>
+    public int turnEndCount { get; private set; }
+
+    /// <summary>Ends the turn after <paramref name="delay"/> seconds and the popping rings; a second request for the same shot does nothing.</summary>
+    public RoutineHandle? FinishShoot(float delay, Vec2 cell)
+    {
+        if (finishedShoot)
+        {
+            return null;
+        }
+
+        finishedShoot = true;
+        return session.Engine.Scheduler.StartRoutine(FinishShootRoutine(delay, cell), boardNode);
+    }
+
+    /// <summary>Finds the new lowest occupied row and tells the scroller how far it moved.</summary>
+    public void CheckSpace()
+    {
+        if (session.GameManager.eMode == ModeGame.Buddy_Middle)
+        {
+            return;
+        }
+
+        var m = GetMinRow();
+        mapMoverCtr.spaceMove += minRow - m;
+        minRow = m;
+    }
+
+    /// <summary>Recounts the cells of each colour in the rows in play.</summary>
+    public void CheckColorsAvailable()
+    {
+        ResetColorCounts();
+        var top = Math.Max(0, minRow - GameDefine.MAX_BOTTOM_ROW);
+        for (var r = top; r <= minRow && r < row; r++)
+        {
+            for (var c = 0; c < col; c++)
+            {
+                if (grid[r, c] is { } b && MathUtils.IsColorBubble(b.type) && b.color != BubbleColor.None)
+                {
+                    bubbleColors[b.color]++;
+                }
+            }
+        }
+    }
+
+    /// <summary>In Drop_The_Buddies with no plain, double, sky or gold bubble left: the buddies still on the board.</summary>
+    public List<Bubble>? CheckEndGame()
+    {
+        if (session.GameManager.eMode != ModeGame.Drop_The_Buddies)
+        {
+            return null;
+        }
+
+        var buddies = new List<Bubble>();
+        for (var r = 0; r < row; r++)
+        {
+            for (var c = 0; c < col; c++)
+            {
+                if (grid[r, c] is not { } b)
+                {
+                    continue;
+                }
+
+                if (b.type is BubbleType.Normal or BubbleType.DoubleNormal or BubbleType.Sky or BubbleType.Gold)
+                {
+                    return null;
+                }
+
+                if (b.type is BubbleType.FlyBuddy or BubbleType.Big3Buddy or BubbleType.Big7Buddy)
+                {
+                    buddies.Add(b);
+                }
+            }
+        }
+
+        return buddies;
+    }
+
+    /// <summary>The loss: out of shots with a plain bubble loaded while playing, or forced when a needed buddy was lost.</summary>
+    public void CheckGameOver(bool forceGameOver)
+    {
+        var state = session.GameState;
+        if (!forceGameOver)
+        {
+            var plainLoaded = launcher?.IsPlainShotLoaded ?? true;
+            if (session.GameDefine.NUMBER_SHOTS > 0 || state.state != GameState.State.Ingame || !plainLoaded)
+            {
+                return;
+            }
+        }
+
+        session.Log.Info("--- Game Over ---");
+        state.state = GameState.State.GameOver;
+        if (!forceGameOver)
+        {
+            launcher?.ResetFinishGame();
+        }
+
+        var scheduler = session.Engine.Scheduler;
+        scheduler.DelayedCall(GAME_OVER_RESET_DELAY, () =>
+        {
+            if (forceGameOver)
+            {
+                launcher?.ResetFinishGame();
+            }
+
+            launcher?.StartLoseAnimation();
+        }, boardNode);
+        scheduler.DelayedCall(GAME_OVER_POPUP_DELAY, () =>
+        {
+            if (state.state == GameState.State.GameOver)
+            {
+                Registry?.Find<ILevelPopups>()?.ShowLose(forceGameOver);
+            }
+        }, boardNode);
+        DisableAllHighlightBubbles(BubbleColor.None);
+    }
+
+    /// <summary>Scanning from the lowest row in play up to row 0, the first row whose cell in <paramref name="c"/> holds a bubble; -1 if none.</summary>
+    public int GetLastRowHaveBubbleAtCol(int c)
+    {
+        for (var r = Math.Min(minRow, row - 1); r >= 0; r--)
+        {
+            if (grid[r, c] is not null)
+            {
+                return r;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Two plain bubbles of board colours under the lowest bubble of two random columns.</summary>
+    public void AddTwoRandomBubbles()
+    {
+        var available = new List<BubbleColor>(7);
+        foreach (var color in BubbleColors.PickOrder)
+        {
+            if (bubbleColors.TryGetValue(color, out var n) && n > 0)
+            {
+                available.Add(color);
+            }
+        }
+
+        if (available.Count == 0)
+        {
+            return;
+        }
+
+        var random = session.Random;
+        for (var k = 0; k < 2; k++)
+        {
+            var color = available[random.Range(0, available.Count)];
+            var c = random.Range(0, col - 1);
+            var r = GetLastRowHaveBubbleAtCol(c) + 1;
+            var ok = false;
+            var bubble = IsInGrid(r, c)
+                ? Insert(r, c, bubbleManager.GetID(BubbleType.Normal, color), true, out ok, true)
+                : null;
+            if (session.GameManager.eMode != ModeGame.Buddy_Middle)
+            {
+                CheckSpace();
+            }
+
+            CheckExtendGrid();
+            if (bubble is not null && ok && IsInGrid(r, c) && grid[r, c] == bubble)
+            {
+                ArriveFromBelow(bubble);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The application is closing: a level that is not won costs a life (not while unlimited
+    /// lives run; the refill clock starts when the first of five is lost).
+    /// </summary>
+    public void OnApplicationQuit()
+    {
+        if (session.GameState.state == GameState.State.GameWin || mapData is null)
+        {
+            return;
+        }
+
+        var player = session.PlayerData;
+        if (player.GetUnLimitLive())
+        {
+            return;
+        }
+
+        var lives = player.GetLives();
+        player.SetLives(lives - 1);
+        if (lives == GameDefine.MAX_LIVE)
+        {
+            player.SetLong(PlayerData.KEY_TIME_STAMP, session.Platform.LocalTimeTicks);
+        }
+
+        session.Log.Info($"Level {mapID} left before it was won: one life taken, {player.GetLives()} left");
+    }
+
+    private IEnumerator FinishShootRoutine(float delay, Vec2 cell)
+    {
+        if (delay > 0f)
+        {
+            yield return new WaitForSeconds(delay);
+        }
+
+        while (onEffectSimilar)
+        {
+            yield return null;
+        }
+
+        CheckAloneBubble(cell);
+        CheckForPlayExclamationEffect();
+        UpdateTimePoisonBubbles();
+        var state = session.GameState;
+        state.stateIngame = GameState.StateIngame.Free;
+        var mode = session.GameManager.eMode;
+        if (mode == ModeGame.Buddy_Middle)
+        {
+            if (state.state == GameState.State.Ingame)
+            {
+                CheckExtendGrid();
+            }
+        }
+        else
+        {
+            CheckSpace();
+            CheckExtendGrid();
+            mapMoverCtr.CheckMoveMap(false, 0f);
+            if (mode == ModeGame.Drop_The_Buddies && CheckEndGame() is { } buddies)
+            {
+                session.Engine.Scheduler.DelayedCall(BUDDY_CLEANUP_DELAY, () => CleanUpBuddies(buddies), boardNode);
+            }
+        }
+
+        var define = session.GameDefine;
+        if (fireSpecial || !shootSuccess)
+        {
+            define.NUMBER_SUCCESS = 0;
+        }
+
+        normalBubblesCount = 0;
+        dropBubblesCount = 0;
+        turnEndCount++;
+        if (launcher is { } gun)
+        {
+            gun.UpdateNewBullet();
+        }
+        else
+        {
+            CheckGameOver(false);
+        }
+
+        UpdatePerTurnObstacles();
+    }
+
+    private void CleanUpBuddies(List<Bubble> buddies)
+    {
+        for (var i = 0; i < buddies.Count; i++)
+        {
+            var b = buddies[i];
+            if (IndexOf(buddies, b) != i || !IsInGrid(b.row, b.col) || grid[b.row, b.col] != b)
+            {
+                continue;
+            }
+
+            var r = b.row;
+            var c = b.col;
+            b.Effect(false, 0);
+            RemoveBubble(r, c, true);
+        }
+
+        DropAll(0.75f);
+    }
+
+    private void ArriveFromBelow(Bubble bubble)
+    {
+        var rest = bubble.ball.LocalPosition;
+        var p = bubble.ball.Position;
+        bubble.ball.Position = new Vector3(p.X, -10f, p.Z);
+        var engine = session.Engine;
+        engine.Scheduler.DelayedCall(0.35f, () =>
+        {
+            if (!bubble.IsShown)
+            {
+                bubble.ball.LocalPosition = rest;
+                return;
+            }
+
+            var ufo = poolObj.GetObj(PoolItem.UfoEffect);
+            ufo.SetParent(effectCtr.Root);
+            ufo.Position = bubble.Pos;
+            engine.Tweens.MoveLocal(bubble.ball, rest, 0.5f).SetEase(Ease.OutQuad);
+            engine.Scheduler.DelayedCall(0.5f, () => poolObj.SetObj(ufo), boardNode);
+        }, boardNode);
+    }
+
+    /// <summary>The cheer after a turn that cleared many bubbles; the count starts again every turn.</summary>
+    private void CheckForPlayExclamationEffect()
+    {
+        PlayCheer();
+        exclamationBubbleCount = 0;
+    }
+
+    partial void PlayCheer();
+
+    partial void UpdateTimePoisonBubbles();
+
+    /// <summary>The colour-changing and creating obstacles act once a turn (they come with the special bubbles).</summary>
+    partial void UpdatePerTurnObstacles();
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using BubbleVelmora.Engine;
+
+namespace BubbleVelmora.Scenes;
+
+/// <summary>The board's part of the level scene: the grid, the bubbles, their pools and effects, the scroller and the floor.</summary>
+public sealed partial class LevelScene
+{
+    private GameController? board;
+
+    /// <summary>Size of the game canvas in pixels the level camera is fitted to.</summary>
+    public Vector2 ScreenSize { get; init; } = UICanvas.ReferenceSize;
+
+    /// <summary>The level's board controller, once the scene is built.</summary>
+    public GameController Board => board ?? throw new InvalidOperationException("The level scene has not been built.");
+
+    partial void BuildBoard()
+    {
+        var records = BubbleRegistry.Load(Assets);
+        var settings = BoardSettings.Load(Assets);
+        board = new GameController(Session, Assets);
+        board.SetupScene(Registry, Root, settings, records, ScreenSize);
+    }
+
+    partial void StartBoard() => board?.StartLevel(Session.PlayerData.CurrentLevel);
+
+    partial void UnloadBoard()
+    {
+        if (board is null)
+        {
+            return;
+        }
+
+        var engine = Session.Engine;
+        engine.RemoveUpdatable(board);
+        engine.RemoveUpdatable(board.effectCtr);
+        engine.RemoveUpdatable(board.poolManager);
+        engine.RemoveUpdatable(board.mapMoverCtr);
+        board.bottomCollider.Remove();
+        board.underBottomCollider.Remove();
+    }
+}

@@ -1,0 +1,322 @@
+using System.Numerics;
+
+namespace BubbleVelmora;
+
+/// <summary>
+/// The grid queries the shot needs: which bubble a point touches, which free cell a path ending
+/// at a point settles in, and the ring search for an empty cell. All of it is pure geometry over
+/// the grid; nothing here changes the board, and the tracer calls it every frame while aiming,
+/// so it allocates nothing.
+/// </summary>
+public sealed partial class GameController
+{
+    /// <summary>Two bubble centres at most this far apart touch.</summary>
+    public const float CONTACT_DISTANCE = 2f * GameDefine.BUBBLE_RADIUS_COLLIDER;
+
+    // Landing candidates of the last query, reused so a preview frame allocates nothing.
+    private readonly List<Vec2> nearCandidates = new(7);
+
+    /// <summary>
+    /// The single entry from the shot into the board. A plain bubble is inserted, pushes its
+    /// neighbours, is matched, and lets its neighbours react; boosters run their own effect. The
+    /// turn end is started later by whatever finishes the shot's consequences.
+    /// </summary>
+    public void InsertBullet(Bullet.BulletType bulletType, Vec2 cell, BubbleData bulletData, Vector2 lastDirect, Vector2 lastPos)
+    {
+        var bullet = Registry?.Find<Bullet>();
+        if (bullet is not null)
+        {
+            bullet.type = Bullet.BulletType.Normal;
+        }
+
+        shootSuccess = false;
+        onEffectSimilar = false;
+        finishedShoot = false;
+        switch (bulletType)
+        {
+            case Bullet.BulletType.Normal:
+                InsertPlainBullet(cell, bulletData, lastDirect, bullet);
+                break;
+            case Bullet.BulletType.Rainbow:
+                RainbowBoosterHandle(cell, bulletData);
+                LogBoosterEvent("game_scene_use_booster_rainbow");
+                UpdatePlasterBubbles();
+                break;
+            case Bullet.BulletType.Shuriken:
+                ShurikenBoosterHandle(cell);
+                LogBoosterEvent("game_scene_use_booster_shuriken");
+                UpdatePlasterBubbles();
+                break;
+            case Bullet.BulletType.Fireball:
+                cameraCtr.ShakeCamera();
+                FireballBoosterHandle(cell.R, cell.C);
+                LogBoosterEvent("game_scene_use_booster_fireball");
+                UpdatePlasterBubbles();
+                break;
+            default:
+                UpdatePlasterBubbles();
+                break;
+        }
+    }
+
+    /// <summary>The name a level goes by in the booster events: "level_" and at least three digits.</summary>
+    public static string LevelEventName(int level) => "level_" + level.ToString("000", System.Globalization.CultureInfo.InvariantCulture);
+
+    private void InsertPlainBullet(Vec2 cell, BubbleData bulletData, Vector2 lastDirect, Bullet? bullet)
+    {
+        Insert(cell.R, cell.C, bulletData.ID, true, out _, false);
+        bullet?.AddForce(cell, GetDirect(lastDirect));
+        ClearVisited();
+        var near = GetListBubblesNearCell(cell, 0);
+        isHaveBog = false;
+        isHavePollute = false;
+        isHaveBog2 = false;
+        CheckBubbleInsertTransform(cell, near);
+        if (isHaveBog || isHavePollute || isHaveBog2)
+        {
+            return;
+        }
+
+        CheckSimilarBubbles(cell, bulletData, ref shootSuccess);
+        if (IsInGrid(cell) && grid[cell.R, cell.C] is { } landed)
+        {
+            landed.visited = true;
+        }
+
+        CheckNearBubble(cell, near, false, ref shootSuccess, true, true, false, bulletData.color);
+        if (!shootSuccess)
+        {
+            CheckBubbleInsertPolluteTransform(cell, near);
+            CheckInsertBogBubble2(cell, near);
+            if (isHavePollute || isHaveBog2)
+            {
+                return;
+            }
+        }
+
+        if (IsInGrid(cell) && grid[cell.R, cell.C] is { } stayed)
+        {
+            effectCtr.ShowEffectNoMatch(stayed);
+        }
+
+        UpdatePlasterBubbles();
+    }
+
+    private void LogBoosterEvent(string kindEvent)
+    {
+        var analytics = session.Kernel.Analytics;
+        analytics.LogEvent("game_scene_use_booster", "level_name", LevelEventName(session.PlayerData.CurrentLevel));
+        analytics.LogEvent(kindEvent);
+    }
+
+    // The reactions of the obstacle kinds, the plaster count-down and the boosters' effects come
+    // with those kinds; until then a landing next to them plays as a plain landing.
+    partial void CheckBubbleInsertTransform(Vec2 cell, List<Bubble> near);
+
+    partial void CheckBubbleInsertPolluteTransform(Vec2 cell, List<Bubble> near);
+
+    partial void CheckInsertBogBubble2(Vec2 cell, List<Bubble> near);
+
+    partial void UpdatePlasterBubbles();
+
+    partial void RainbowBoosterHandle(Vec2 cell, BubbleData bulletData);
+
+    partial void ShurikenBoosterHandle(Vec2 cell);
+
+    partial void FireballBoosterHandle(int r, int c);
+
+    /// <summary>
+    /// Brings a world point into the board's frame and rounds it to the cell it falls in.
+    /// Halves round to even, as every point-to-cell rounding of the game does.
+    /// </summary>
+    public Vec2 PointToCell(Vector2 worldPos, out Vector2 boardPos)
+    {
+        var define = session.GameDefine;
+        boardPos = mapEuler != 0f && IsInGrid(mapCenter)
+            ? MathUtils.RotateAround(worldPos, localPos[mapCenter.R, mapCenter.C], -mapEuler)
+            : new Vector2(worldPos.X, worldPos.Y - mapY);
+        var r = (int)MathF.Round((define.MAP_TOP - mapY - boardPos.Y) / define.ROW_HEIGHT, MidpointRounding.ToEven);
+        var offset = MathUtils.IsOdd(r) ? 1f : 0.5f;
+        var c = (int)MathF.Round(boardPos.X - offset - fixMapX + define.MAP_LEFT, MidpointRounding.ToEven);
+        return new Vec2(r, c);
+    }
+
+    /// <summary>
+    /// The bubble a shot centred at <paramref name="pos"/> (world) touches: the bubble of the
+    /// cell under the point whatever its distance, else the first neighbour in table order whose
+    /// centre lies within the contact distance. Air bubbles are returned like any other.
+    /// </summary>
+    public Bubble? CheckPos(Vector2 pos)
+    {
+        var cell = PointToCell(pos, out var p);
+        if (IsInGrid(cell) && grid[cell.R, cell.C] is { } under)
+        {
+            return under;
+        }
+
+        var odd = MathUtils.IsOdd(cell.R);
+        for (var i = 0; i < lR.Length; i++)
+        {
+            var r = cell.R + lR[i];
+            var c = cell.C + (odd ? lC2[i] : lC1[i]);
+            if (!IsInGrid(r, c) || grid[r, c] is not { } near)
+            {
+                continue;
+            }
+
+            if (Vector2.Distance(localPos[r, c], p) <= CONTACT_DISTANCE)
+            {
+                return near;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>True when a path ending at <paramref name="pos"/> (world) has a cell to settle in.</summary>
+    public bool IsHaveNearCell(Vector2 pos)
+    {
+        CollectLandingCandidates(PointToCell(pos, out _), nearCandidates);
+        return nearCandidates.Count > 0;
+    }
+
+    /// <summary>
+    /// The cell a path ending at <paramref name="pos"/> (world) settles in: the nearest open cell
+    /// among the cell under the point and its neighbours. (0, 0) when there is none; callers ask
+    /// <see cref="IsHaveNearCell"/> first.
+    /// </summary>
+    public Vec2 GetFreeGridInRadius(Vector2 pos)
+    {
+        var cell = PointToCell(pos, out var p);
+        CollectLandingCandidates(cell, nearCandidates);
+        return nearCandidates.Count > 0 ? GetNearest(p, nearCandidates) : new Vec2(0, 0);
+    }
+
+    /// <summary>
+    /// The candidate whose cell centre is nearest to <paramref name="centerPos"/> (board frame).
+    /// Only a strictly nearer candidate replaces the best so far, so ties keep list order; when
+    /// none is nearer than 2 the first candidate wins.
+    /// </summary>
+    public Vec2 GetNearest(Vector2 centerPos, List<Vec2> listNear)
+    {
+        var best = listNear[0];
+        var bestDistance = 2f;
+        for (var i = 0; i < listNear.Count; i++)
+        {
+            var candidate = listNear[i];
+            var d = Vector2.Distance(centerPos, localPos[candidate.R, candidate.C]);
+            if (d < bestDistance)
+            {
+                best = candidate;
+                bestDistance = d;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>A world direction expressed in the board's frame (turned back by the board's rotation).</summary>
+    public Vector2 GetDirect(Vector2 direct) =>
+        mapEuler == 0f ? direct : MathUtils.RotateAround(direct, Vector2.Zero, -mapEuler);
+
+    /// <summary>
+    /// Whether a shot may settle in (r, c): inside the grid, empty or holding an Air bubble, and
+    /// not the last cell of an odd row (that cell touches the right wall) except on the rotating
+    /// board, whose columns all stand free.
+    /// </summary>
+    public bool IsOpenForLanding(int r, int c)
+    {
+        if (!IsInGrid(r, c))
+        {
+            return false;
+        }
+
+        if (grid[r, c] is { } bubble && bubble.type != BubbleType.Air)
+        {
+            return false;
+        }
+
+        return !(MathUtils.IsOdd(r) && c == col - 1) || session.GameManager.eMode == ModeGame.Buddy_Middle;
+    }
+
+    /// <summary>
+    /// Ring search for the empty cell nearest to <paramref name="cell"/>, used by the bubble
+    /// creators. Nothing happens when <paramref name="resultGrid"/> is already set; when no empty
+    /// cell can be reached it stays unset. An Air bubble counts as occupied here.
+    /// </summary>
+    public void GetFreeGrid(Vec2 cell, ref Vec2? resultGrid)
+    {
+        if (resultGrid.HasValue)
+        {
+            return;
+        }
+
+        var ring = GetListNearVec2IncludeNull(cell, null);
+        for (var i = 0; i < ring.Count; i++)
+        {
+            if (grid[ring[i].R, ring[i].C] is null)
+            {
+                resultGrid = ring[i];
+                return;
+            }
+        }
+
+        // Every cell that has already been in a ring is kept out of the next one. The walk only
+        // excludes the ring it is on, so on a board with no empty cell left it would otherwise
+        // bounce between two rings for ever; the cells kept out are all occupied, so the cell
+        // found is the same either way.
+        var seen = new HashSet<Vec2>(ring) { cell };
+        var nearList = new List<Vec2>(6);
+        while (ring.Count > 0)
+        {
+            var next = new List<Vec2>();
+            for (var i = 0; i < ring.Count; i++)
+            {
+                GetListNearVec2IncludeNull(ring[i], ring, nearList);
+                for (var j = 0; j < nearList.Count; j++)
+                {
+                    var near = nearList[j];
+                    if (grid[near.R, near.C] is null)
+                    {
+                        // The first empty cell of this cell's list; a later cell of the same
+                        // ring may still replace it.
+                        resultGrid = near;
+                        break;
+                    }
+
+                    if (seen.Add(near))
+                    {
+                        next.Add(near);
+                    }
+                }
+            }
+
+            if (resultGrid.HasValue)
+            {
+                return;
+            }
+
+            ring = next;
+        }
+    }
+
+    private void CollectLandingCandidates(Vec2 cell, List<Vec2> into)
+    {
+        into.Clear();
+        if (IsOpenForLanding(cell.R, cell.C))
+        {
+            into.Add(cell);
+        }
+
+        var odd = MathUtils.IsOdd(cell.R);
+        for (var i = 0; i < lR.Length; i++)
+        {
+            var r = cell.R + lR[i];
+            var c = cell.C + (odd ? lC2[i] : lC1[i]);
+            if (IsOpenForLanding(r, c))
+            {
+                into.Add(new Vec2(r, c));
+            }
+        }
+    }
+}

@@ -1,0 +1,25 @@
+namespace BubbleVelmora;
+
+/// <summary>The in-level booster bar, as the launcher sees it: ready or not, used by a tap, refilled by shots.</summary>
+public interface IInGameBooster
+{
+    bool boosterReady { get; }
+
+    void UseAdsBooster();
+
+    void RefillBoosterBar(int value);
+}
+
+/// <summary>The turning board, as the launcher sees it: no aim starts while it turns fast, and a landing turns it.</summary>
+public interface IBoardRotation
+{
+    float rotateSpeed { get; }
+
+    void RotateMap(Vec2 cell, System.Numerics.Vector2 direct, System.Numerics.Vector2 cellPos);
+}
+
+/// <summary>The popup that warns the player when few shots are left.</summary>
+public interface IShotsWarning
+{
+    void ShowWarningPopup();
+}

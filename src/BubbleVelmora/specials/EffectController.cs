@@ -1,0 +1,235 @@
+using System.Globalization;
+using System.Numerics;
+using BubbleVelmora.Engine;
+
+namespace BubbleVelmora;
+
+/// <summary>
+/// The pop and break effects of every bubble kind and colour, the floating score numbers and
+/// the no-match mark. Effects are made in advance (the records' preload counts) and expire on
+/// a timetable checked once a frame, so a chain of pops allocates nothing.
+/// </summary>
+public sealed class EffectController : IUpdatable
+{
+    /// <summary>Seconds a floating score stays up.</summary>
+    public const float SCORE_TIME = 0.5f;
+
+    /// <summary>Seconds the no-match mark stays up.</summary>
+    public const float NO_MATCH_TIME = 0.4f;
+
+    private static readonly (BubbleType, BubbleColor) FallbackKey = (BubbleType.Normal, BubbleColor.Blue);
+
+    private readonly GameController gameControl;
+    private readonly Dictionary<(BubbleType, BubbleColor), EffectPool> pools = [];
+    private readonly List<Expiry> live = new(256);
+    private readonly Dictionary<int, string> scoreTexts = [];
+    private Dictionary<(BubbleType, BubbleColor), (BubbleType, BubbleColor)> dataFix = [];
+    private EffectType[] listType = [];
+    private Node? noMatch;
+    private double noMatchUntil;
+
+    public EffectController(GameController gameControl, Node root)
+    {
+        this.gameControl = gameControl;
+        Root = root;
+    }
+
+    /// <summary>Where effects that follow nothing are drawn, and where idle ones wait.</summary>
+    public Node Root { get; }
+
+    /// <summary>The effect objects of a key that are idle now (after the shared-template mapping).</summary>
+    public int IdleCount((BubbleType, BubbleColor) key) =>
+        pools.TryGetValue(Resolve(key), out var pool) ? pool.idle.Count : 0;
+
+    /// <summary>Effects now showing.</summary>
+    public int LiveCount => live.Count;
+
+    private double Now => gameControl.session.Engine.Clock.Time;
+
+    /// <summary>Takes the effect table from the registry and makes every effect's preloaded objects.</summary>
+    public void SetData(Dictionary<(BubbleType, BubbleColor), (BubbleType, BubbleColor)> newDataFix, EffectType[] types)
+    {
+        dataFix = newDataFix;
+        listType = types;
+        Preload();
+    }
+
+    /// <summary>Plays the effect of a kind and colour at <paramref name="pos"/>, attached to <paramref name="parent"/> when given.</summary>
+    public Node ShowEffect((BubbleType, BubbleColor) key, Vector2 pos, Node? parent = null)
+    {
+        var resolved = Resolve(key);
+        if (!pools.TryGetValue(resolved, out var pool))
+        {
+            resolved = FallbackKey;
+            pool = pools.TryGetValue(FallbackKey, out var fallback) ? fallback : MakePool(new EffectType(FallbackKey.Item1, FallbackKey.Item2, "pop/blue", 0.4f, 0), -1);
+        }
+
+        var obj = pool.idle.Count > 0 ? pool.idle.Pop() : MakeEffect(pool);
+        obj.SetActive(true);
+        obj.LocalScale = Vector3.One;
+        obj.SetParent(Root);
+        obj.Position = new Vector3(pos, 0f);
+        var rotation = gameControl.bubbleManager.GetRotation(key.Item1, key.Item2);
+        obj.LocalEuler = rotation != 0 ? new Vector3(0f, 0f, rotation) : Vector3.Zero;
+        if (parent is not null)
+        {
+            obj.SetParent(parent, keepWorld: true);
+        }
+
+        live.Add(new Expiry(obj, Now + pool.type.duration + 0.1, ExpiryKind.Effect, pool));
+        return obj;
+    }
+
+    /// <summary>A floating score at <paramref name="position"/>; the points go to the level score through the HUD.</summary>
+    public void CreatEffectScore(Vector3 position, int score, bool useNumberSuccess)
+    {
+        var bonus = useNumberSuccess ? GameDefine.SCORE_MULTIPLIER * Math.Max(0, gameControl.session.GameDefine.NUMBER_SUCCESS) : 0;
+        var poolManager = gameControl.poolManager;
+        var obj = poolManager.GetEffectScore();
+        obj.Position = position;
+        obj.SetActive(true);
+        var text = obj.GetChild(0).GetComponent<TextRenderer>();
+        if (text is not null)
+        {
+            text.Text = ScoreText(score + bonus);
+        }
+
+        live.Add(new Expiry(obj, Now + SCORE_TIME, ExpiryKind.Score, null));
+        if (gameControl.Registry?.Find<IUITopController>() is { } top)
+        {
+            top.UpdateScore(score, useNumberSuccess);
+        }
+        else
+        {
+            gameControl.CurrentScore += score + bonus;
+        }
+    }
+
+    /// <summary>The mark on a shot that matched nothing; one mark for the whole level.</summary>
+    public void ShowEffectNoMatch(Bubble bubble)
+    {
+        if (noMatch is null)
+        {
+            noMatch = new Node("NoMatch");
+            var sprite = noMatch.AddComponent<SpriteRenderer>();
+            sprite.PictureId = BoardPictures.NoMatch;
+            sprite.SortingLayer = GameDefine.SL_EFFECT;
+        }
+
+        noMatch.SetActive(true);
+        noMatch.SetParent(bubble.animObject ?? bubble.ball);
+        noMatch.LocalPosition = Vector3.Zero;
+        noMatch.LocalScale = Vector3.One;
+        noMatchUntil = Now + NO_MATCH_TIME;
+    }
+
+    public bool IsNoMatchShowing => noMatch is { ActiveSelf: true };
+
+    /// <summary>Returns a child object to the pool and shows its own children again.</summary>
+    public void SetObj(Node obj)
+    {
+        obj.SetParent(null);
+        gameControl.poolObj.SetObj(obj);
+        for (var i = 0; i < obj.ChildCount; i++)
+        {
+            obj.GetChild(i).SetActive(true);
+        }
+    }
+
+    public void Update()
+    {
+        var now = Now;
+        for (var i = live.Count - 1; i >= 0; i--)
+        {
+            var e = live[i];
+            if (now < e.due - Scheduler.TimeTolerance)
+            {
+                continue;
+            }
+
+            live.RemoveAt(i);
+            e.obj.SetActive(false);
+            if (e.kind == ExpiryKind.Effect)
+            {
+                e.obj.SetParent(Root);
+                e.pool!.idle.Push(e.obj);
+            }
+            else
+            {
+                gameControl.poolManager.AddEffectScore(e.obj);
+            }
+        }
+
+        if (noMatch is { ActiveSelf: true } && now >= noMatchUntil - Scheduler.TimeTolerance)
+        {
+            noMatch.SetActive(false);
+        }
+    }
+
+    private (BubbleType, BubbleColor) Resolve((BubbleType, BubbleColor) key) =>
+        dataFix.TryGetValue(key, out var mapped) ? mapped : key;
+
+    private void Preload()
+    {
+        for (var i = 0; i < listType.Length; i++)
+        {
+            var type = listType[i];
+            type.name = type.type.ToString();
+            var pool = MakePool(type, i);
+            for (var n = 0; n < type.preloadNumber; n++)
+            {
+                var obj = MakeEffect(pool);
+                obj.SetActive(false);
+                pool.idle.Push(obj);
+            }
+        }
+    }
+
+    private EffectPool MakePool(EffectType type, int index)
+    {
+        var pool = new EffectPool(type, index, BoardPictures.Effect(type.template));
+        pools[(type.type, type.color)] = pool;
+        return pool;
+    }
+
+    private Node MakeEffect(EffectPool pool)
+    {
+        var obj = new Node("Effect " + pool.type.template);
+        obj.SetParent(Root);
+        var sprite = obj.AddComponent<SpriteRenderer>();
+        sprite.PictureId = pool.picture;
+        sprite.SortingLayer = GameDefine.SL_EFFECT;
+        sprite.Size = new Vector2(1.4f, 1.4f);
+        return obj;
+    }
+
+    private string ScoreText(int value)
+    {
+        if (!scoreTexts.TryGetValue(value, out var text))
+        {
+            text = value.ToString(CultureInfo.InvariantCulture);
+            scoreTexts[value] = text;
+        }
+
+        return text;
+    }
+
+    private enum ExpiryKind
+    {
+        Effect,
+        Score,
+    }
+
+    private readonly record struct Expiry(Node obj, double due, ExpiryKind kind, EffectPool? pool);
+
+    private sealed class EffectPool(EffectType type, int index, string picture)
+    {
+        public EffectType type { get; } = type;
+
+        public int index { get; } = index;
+
+        public string picture { get; } = picture;
+
+        public Stack<Node> idle { get; } = new(Math.Max(4, type.preloadNumber * 2));
+    }
+}

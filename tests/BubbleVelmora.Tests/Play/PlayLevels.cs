@@ -1,0 +1,61 @@
+using System.Globalization;
+using System.Text;
+using BubbleVelmora.Engine;
+using BubbleVelmora.Scenes;
+
+namespace BubbleVelmora.Tests.Play;
+
+/// <summary>Small level fixtures over the shipped data files, played through the headless level runner.</summary>
+internal static class PlayLevels
+{
+    private static readonly string AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>
+    /// A level from rows of colour letters (b c g r p k y, '.' for none), top row first, as
+    /// level 1. <paramref name="goal"/> is the goal count (Pop_The_Top: top cells to clear).
+    /// </summary>
+    public static LevelRunner Runner(string[] rows, int shots, int goal, int[]? scores = null, int seed = 3)
+    {
+        var entries = new StringBuilder();
+        for (var r = 0; r < rows.Length; r++)
+        {
+            for (var c = 0; c < rows[r].Length; c++)
+            {
+                var id = "bcgrpky".IndexOf(rows[r][c], StringComparison.Ordinal) + 1;
+                if (id > 0)
+                {
+                    entries.Append(entries.Length > 0 ? "," : string.Empty)
+                        .Append(CultureInfo.InvariantCulture, $$"""{"id":{{id}},"x":{{c}},"y":{{r + 1}}}""");
+                }
+            }
+        }
+
+        var s = scores ?? [100, 200, 300];
+        var level = $$"""{ "id": 1, "steps_num": {{shots}}, "target_bubbles": { "type_4": {{goal}} }, "target_scores": [{{s[0]}}, {{s[1]}}, {{s[2]}}], "bubbles": [{{entries}}] }""";
+        var assets = new Overlay(new FileTextAssets(AssetsRoot));
+        assets.Add("Levels/level_0", level);
+        return new LevelRunner(assets, 1, seed);
+    }
+
+    public static LevelRunner Shipped(int level, int seed = 3) => new(new FileTextAssets(AssetsRoot), level, seed);
+
+    /// <summary>The test's own files first, then the shipped assets.</summary>
+    private sealed class Overlay(ITextAssets fallback) : ITextAssets
+    {
+        private readonly Dictionary<string, string> own = [];
+
+        public void Add(string path, string text) => own[path] = text;
+
+        public bool TryLoad(string path, int maxBytes, out string text, out string error)
+        {
+            if (own.TryGetValue(path, out var mine))
+            {
+                text = mine;
+                error = string.Empty;
+                return true;
+            }
+
+            return fallback.TryLoad(path, maxBytes, out text, out error);
+        }
+    }
+}
