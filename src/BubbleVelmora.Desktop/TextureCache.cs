@@ -35,13 +35,25 @@ internal sealed class TextureCache : IDisposable
     public double PaintMillisecondsOf(string prefix) =>
         paintTimes.Where(p => p.Key.StartsWith(prefix, StringComparison.Ordinal)).Sum(p => p.Value);
 
-    /// <summary>Paints and uploads every registered picture now, so no frame pays for it later.</summary>
+    /// <summary>
+    /// Paints every registered picture now, on all cores, and uploads each, so no frame pays for
+    /// it later. <see cref="PaintMilliseconds"/> then holds the wall time of the parallel paint.
+    /// </summary>
     public void PreloadAll()
     {
-        foreach (var id in registry.Ids)
+        var watch = Stopwatch.StartNew();
+        var painted = registry.PaintAll();
+        PaintMilliseconds += watch.Elapsed.TotalMilliseconds;
+        watch.Restart();
+        foreach (var (id, pixels) in painted)
         {
-            _ = TryGet(id, out _);
+            if (!textures.ContainsKey(id))
+            {
+                textures.Add(id, Upload(pixels));
+            }
         }
+
+        UploadMilliseconds += watch.Elapsed.TotalMilliseconds;
     }
 
     public bool TryGet(string id, out Texture2D texture)
