@@ -244,7 +244,7 @@ public sealed class FigureLibrary : IFigureLibrary
             {
                 ["root"] = p => Motion.At(sx: 1f + (0.1f * Bump(p, 0f, 0.2f, 0.5f)) - (0.05f * Bump(p, 0.45f, 0.65f, 1f)), sy: 1f - (0.12f * Bump(p, 0f, 0.2f, 0.5f)) + (0.06f * Bump(p, 0.45f, 0.65f, 1f))),
                 ["lid"] = p => Motion.At(dy: (-0.1f * Bump(p, 0f, 0.2f, 0.4f)) + (0.2f * Bump(p, 0.3f, 0.5f, 1f)), rot: 8f * Bump(p, 0.3f, 0.55f, 1f)),
-                ["gem"] = p => Motion.At(dy: -0.05f * Bump(p, 0f, 0.2f, 0.5f), sx: 1f + (0.3f * Bump(p, 0.2f, 0.4f, 1f)), sy: 1f + (0.3f * Bump(p, 0.2f, 0.4f, 1f)), rot: 180f * Ramp(p, 0.1f, 1f)),
+                ["gem"] = p => Motion.At(dy: -0.05f * Bump(p, 0f, 0.2f, 0.5f), sx: 1f + (0.3f * Bump(p, 0.2f, 0.4f, 1f)), sy: 1f + (0.3f * Bump(p, 0.2f, 0.4f, 1f)), rot: 40f * Bump(p, 0.1f, 0.4f, 1f)),
             })
             .Build();
     }
@@ -450,8 +450,7 @@ public sealed class FigureLibrary : IFigureLibrary
             .Part("buddy", "buddy", P(k, "buddy"), 0f, 0f, 0.95f, 0.95f)
             .Anim(FigureKinds.RotateBuddy.Idle, 4f, new M
             {
-                // One petal's turn (45 degrees) per loop: eight petals look the same after it, so the loop has no seam.
-                ["petals"] = p => Motion.At(rot: -45f * p),
+                ["petals"] = p => Motion.At(rot: 10f * Wave(p, 1f)),
                 ["buddy"] = p => Motion.At(sx: 1f + (0.02f * Wave(p, 2f)), sy: 1f - (0.02f * Wave(p, 2f))),
             })
             .Anim(FigureKinds.RotateBuddy.Gesture, 1f, new M
