@@ -69,7 +69,7 @@ public sealed class FigureLibrary : IFigureLibrary
             .Bone("root", 0f, 0f)
             .Bone("body3", 0f, 0.3f)
             .Bone("head", 0f, 1.2f)
-            .Bone("ball", 0.62f, 1.55f)
+            .Bone("ball", 0.85f, 1.75f)
             .Bone("arm_l", -0.42f, 0.92f)
             .Bone("arm_r", 0.42f, 0.92f)
             .Bone("tail", -0.45f, 0.35f)
@@ -81,7 +81,7 @@ public sealed class FigureLibrary : IFigureLibrary
             .Part("foot_r", "foot_r", P(k, "foot"), 0f, 0f, 0.5f, 0.28f)
             .Part("body", "body3", P(k, "body"), 0f, 0.45f, 1.2f, 1.2f)
             .Part("head", "head", P(k, "head"), 0f, 0.45f, 1.3f, 1.3f)
-            .Part("arm_r", "arm_r", P(k, "arm"), 0.12f, 0.22f, 0.32f, 0.62f, -150f);
+            .Part("arm_r", "arm_r", P(k, "arm"), 0.16f, 0.24f, 0.32f, 0.62f, -140f);
     }
 
     private static FigureRig MainChar(string kind)
