@@ -298,23 +298,23 @@ public sealed class FigureLibrary : IFigureLibrary
             {
                 ["body"] = p => Motion.At(sy: 1f - (0.1f * Bump(p, 0f, 0.2f, 0.35f)) + (0.08f * Bump(p, 0.25f, 0.4f, 0.8f))),
                 ["head"] = p => Motion.At(dy: (-0.08f * Bump(p, 0f, 0.2f, 0.35f)) + (0.08f * Bump(p, 0.25f, 0.4f, 0.8f))),
-                ["wing_l"] = p => Motion.At(rot: -70f * Bump(p, 0.15f, 0.35f, 0.9f)),
-                ["wing_r"] = p => Motion.At(rot: 70f * Bump(p, 0.15f, 0.35f, 0.9f)),
+                ["wing_l"] = p => Motion.At(rot: 70f * Bump(p, 0.15f, 0.35f, 0.9f)),
+                ["wing_r"] = p => Motion.At(rot: -70f * Bump(p, 0.15f, 0.35f, 0.9f)),
                 ["root"] = p => Motion.At(dx: 0.8f * Ramp(p, 0.15f, 0.4f), dy: 0.4f * Bump(p, 0.15f, 0.3f, 0.45f)),
             })
             .Anim(FigureKinds.Holder.Cheer, 0.8f, new M
             {
                 ["body"] = p => Motion.At(dy: 0.25f * Hop(p)),
                 ["head"] = p => Motion.At(dy: 0.27f * Hop(p), rot: 10f * Wave(p, 1f)),
-                ["wing_l"] = p => Motion.At(dy: 0.25f * Hop(p), rot: -60f * Hop(p)),
-                ["wing_r"] = p => Motion.At(dy: 0.25f * Hop(p), rot: 60f * Hop(p)),
+                ["wing_l"] = p => Motion.At(dy: 0.25f * Hop(p), rot: 60f * Hop(p)),
+                ["wing_r"] = p => Motion.At(dy: 0.25f * Hop(p), rot: -60f * Hop(p)),
                 ["feet"] = p => Motion.At(dy: 0.2f * Hop(p)),
                 ["root"] = p => Motion.At(dy: 0.25f * Hop(p)),
             })
             .Anim(FigureKinds.Holder.Cheer2, 0.8f, new M
             {
-                ["wing_l"] = p => Motion.At(rot: -50f + (40f * Wave(p, 3f))),
-                ["wing_r"] = p => Motion.At(rot: 50f - (40f * Wave(p, 3f))),
+                ["wing_l"] = p => Motion.At(rot: 40f * (1f + Wave(p, 3f, -0.25f))),
+                ["wing_r"] = p => Motion.At(rot: -40f * (1f + Wave(p, 3f, -0.25f))),
                 ["head"] = p => Motion.At(rot: 12f * Wave(p, 1f)),
                 ["body"] = p => Motion.At(rot: 5f * Wave(p, 1f)),
             })

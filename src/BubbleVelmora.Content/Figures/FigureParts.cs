@@ -293,8 +293,16 @@ internal static class FigureParts
         fill.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(w, 0), [Palette.Panel.Rim, Palette.Panel.Light, Palette.Panel.Body, Palette.Panel.Rim], [0f, 0.35f, 0.6f, 1f], SKShaderTileMode.Clamp);
         canvas.DrawPath(tube, fill);
         Ink.Outline(canvas, tube, Palette.Panel.Rim, w * 0.05f);
-        using var ring = Ink.Stroke(Palette.Trim, h * 0.07f);
-        canvas.DrawLine(w * 0.14f, h * 0.2f, w * 0.86f, h * 0.2f, ring);
+
+        // Gold bands and a gold muzzle, and a star on the side: the launcher's colours.
+        using var band = Ink.Stroke(Palette.Trim, h * 0.045f);
+        canvas.DrawLine(w * 0.17f, h * 0.55f, w * 0.83f, h * 0.55f, band);
+        canvas.DrawLine(w * 0.19f, h * 0.85f, w * 0.81f, h * 0.85f, band);
+        using var muzzle = Ink.Build(b => b.AddRoundRect(new SKRect(w * 0.04f, h * 0.04f, w * 0.96f, h * 0.2f), h * 0.06f, h * 0.06f));
+        Ink.Shade(canvas, muzzle, Palette.Gold);
+        Ink.Outline(canvas, muzzle, Palette.Gold.Rim, w * 0.04f);
+        using var star = Ink.Star(w / 2f, h * 0.7f, w * 0.16f, w * 0.07f);
+        Ink.Badge(canvas, star, Palette.Trim, Palette.Panel.Rim, w * 0.02f);
     }
 
     private static void Satchel(SKCanvas canvas, int w, int h)

@@ -114,12 +114,20 @@ public static class BubblePainter
         Ink.Shadow(canvas, shape, unit, unit * 0.05f);
         Ink.Shade(canvas, shape, shades);
 
-        // Each lobe keeps a soft dome of its own, so the cells can still be counted.
+        // A soft glow over the middle joins the lobes into one jelly; each lobe keeps a faint
+        // dome of its own, so the cells can still be counted.
+        using (var middle = Ink.Fill(shades.Light))
+        {
+            var reach = cells == 3 ? unit * 0.75f : unit * 1.3f;
+            middle.Shader = SKShader.CreateRadialGradient(new SKPoint(cx - (unit * 0.1f), cy - (unit * 0.15f)), reach, [shades.Light.WithAlpha(0x60), shades.Light.WithAlpha(0)], SKShaderTileMode.Clamp);
+            canvas.DrawPath(shape, middle);
+        }
+
         using (var lobe = Ink.Fill(shades.Light))
         {
             foreach (var p in centres)
             {
-                lobe.Shader = SKShader.CreateRadialGradient(new SKPoint(p.X - (r * 0.3f), p.Y - (r * 0.35f)), r * 0.8f, [shades.Light.WithAlpha(0x70), shades.Light.WithAlpha(0)], SKShaderTileMode.Clamp);
+                lobe.Shader = SKShader.CreateRadialGradient(new SKPoint(p.X - (r * 0.3f), p.Y - (r * 0.35f)), r * 0.7f, [shades.Light.WithAlpha(0x50), shades.Light.WithAlpha(0)], SKShaderTileMode.Clamp);
                 canvas.DrawCircle(p.X, p.Y, r * 0.9f, lobe);
             }
         }
@@ -127,18 +135,6 @@ public static class BubblePainter
         var bounds = shape.Bounds;
         Ink.Gloss(canvas, bounds.MidX, bounds.MidY, Math.Max(bounds.Width, bounds.Height) / 2f * 0.85f);
         Ink.Outline(canvas, shape, shades.Rim.WithAlpha(0xD0), Math.Max(1.5f, r * 0.07f));
-
-        // A ring of small stitches round the middle marks it as a group that changes colour.
-        using (var dot = Ink.Fill(SKColors.White.WithAlpha(0xB0)))
-        {
-            var ringR = cells == 3 ? unit * 0.3f : unit * 0.62f;
-            var mid = cells == 3 ? new SKPoint(cx, cy) : new SKPoint(cx, cy);
-            for (var i = 0; i < 8; i++)
-            {
-                var a = i * MathF.Tau / 8f;
-                canvas.DrawCircle(mid.X + (MathF.Cos(a) * ringR), mid.Y + (MathF.Sin(a) * ringR), r * 0.07f, dot);
-            }
-        }
 
         if (colourBlind)
         {
