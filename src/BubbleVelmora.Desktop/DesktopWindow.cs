@@ -4,6 +4,7 @@ using System.Numerics;
 using BubbleVelmora.Content.Figures;
 using BubbleVelmora.Content.Pictures;
 using BubbleVelmora.Engine;
+using BubbleVelmora.Engine.Storage;
 using BubbleVelmora.Scenes;
 using Raylib_cs;
 
@@ -66,10 +67,10 @@ internal sealed class DesktopWindow : IDisposable
         // The stored setting, or --colour-blind for this run only.
         var colourBlind = options.ColourBlind || LookSettings.ReadColourBlind(session.Store);
         textures = new TextureCache(PictureRegistry.CreateDefault(new LookOptions(colourBlind)), log);
-        textures.PreloadAll();
+        textures.PreloadAll(new PictureCache(DataFolders.Resolve(options.DataDir).CacheDirectory));
         log.Info(string.Create(
             CultureInfo.InvariantCulture,
-            $"Pictures: {textures.Count} painted in {textures.PaintMilliseconds:F1} ms wall time on {Environment.ProcessorCount} cores, uploaded in {textures.UploadMilliseconds:F1} ms{(colourBlind ? "; colour symbols on" : string.Empty)}"));
+            $"Pictures: {textures.Count} {(textures.FromCache ? "read from the cache" : $"painted on {Environment.ProcessorCount} cores")} in {textures.PaintMilliseconds:F1} ms, uploaded in {textures.UploadMilliseconds:F1} ms{(colourBlind ? "; colour symbols on" : string.Empty)}"));
         var figures = new FigureLibrary();
         session.Figures = figures;
         renderer = new SceneRenderer(textures, new FontCache(log), figures);

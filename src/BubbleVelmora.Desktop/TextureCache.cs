@@ -36,16 +36,42 @@ internal sealed class TextureCache : IDisposable
         paintTimes.Where(p => p.Key.StartsWith(prefix, StringComparison.Ordinal)).Sum(p => p.Value);
 
     /// <summary>
-    /// Paints every registered picture now, on all cores, and uploads each, so no frame pays for
-    /// it later. <see cref="PaintMilliseconds"/> then holds the wall time of the parallel paint.
+    /// Paints every registered picture now, on all cores, or reads them from
+    /// <paramref name="cache"/> when it holds exactly these pictures; then uploads each, so no
+    /// frame pays for it later. A cache that cannot be used is painted over and written again.
+    /// <see cref="PaintMilliseconds"/> holds the wall time of reading or painting.
     /// </summary>
-    public void PreloadAll()
+    public void PreloadAll(PictureCache? cache = null)
     {
         var watch = Stopwatch.StartNew();
-        var painted = registry.PaintAll();
+        IReadOnlyDictionary<string, PixelBuffer>? pictures = null;
+        var problem = string.Empty;
+        if (cache != null)
+        {
+            pictures = cache.TryLoad(registry, out problem);
+        }
+
+        FromCache = pictures != null;
+        if (pictures == null)
+        {
+            pictures = registry.PaintAll();
+            if (cache != null)
+            {
+                log.Info($"Pictures painted afresh: {problem}");
+                try
+                {
+                    cache.Save(registry, pictures);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log.Warning($"cannot write the picture cache {cache.PathFor(registry)}: {e.Message}");
+                }
+            }
+        }
+
         PaintMilliseconds += watch.Elapsed.TotalMilliseconds;
         watch.Restart();
-        foreach (var (id, pixels) in painted)
+        foreach (var (id, pixels) in pictures)
         {
             if (!textures.ContainsKey(id))
             {
@@ -55,6 +81,9 @@ internal sealed class TextureCache : IDisposable
 
         UploadMilliseconds += watch.Elapsed.TotalMilliseconds;
     }
+
+    /// <summary>The last <see cref="PreloadAll"/> read its pictures from the cache.</summary>
+    public bool FromCache { get; private set; }
 
     public bool TryGet(string id, out Texture2D texture)
     {
