@@ -613,7 +613,7 @@ public sealed class FigureLibrary : IFigureLibrary
         var k = FigureKinds.Balloon.Kind;
         return new RigBuilder(k).Height(2.6f)
             .Bone("balloon", 0f, 1.5f)
-            .Bone("basket", 0f, 0.3f)
+            .Bone("basket", 0f, 0.42f)
             .Part("basket", "basket", P(k, "basket"), 0f, 0f, 0.8f, 0.6f)
             .Part("balloon", "balloon", P(k, "balloon"), 0f, 0f, 1.6f, 1.9f)
             .Anim(FigureKinds.Balloon.FlyUp, 1.25f, new M

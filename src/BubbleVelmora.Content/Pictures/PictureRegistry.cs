@@ -28,6 +28,7 @@ public sealed class PictureRegistry
         SpecialPainter.Register(registry);
         EffectPainter.Register(registry);
         HudPainter.Register(registry);
+        ScreenPainter.Register(registry);
         Figures.FigureLibrary.RegisterParts(registry);
         BackdropPainter.Register(registry);
         return registry;

@@ -93,15 +93,23 @@ public sealed class FigureDrawingWindowTests
         Assert.Equal((0, 0, 0), At(p + new Vector2(2.5f, -3.5f)));
     }
 
-    [WindowFact]
-    public void ALevelsLookComesTogether()
+    [WindowTheory]
+    [InlineData("level", 25)]
+    [InlineData("map", 5)]
+    [InlineData("home", 8)]
+    public void AScreensLookComesTogether(string screen, int minimumParts)
     {
         var camera = Camera2D.ForBoard(new Vector2(W, H));
         var library = new FigureLibrary();
-        var root = BuildShowcase(camera, library);
-        var (pixels, parts) = Render(root, camera, PictureRegistry.CreateDefault(), library, Path.Combine(AppContext.BaseDirectory, "look-showcase.png"));
+        var root = screen switch
+        {
+            "map" => BuildMap(camera, library),
+            "home" => BuildHome(camera, library),
+            _ => BuildShowcase(camera, library),
+        };
+        var (pixels, parts) = Render(root, camera, PictureRegistry.CreateDefault(), library, Path.Combine(AppContext.BaseDirectory, $"look-{screen}.png"));
 
-        Assert.True(parts > 25, $"only {parts} figure parts drawn");
+        Assert.True(parts > minimumParts, $"only {parts} figure parts drawn");
 
         // Nothing of the canvas is left undrawn: the sky covers it all.
         var black = 0;
@@ -216,6 +224,86 @@ public sealed class FigureDrawingWindowTests
         return root;
     }
 
+    private static Node BuildMap(Camera2D camera, FigureLibrary library)
+    {
+        var root = new Node("map");
+        var size = new Vector2(camera.HalfWidth * 2f, camera.OrthographicSize * 2f);
+        Sprite(root, MapArt.Chapter(0), camera.Position, size, -100);
+
+        // A winding path of links between level buttons, the current one with the avatar over it.
+        var points = new List<Vector2>();
+        for (var i = 0; i < 9; i++)
+        {
+            points.Add(new Vector2(5.5f + (3.2f * MathF.Sin(i * 0.9f)), -2.5f + (i * 1.9f)));
+        }
+
+        for (var i = 0; i + 1 < points.Count; i++)
+        {
+            for (var t = 1; t < 4; t++)
+            {
+                Sprite(root, MapArt.Link, Vector2.Lerp(points[i], points[i + 1], t / 4f), new Vector2(0.3f), 1);
+            }
+        }
+
+        for (var i = 0; i < points.Count; i++)
+        {
+            var id = i < 4 ? MapArt.LevelOpen : i == 4 ? MapArt.LevelCurrent : MapArt.LevelLocked;
+            Sprite(root, id, points[i], new Vector2(1.4f), 2);
+            if (i < 4)
+            {
+                for (var s = 0; s < 3; s++)
+                {
+                    Sprite(root, s <= i % 3 ? HudArt.StarOn : HudArt.StarOff, points[i] + new Vector2((s - 1) * 0.42f, -0.75f + (s == 1 ? -0.1f : 0f)), new Vector2(0.42f), 3);
+                }
+            }
+        }
+
+        Sprite(root, MapArt.Avatar, points[4] + new Vector2(0f, 1.3f), new Vector2(1.2f, 1.4f), 4);
+        var holder = AddFigure(root, library, FigureKinds.Holder.Kind, points[3] + new Vector2(1.5f, -0.6f), 0.7f, FigureKinds.Holder.Cheer2);
+        _ = holder;
+
+        // Top bar: lives and the settings button; the popup of the chosen level.
+        Sprite(root, HudArt.ScorePanel, new Vector2(2.6f, 14.9f), new Vector2(3.6f, 1.08f), 10);
+        Sprite(root, UiArt.IconHeart, new Vector2(1.4f, 14.9f), new Vector2(0.8f), 11);
+        Sprite(root, UiArt.ButtonRound, new Vector2(10f, 14.9f), new Vector2(1.1f), 10);
+        Sprite(root, UiArt.IconSettings, new Vector2(10f, 14.9f), new Vector2(0.7f), 11);
+        Sprite(root, UiArt.White, camera.Position, size, 20).GetComponent<SpriteRenderer>()!.Tint = new Color4(0f, 0f, 0f, 0.5f);
+        Sprite(root, UiArt.PopupPanel, new Vector2(5.5f, 6.5f), new Vector2(8.8f, 10.3f), 21);
+        Sprite(root, UiArt.PopupHeader, new Vector2(5.5f, 11.4f), new Vector2(7.7f, 2f), 22);
+        Sprite(root, UiArt.ButtonClose, new Vector2(9.4f, 11.3f), new Vector2(1.2f), 23);
+        for (var s = 0; s < 3; s++)
+        {
+            Sprite(root, s < 2 ? UiArt.StarBig : UiArt.StarBigEmpty, new Vector2(3.5f + (2f * s), s == 1 ? 9.6f : 9.2f), new Vector2(1.8f), 22);
+        }
+
+        Sprite(root, UiArt.ChestClosed, new Vector2(5.5f, 6.4f), new Vector2(2.9f, 2.5f), 22);
+        Sprite(root, UiArt.GiftBonusMove, new Vector2(3f, 6.4f), new Vector2(1.5f), 22);
+        Sprite(root, UiArt.GiftBonusSwap, new Vector2(8f, 6.4f), new Vector2(1.5f), 22);
+        Sprite(root, UiArt.ButtonGreen, new Vector2(5.5f, 2.8f), new Vector2(5f, 1.8f), 22);
+        Sprite(root, UiArt.IconPlay, new Vector2(5.5f, 2.9f), new Vector2(1.1f), 23);
+        return root;
+    }
+
+    private static Node BuildHome(Camera2D camera, FigureLibrary library)
+    {
+        var root = new Node("home");
+        Sprite(root, HomeArt.Background, camera.Position, new Vector2(camera.HalfWidth * 2f, camera.OrthographicSize * 2f), -100);
+        Sprite(root, HomeArt.Tree, new Vector2(1.4f, 1.2f), new Vector2(3.2f, 4.8f), 1);
+        Sprite(root, HomeArt.Tree, new Vector2(9.8f, 0.4f), new Vector2(2.6f, 3.9f), 1);
+        Sprite(root, HomeArt.Title, new Vector2(5.5f, 11.8f), new Vector2(9.6f, 4f), 5);
+        AddFigure(root, library, FigureKinds.Balloon.Kind, new Vector2(8.2f, 6.4f), 1.2f, FigureKinds.Balloon.IdleAfterJump);
+        AddFigure(root, library, FigureKinds.Mascot.Kind, new Vector2(5f, -1.6f), 1.4f, FigureKinds.Mascot.Floating);
+        Sprite(root, HomeArt.Pig, new Vector2(2.4f, -2.6f), new Vector2(1.8f, 1.65f), 3);
+        Sprite(root, HomeArt.Soc, new Vector2(8.4f, -2.4f), new Vector2(1.6f, 1.75f), 3);
+        Sprite(root, UiArt.ButtonOrange, new Vector2(5.5f, 3.2f), new Vector2(5.4f, 1.9f), 6);
+        Sprite(root, UiArt.IconPlay, new Vector2(5.5f, 3.3f), new Vector2(1.2f), 7);
+        Sprite(root, UiArt.ButtonRound, new Vector2(1f, 14.6f), new Vector2(1.1f), 6);
+        Sprite(root, UiArt.IconSound, new Vector2(1f, 14.6f), new Vector2(0.7f), 7);
+        Sprite(root, UiArt.ButtonRound, new Vector2(2.3f, 14.6f), new Vector2(1.1f), 6);
+        Sprite(root, UiArt.IconMusic, new Vector2(2.3f, 14.6f), new Vector2(0.7f), 7);
+        return root;
+    }
+
     private static Figure AddFigure(Node parent, FigureLibrary library, string kind, Vector2 at, float scale, string animation)
     {
         var node = new Node(kind);
@@ -287,4 +375,16 @@ public sealed class FigureDrawingWindowTests
 
     [DllImport("libc", SetLastError = true)]
     private static extern int setenv(string name, string value, int overwrite);
+}
+
+/// <summary>A table of window tests: skipped, with the reason, only where no X display can be had.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (XServer.SkipReason is { } reason)
+        {
+            Skip = reason;
+        }
+    }
 }

@@ -78,6 +78,11 @@ public class PictureCoverageTests
         Assert.Empty(missing);
     }
 
+    private static readonly HashSet<string> FullCanvas =
+    [
+        PictureIds.BoardBackground, PictureIds.SidePattern, HomeArt.Background, HomeArt.LoadingBackground, UiArt.White, HudArt.ScorePanel,
+    ];
+
     [Fact]
     public void EveryPainterPaintsSomethingOnItsCanvasAndLeavesSomeOfItClear()
     {
@@ -95,8 +100,8 @@ public class PictureCoverageTests
             var total = pixels.Width * pixels.Height;
             Assert.True(opaque > total / 50, $"\"{id}\" is (nearly) empty: {opaque} of {total} pixels");
 
-            // Only the board's sky and the side tile cover their whole canvas; everything else is a shape on clear.
-            if (!id.StartsWith("background/", StringComparison.Ordinal) && !id.StartsWith("backdrop/", StringComparison.Ordinal) && id != HudArt.ScorePanel)
+            // Only backgrounds, tiles and plain fills cover their whole canvas; everything else is a shape on clear.
+            if (!FullCanvas.Contains(id) && !id.StartsWith(MapArt.Chapter(0)[..^1], StringComparison.Ordinal))
             {
                 Assert.True(opaque < total, $"\"{id}\" fills its whole canvas, so its edge would show as a square");
             }
