@@ -16,6 +16,8 @@ internal sealed class TextureCache : IDisposable
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> missing = new(StringComparer.Ordinal);
     private readonly Dictionary<string, double> paintTimes = new(StringComparer.Ordinal);
+    private Task? cacheWrite;
+    private volatile string? cacheWriteProblem;
 
     public TextureCache(PictureRegistry registry, GameLog log)
     {
@@ -58,14 +60,22 @@ internal sealed class TextureCache : IDisposable
             if (cache != null)
             {
                 log.Info($"Pictures painted afresh: {problem}");
-                try
+
+                // Written behind the first frames rather than before them; the file appears by
+                // rename only once complete, and Dispose waits for it before the process ends.
+                var toSave = pictures;
+                cacheWrite = Task.Run(() =>
                 {
-                    cache.Save(registry, pictures);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    log.Warning($"cannot write the picture cache {cache.PathFor(registry)}: {e.Message}");
-                }
+                    try
+                    {
+                        cache.Save(registry, toSave);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        // The log belongs to the main thread: Dispose reports this.
+                        cacheWriteProblem = $"cannot write the picture cache {cache.PathFor(registry)}: {e.Message}";
+                    }
+                });
             }
         }
 
@@ -135,6 +145,13 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        // A cache still being written is finished rather than left as a stray temporary file.
+        cacheWrite?.Wait(TimeSpan.FromSeconds(10));
+        if (cacheWriteProblem is { } problem)
+        {
+            log.Warning(problem);
+        }
+
         foreach (var texture in textures.Values)
         {
             Raylib.UnloadTexture(texture);

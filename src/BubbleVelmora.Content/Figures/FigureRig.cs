@@ -8,9 +8,31 @@ namespace BubbleVelmora.Content.Figures;
 /// "{skin}", replaced by the figure's skin when drawn. Offsets and sizes are in the figure's
 /// own units (one unit is one world unit at <see cref="Figure.Scale"/> 1), y up.
 /// </summary>
-public sealed record FigurePart(string Name, string Bone, string PictureId, Vector2 Offset, Vector2 Size, float Rotation = 0f, int Order = 0)
+public sealed class FigurePart(string name, string bone, string pictureId, Vector2 offset, Vector2 size, float rotation = 0f, int order = 0)
 {
-    public string PictureFor(string skin) => PictureId.Replace("{skin}", skin, StringComparison.Ordinal);
+    public string Name { get; } = name;
+
+    public string Bone { get; } = bone;
+
+    public string PictureId { get; } = pictureId;
+
+    public Vector2 Offset { get; } = offset;
+
+    public Vector2 Size { get; } = size;
+
+    /// <summary>The part's own turn in degrees, anticlockwise, before the bone's.</summary>
+    public float Rotation { get; } = rotation;
+
+    /// <summary>Drawing order within the figure, back to front.</summary>
+    public int Order { get; } = order;
+
+    // Parts are placed every frame: remember each skin's id rather than building the string again.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> bySkin = new(StringComparer.Ordinal);
+
+    public string PictureFor(string skin) =>
+        !PictureId.Contains("{skin}", StringComparison.Ordinal)
+            ? PictureId
+            : bySkin.GetOrAdd(skin, static (s, id) => id.Replace("{skin}", s, StringComparison.Ordinal), PictureId);
 }
 
 /// <summary>What an animation does to a bone beyond moving it: turn (degrees, anticlockwise), scale and fade.</summary>
