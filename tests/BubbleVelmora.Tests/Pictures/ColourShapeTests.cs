@@ -132,3 +132,42 @@ public class ColourShapeTests
         return mask;
     }
 }
+
+/// <summary>The effects name painted pictures, and the game's colour tints match the painted bubbles.</summary>
+public class EffectStyleTests
+{
+    private static readonly PictureRegistry Registry = PictureRegistry.CreateDefault();
+
+    public static TheoryData<BubbleType> Kinds() => [.. Enum.GetValues<BubbleType>()];
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void EveryKindsPopInEveryColourUsesPaintedPictures(BubbleType type)
+    {
+        foreach (var colour in BubbleArt.Colours())
+        {
+            var style = EffectStyles.For(type, colour);
+            Assert.True(Registry.Contains(style.Piece), $"{type}/{colour}: no painter for piece \"{style.Piece}\"");
+            Assert.True(style.Ring == null || Registry.Contains(style.Ring), $"{type}/{colour}: no painter for ring \"{style.Ring}\"");
+            Assert.InRange(style.Count, 1, 64);
+        }
+    }
+
+    [Fact]
+    public void APlainPopFliesShardsOfItsOwnColour()
+    {
+        Assert.Equal(EffectArt.PopShard(BubbleColor.Green), EffectStyles.For(BubbleType.Normal, BubbleColor.Green).Piece);
+        Assert.Equal(EffectArt.PopRing(BubbleColor.Pink), EffectStyles.For(BubbleType.Color7, BubbleColor.Pink).Ring);
+    }
+
+    [Fact]
+    public void TheGamesTintsAreThePaintedBodyColours()
+    {
+        foreach (var colour in BubbleArt.Colours())
+        {
+            var tint = EffectStyles.Tint(colour);
+            var body = Palette.Bubble(colour).Body;
+            Assert.Equal((body.Red, body.Green, body.Blue), ((byte)Math.Round(tint.R * 255), (byte)Math.Round(tint.G * 255), (byte)Math.Round(tint.B * 255)));
+        }
+    }
+}
