@@ -108,11 +108,16 @@ public partial class FigureAnimationTests
             figure.SetAnimation(0, "Idle_afer", true);
             figure.SetAnimation(1, FigureKinds.Holder.Throw, false);
             buddy.SetAnimation(0, idleAnimNames[0], true);
+            buddy.SetAnimation(0, ColourBlindKey, true);
+            buddy.SetAnimation(0, LookSettings.ColourBlindKey, true);
             """;
 
         var problems = CheckSource(Code);
 
-        Assert.Equal(["\"Idle_afer\" is not an animation of any figure"], problems);
+        // The last two stand for a controller's own misnamed constant: a game string that names no animation.
+        Assert.Equal(
+            ["\"Idle_afer\" is not an animation of any figure", "ColourBlindKey = \"colour_blind\" is not an animation of any figure", "LookSettings.ColourBlindKey = \"colour_blind\" is not an animation of any figure"],
+            problems);
     }
 
     public static TheoryData<string, string> LoopingAnimations()
@@ -208,9 +213,35 @@ public partial class FigureAnimationTests
                     problems.Add($"{arg} is not an animation of its figure");
                 }
             }
+            else if (ResolveConstant(arg) is { } value && !allNames.Contains(value))
+            {
+                // A constant of the game's own (ANIM_THROW = "Throw" on a controller, say).
+                problems.Add($"{arg} = \"{value}\" is not an animation of any figure");
+            }
         }
 
         return problems;
+    }
+
+    /// <summary>The value of a string constant of the game named "Type.NAME" or "NAME"; null for anything else (a variable, a list item).</summary>
+    private static string? ResolveConstant(string expression)
+    {
+        if (expression.Contains('[', StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        var parts = expression.Split('.');
+        var name = parts[^1];
+        var owner = parts.Length >= 2 ? parts[^2] : null;
+        var values = typeof(GameSession).Assembly.GetTypes()
+            .Where(t => owner == null || t.Name == owner)
+            .Select(t => t.GetField(name, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
+            .Where(f => f is { IsLiteral: true } && f.FieldType == typeof(string))
+            .Select(f => (string)f!.GetRawConstantValue()!)
+            .Distinct(StringComparer.Ordinal)
+            .ToList();
+        return values.Count == 1 ? values[0] : null;
     }
 
     private static string RepositoryRoot()
