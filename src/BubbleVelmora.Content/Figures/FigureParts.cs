@@ -68,20 +68,20 @@ internal static class FigureParts
                 back.Shader = SKShader.CreateRadialGradient(new SKPoint(w / 2f, h * 0.4f), w * 0.46f, [SKColors.White.WithAlpha(0xF0), shades.Light, shades.Body.WithAlpha(0xE0)], [0f, 0.6f, 1f], SKShaderTileMode.Clamp);
                 c.DrawCircle(w / 2f, h / 2f, w * BubblePainter.BodyRadius, back);
             });
-            Add(cb, "critter/" + skin, 0.7f, 0.7f, (c, w, h) => CreaturePainterBridge.Critter(c, w / 2f, h * 0.55f, w * 0.44f, shades));
-            Add(cb, "glass/" + skin, 1f, 1f, (c, w, h) => CreaturePainterBridge.Glass(c, w / 2f, h / 2f, w * BubblePainter.BodyRadius, shades.Rim));
+            Add(cb, "critter/" + skin, 0.7f, 0.7f, (c, w, h) => CreaturePainter.Critter(c, w / 2f, h * 0.55f, w * 0.44f, shades));
+            Add(cb, "glass/" + skin, 1f, 1f, (c, w, h) => CreaturePainter.Glass(c, w / 2f, h / 2f, w * BubblePainter.BodyRadius, shades.Rim));
         }
 
         var fly = FigureKinds.FlyBuddy.Kind;
         Add(fly, "wing", 0.5f, 0.45f, (c, w, h) => Wing(c, w, h, Palette.Cream, sideways: true));
-        Add(fly, "critter", 0.6f, 0.6f, (c, w, h) => CreaturePainterBridge.Critter(c, w / 2f, h * 0.55f, w * 0.44f, Palette.Coat));
+        Add(fly, "critter", 0.6f, 0.6f, (c, w, h) => CreaturePainter.Critter(c, w / 2f, h * 0.55f, w * 0.44f, Palette.Coat));
         Add(fly, "shell", 1f, 1f, (c, w, h) =>
         {
             using var back = Ink.Fill(Palette.Sky.Light);
             back.Shader = SKShader.CreateRadialGradient(new SKPoint(w / 2f, h * 0.4f), w * 0.46f, [SKColors.White, Palette.Sky.Light, Palette.Sky.Body.WithAlpha(0xD0)], [0f, 0.6f, 1f], SKShaderTileMode.Clamp);
             c.DrawCircle(w / 2f, h / 2f, w * BubblePainter.BodyRadius, back);
         });
-        Add(fly, "glass", 1f, 1f, (c, w, h) => CreaturePainterBridge.Glass(c, w / 2f, h / 2f, w * BubblePainter.BodyRadius, Palette.Sky.Rim));
+        Add(fly, "glass", 1f, 1f, (c, w, h) => CreaturePainter.Glass(c, w / 2f, h / 2f, w * BubblePainter.BodyRadius, Palette.Sky.Rim));
 
         var rot = FigureKinds.RotateBuddy.Kind;
         Add(rot, "petals", 1.4f, 1.4f, (c, w, h) =>
@@ -97,7 +97,7 @@ internal static class FigureParts
                 Ink.Outline(c, petal, Ink.Mix(col, Palette.Ink, 0.5f), r * 0.06f);
             }
         });
-        Add(rot, "buddy", 0.95f, 0.95f, (c, w, h) => CreaturePainterBridge.BuddyInBubble(c, w / 2f, h / 2f, w * 0.46f, Palette.Bubble(BubbleColor.Pink)));
+        Add(rot, "buddy", 0.95f, 0.95f, (c, w, h) => CreaturePainter.PaintBuddyInBubble(c, w / 2f, h / 2f, w * 0.46f, Palette.Bubble(BubbleColor.Pink)));
 
         Add(FigureKinds.Bog2.Kind, "spiral", 0.7f, 0.7f, (c, w, h) =>
         {
@@ -160,7 +160,7 @@ internal static class FigureParts
     private static void CritterHead(SKCanvas canvas, int w, int h, BubbleShades fur, bool mask = false)
     {
         var r = w * 0.4f;
-        CreaturePainterBridge.Critter(canvas, w / 2f, h * 0.56f, r, fur);
+        CreaturePainter.Critter(canvas, w / 2f, h * 0.56f, r, fur);
         if (mask)
         {
             // A raccoon's mask band behind the eyes, drawn thin so the face still reads.
@@ -418,14 +418,4 @@ internal static class FigureParts
 
         Ink.Outline(canvas, basket, Palette.Wood.Rim, h * 0.05f);
     }
-}
-
-/// <summary>Lets the figure parts reuse the creature painter of the pictures.</summary>
-internal static class CreaturePainterBridge
-{
-    public static void Critter(SKCanvas canvas, float cx, float cy, float r, BubbleShades fur) => CreaturePainter.Critter(canvas, cx, cy, r, fur);
-
-    public static void Glass(SKCanvas canvas, float cx, float cy, float r, SKColor rim) => CreaturePainter.Glass(canvas, cx, cy, r, rim);
-
-    public static void BuddyInBubble(SKCanvas canvas, float cx, float cy, float r, BubbleShades shades) => CreaturePainter.PaintBuddyInBubble(canvas, cx, cy, r, shades);
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using BubbleVelmora.Content.Figures;
 using SkiaSharp;
 
@@ -158,7 +157,4 @@ public static class ContactSheet
         var info = new SKImageInfo(pixels.Width, pixels.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         return SKImage.FromPixelCopy(info, pixels.Rgba) ?? throw new InvalidOperationException("cannot make an image from painted pixels");
     }
-
-    /// <summary>Keeps <see cref="Vector2"/> in use for callers that lay parts out by hand.</summary>
-    internal static SKPoint ToPoint(Vector2 v) => new(v.X, v.Y);
 }
