@@ -19,6 +19,9 @@ public sealed record DesktopOptions
 
     public bool Mute { get; init; }
 
+    /// <summary>Mark every bubble colour with its own symbol for this run, whatever the stored setting says.</summary>
+    public bool ColourBlind { get; init; }
+
     /// <summary>Exit after this many frames.</summary>
     public int? Frames { get; init; }
 
@@ -66,6 +69,7 @@ public static class DesktopOptionsParser
           --assets-dir DIR     read levels and game data from DIR instead of the assets beside the game
           --seed S             seed of the game's random source (any 32-bit integer); logged when chosen
           --mute               no sound, and no audio device is opened
+          --colour-blind       mark every bubble colour with its own symbol (also a stored setting)
           --frames K           exit after K frames
           --screenshot PATH    with --frames, save the game canvas as a PNG just before that exit
           --window WxH         window size in pixels (default: fitted to the monitor)
@@ -180,6 +184,10 @@ public static class DesktopOptionsParser
                 case "--mute":
                     Flag();
                     options = options with { Mute = true };
+                    break;
+                case "--colour-blind":
+                    Flag();
+                    options = options with { ColourBlind = true };
                     break;
                 case "--hidden":
                     Flag();

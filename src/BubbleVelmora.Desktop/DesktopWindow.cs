@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using BubbleVelmora.Content.Figures;
 using BubbleVelmora.Content.Pictures;
 using BubbleVelmora.Engine;
+using BubbleVelmora.Engine.Storage;
 using BubbleVelmora.Scenes;
 using Raylib_cs;
 using Camera2D = BubbleVelmora.Engine.Camera2D;
@@ -63,12 +65,16 @@ internal sealed class DesktopWindow : IDisposable
         canvas = Raylib.LoadRenderTexture(DesktopApp.CanvasWidth, DesktopApp.CanvasHeight);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
 
-        textures = new TextureCache(PictureRegistry.CreateDefault(), log);
-        textures.PreloadAll();
+        // The stored setting, or --colour-blind for this run only.
+        var colourBlind = options.ColourBlind || LookSettings.ReadColourBlind(session.Store);
+        textures = new TextureCache(PictureRegistry.CreateDefault(new LookOptions(colourBlind)), log);
+        textures.PreloadAll(new PictureCache(DataFolders.Resolve(options.DataDir).CacheDirectory));
         log.Info(string.Create(
             CultureInfo.InvariantCulture,
-            $"Pictures: {textures.Count} painted in {textures.PaintMilliseconds:F1} ms (bubbles {textures.PaintMillisecondsOf("bubble/"):F1} ms), uploaded in {textures.UploadMilliseconds:F1} ms"));
-        renderer = new SceneRenderer(textures, new FontCache(log));
+            $"Pictures: {textures.Count} {(textures.FromCache ? "read from the cache" : $"painted on {Environment.ProcessorCount} cores")} in {textures.PaintMilliseconds:F1} ms, uploaded in {textures.UploadMilliseconds:F1} ms{(colourBlind ? "; colour symbols on" : string.Empty)}"));
+        var figures = new FigureLibrary();
+        session.Figures = figures;
+        renderer = new SceneRenderer(textures, new FontCache(log), figures);
         audio = options.Mute ? MuteAudio() : RaylibAudioOutput.Open(log, session.Engine.Clock);
         session.Engine.Audio = audio;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BubbleVelmora.Engine;
+using BubbleVelmora.Content.Figures;
 using Raylib_cs;
 using Camera2D = BubbleVelmora.Engine.Camera2D;
 
@@ -10,18 +11,20 @@ namespace BubbleVelmora.Desktop;
 /// layer, order and tree order (world first, then interface canvas); each is placed by its world
 /// matrix through the scene's camera, or the canvas camera under a UICanvas. Raylib draws with
 /// the origin at the top left and y down, the game thinks bottom left and y up, so positions
-/// flip here and rotations change sign.
+/// flip here and rotations change sign. Figures and particles are drawn in
+/// SceneRenderer.Figures.cs.
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     private readonly List<RenderItem> items = [];
     private readonly TextureCache textures;
     private readonly FontCache fonts;
 
-    public SceneRenderer(TextureCache textures, FontCache fonts)
+    public SceneRenderer(TextureCache textures, FontCache fonts, FigureLibrary? figures = null)
     {
         this.textures = textures;
         this.fonts = fonts;
+        this.figures = figures ?? new FigureLibrary();
     }
 
     /// <summary>Drawables of the last frame.</summary>
@@ -32,6 +35,7 @@ internal sealed class SceneRenderer : IDisposable
         items.Clear();
         RenderList.Collect(root, items);
         LastItemCount = items.Count;
+        LastPartCount = 0;
         var canvasCamera = Camera2D.ForCanvas(camera.ScreenSize);
         foreach (var item in items)
         {
@@ -44,6 +48,14 @@ internal sealed class SceneRenderer : IDisposable
             {
                 DrawText(item, text, view, canvasHeight);
             }
+            else if (item.Figure is { } figure)
+            {
+                DrawFigure(item, figure, view, canvasHeight);
+            }
+            else if (item.Particles is { } particles)
+            {
+                DrawParticles(item, particles, view, canvasHeight);
+            }
         }
     }
 
@@ -53,6 +65,12 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(sprite.PictureId) || !textures.TryGet(sprite.PictureId, out var texture))
         {
+            return;
+        }
+
+        if (sprite is FilledImage { FillMethod: FillMethod.Radial360 } radial)
+        {
+            DrawRadial(item, radial, texture, camera, canvasHeight);
             return;
         }
 
@@ -80,8 +98,8 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Cuts a filled image down to its fill amount. Horizontal and vertical fills crop picture and
-    /// rectangle together; a radial fill has no cut yet and shows whole once it is more than empty.
-    /// False when nothing is left to draw.
+    /// rectangle together (radial fills are drawn as a slice by DrawRadial). False when nothing is
+    /// left to draw.
     /// </summary>
     private static bool Crop(FilledImage filled, ref Rectangle source, ref Rectangle dest, ref Vector2 origin)
     {

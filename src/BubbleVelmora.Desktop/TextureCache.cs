@@ -16,6 +16,8 @@ internal sealed class TextureCache : IDisposable
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> missing = new(StringComparer.Ordinal);
     private readonly Dictionary<string, double> paintTimes = new(StringComparer.Ordinal);
+    private Task? cacheWrite;
+    private volatile string? cacheWriteProblem;
 
     public TextureCache(PictureRegistry registry, GameLog log)
     {
@@ -35,14 +37,63 @@ internal sealed class TextureCache : IDisposable
     public double PaintMillisecondsOf(string prefix) =>
         paintTimes.Where(p => p.Key.StartsWith(prefix, StringComparison.Ordinal)).Sum(p => p.Value);
 
-    /// <summary>Paints and uploads every registered picture now, so no frame pays for it later.</summary>
-    public void PreloadAll()
+    /// <summary>
+    /// Paints every registered picture now, on all cores, or reads them from
+    /// <paramref name="cache"/> when it holds exactly these pictures; then uploads each, so no
+    /// frame pays for it later. A cache that cannot be used is painted over and written again.
+    /// <see cref="PaintMilliseconds"/> holds the wall time of reading or painting.
+    /// </summary>
+    public void PreloadAll(PictureCache? cache = null)
     {
-        foreach (var id in registry.Ids)
+        var watch = Stopwatch.StartNew();
+        IReadOnlyDictionary<string, PixelBuffer>? pictures = null;
+        var problem = string.Empty;
+        if (cache != null)
         {
-            _ = TryGet(id, out _);
+            pictures = cache.TryLoad(registry, out problem);
         }
+
+        FromCache = pictures != null;
+        if (pictures == null)
+        {
+            pictures = registry.PaintAll();
+            if (cache != null)
+            {
+                log.Info($"Pictures painted afresh: {problem}");
+
+                // Written behind the first frames rather than before them; the file appears by
+                // rename only once complete, and Dispose waits for it before the process ends.
+                var toSave = pictures;
+                cacheWrite = Task.Run(() =>
+                {
+                    try
+                    {
+                        cache.Save(registry, toSave);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        // The log belongs to the main thread: Dispose reports this.
+                        cacheWriteProblem = $"cannot write the picture cache {cache.PathFor(registry)}: {e.Message}";
+                    }
+                });
+            }
+        }
+
+        PaintMilliseconds += watch.Elapsed.TotalMilliseconds;
+        watch.Restart();
+        foreach (var (id, pixels) in pictures)
+        {
+            if (!textures.ContainsKey(id))
+            {
+                textures.Add(id, Upload(pixels));
+            }
+        }
+
+        UploadMilliseconds += watch.Elapsed.TotalMilliseconds;
     }
+
+    /// <summary>The last <see cref="PreloadAll"/> read its pictures from the cache.</summary>
+    public bool FromCache { get; private set; }
 
     public bool TryGet(string id, out Texture2D texture)
     {
@@ -94,6 +145,13 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        // A cache still being written is finished rather than left as a stray temporary file.
+        cacheWrite?.Wait(TimeSpan.FromSeconds(10));
+        if (cacheWriteProblem is { } problem)
+        {
+            log.Warning(problem);
+        }
+
         foreach (var texture in textures.Values)
         {
             Raylib.UnloadTexture(texture);

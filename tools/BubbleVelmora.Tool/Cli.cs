@@ -9,6 +9,7 @@ internal static class Cli
 
     public static readonly IReadOnlyList<ToolCommand> Commands =
     [
+        new("export-art", "DIR", "paint every picture onto contact sheets and every figure animation into strips, as PNG files in DIR", ExportArt.Run),
         new("export-sounds", "DIR", "render every sound effect and music loop to DIR as 16-bit WAV files named after their TypeAudio", ExportSounds.Run),
     ];
 

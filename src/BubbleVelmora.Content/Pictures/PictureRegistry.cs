@@ -16,14 +16,59 @@ public sealed class PictureRegistry
 
     public IReadOnlyCollection<string> Ids => entries.Keys;
 
+    /// <summary>How the pictures are painted (the colour-blind symbols, ...).</summary>
+    public LookOptions Options { get; private init; } = LookOptions.Default;
+
     /// <summary>The registry with every painter of the game.</summary>
-    public static PictureRegistry CreateDefault()
+    public static PictureRegistry CreateDefault(LookOptions? options = null)
     {
-        var registry = new PictureRegistry();
-        BubblePainter.Register(registry);
+        options ??= LookOptions.Default;
+        var registry = new PictureRegistry { Options = options };
+        BubblePainter.Register(registry, options);
+        SpecialPainter.Register(registry);
+        EffectPainter.Register(registry);
+        HudPainter.Register(registry);
+        ScreenPainter.Register(registry);
+        Figures.FigureLibrary.RegisterParts(registry);
         BackdropPainter.Register(registry);
         MapPainters.Register(registry);
         return registry;
+    }
+
+    /// <summary>Pixel size a picture is painted at; false for an unknown id.</summary>
+    public bool TryGetSize(string id, out int width, out int height)
+    {
+        if (entries.TryGetValue(id, out var entry))
+        {
+            (width, height) = (entry.Width, entry.Height);
+            return true;
+        }
+
+        (width, height) = (0, 0);
+        return false;
+    }
+
+    /// <summary>
+    /// Paints every picture, spread over the machine's cores: each painter draws on its own
+    /// surface and shares nothing, so they run side by side and start-up waits for the slowest
+    /// core rather than the sum.
+    /// </summary>
+    public IReadOnlyDictionary<string, PixelBuffer> PaintAll()
+    {
+        var ids = entries.Keys.ToArray();
+        var results = new PixelBuffer[ids.Length];
+        Parallel.For(0, ids.Length, i =>
+        {
+            var e = entries[ids[i]];
+            results[i] = Render(e.Width, e.Height, e.Paint);
+        });
+        var all = new Dictionary<string, PixelBuffer>(ids.Length, StringComparer.Ordinal);
+        for (var i = 0; i < ids.Length; i++)
+        {
+            all[ids[i]] = results[i];
+        }
+
+        return all;
     }
 
     public PictureRegistry Add(string id, int width, int height, PaintPicture paint)

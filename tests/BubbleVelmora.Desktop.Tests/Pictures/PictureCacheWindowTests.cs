@@ -1,0 +1,78 @@
+using System.Runtime.InteropServices;
+using BubbleVelmora.Content.Pictures;
+using BubbleVelmora.Desktop.Tests.Window;
+using BubbleVelmora.Engine;
+using Raylib_cs;
+using SkiaSharp;
+
+namespace BubbleVelmora.Desktop.Tests.Pictures;
+
+/// <summary>The host's start-up: a damaged cache is painted over and rewritten, a good one is read instead of painting.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class PictureCacheWindowTests : IDisposable
+{
+    private readonly XServer xServer;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "bv-texture-cache-" + Guid.NewGuid().ToString("N"));
+
+    public PictureCacheWindowTests(XServer xServer)
+    {
+        this.xServer = xServer;
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void ADamagedCacheIsRepaintedAndRewrittenThenReadOnTheNextStart()
+    {
+        Assert.Equal(0, setenv("DISPLAY", xServer.Display!, 1));
+        var registry = new PictureRegistry()
+            .Add("t/red", 8, 8, (c, _, _) => c.Clear(SKColors.Red))
+            .Add("t/blue", 4, 4, (c, _, _) => c.Clear(SKColors.Blue));
+        var cache = new PictureCache(folder);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(cache.PathFor(registry), "garbage from an older build");
+        var log = new GameLog();
+        var lines = new List<string>();
+        log.AddSink(new ListSink(lines));
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, "cache test");
+        try
+        {
+            using (var first = new TextureCache(registry, log))
+            {
+                first.PreloadAll(cache);
+                Assert.False(first.FromCache);
+                Assert.Equal(2, first.Count);
+            }
+
+            Assert.Contains(lines, l => l.Contains("painted afresh", StringComparison.Ordinal));
+            Assert.NotNull(cache.TryLoad(registry, out _));
+
+            using var second = new TextureCache(registry, log);
+            second.PreloadAll(cache);
+            Assert.True(second.FromCache);
+            Assert.True(second.TryGet("t/blue", out var texture));
+            Assert.Equal(4, texture.Width);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private sealed class ListSink(List<string> lines) : ILogSink
+    {
+        public void Write(LogLevel level, string message) => lines.Add(message);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int setenv(string name, string value, int overwrite);
+}
