@@ -36,11 +36,11 @@ public static class LevelCurve
     public const int ROWS_LAST = 14;
 
     /// <summary>From these levels on, shielded, three-cell and seven-cell bubbles appear.</summary>
-    public const int DOUBLE_FROM = 25;
+    public const int DOUBLE_FROM = 21;
 
-    public const int COLOR3_FROM = 45;
+    public const int COLOR3_FROM = 30;
 
-    public const int COLOR7_FROM = 90;
+    public const int COLOR7_FROM = 60;
 
     /// <summary>Share of shielded bubbles at the last level (it grows from 0 at <see cref="DOUBLE_FROM"/>).</summary>
     public const float DOUBLE_SHARE_LAST = 0.14f;
@@ -54,30 +54,57 @@ public static class LevelCurve
     public const float COHESION_LAST = 0.42f;
 
     /// <summary>
-    /// Shots per bubble on the board, by colour count (index 3 to 7): the bot clears a board of
-    /// more colours in more shots per bubble.
+    /// Shots per bubble on the board, by colour count (index 3 to 7). The bot's shots to clear
+    /// the top row grow with the bubbles and faster with the colours; these cover its median
+    /// game on most boards, and the slack below adds the room that makes early levels easy.
     /// </summary>
-    public static readonly float[] ShotsPerBubble = [0f, 0f, 0f, 0.34f, 0.42f, 0.5f, 0.58f, 0.66f];
+    public static readonly float[] ShotsPerBubble = [0f, 0f, 0f, 0.22f, 0.26f, 0.29f, 0.33f, 0.4f];
 
     /// <summary>Slack on top of the shots: generous early, tighter later.</summary>
-    public const float SHOT_SLACK_FIRST = 1.45f;
+    public const float SHOT_SLACK_FIRST = 1.3f;
 
-    public const float SHOT_SLACK_LAST = 1.2f;
+    public const float SHOT_SLACK_LAST = 0.85f;
 
     /// <summary>Fewest and most shots any generated level gets.</summary>
-    public const int MIN_SHOTS = 18;
+    public const int MIN_SHOTS = 15;
 
     public const int MAX_SHOTS = 60;
 
     /// <summary>
-    /// Star thresholds as score per bubble on the board, one, two and three stars: the bot's
-    /// final scores per bubble fall mostly above the first, around the second, and reach the
-    /// third in its better games.
+    /// Star thresholds as score per bubble on the board, for one, two and three stars. Every
+    /// cleared top cell scores the two-star score divided by the goal, so a win always reaches
+    /// two stars and the first comes halfway there. The third needs the bubbles' own score on
+    /// top: pops 12 to 22, drops 50. The bot's games make 20 to 47 a bubble, most 28 to 40, so
+    /// the third star (38 a bubble over the second) takes a game better than most of the bot's.
     /// </summary>
-    public static readonly float[] StarScorePerBubble = [25f, 40f, 52f];
+    public static readonly float[] StarScorePerBubble = [15f, 30f, 68f];
 
     /// <summary>Rhythm within every ten levels: a breather after a hard one.</summary>
     public static readonly float[] TenLevelRhythm = [0.10f, -0.15f, -0.05f, 0f, 0.05f, -0.05f, 0.05f, 0.1f, 0f, 0.08f];
+
+    /// <summary>
+    /// Levels 6 to 20, laid out by hand: each brings one new thing (a shape, a colour, a kind) and
+    /// the rest stays familiar. Shielded bubbles come at 10, three-cell group bubbles at 14 and
+    /// seven-cell ones at 17; 20 sums it up.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<int, CuratedLevel> Curated = new Dictionary<int, CuratedLevel>
+    {
+        [6] = new("pyramid", 3, 6, 0f, 0, 0),
+        [7] = new("funnel", 3, 7, 0f, 0, 0),
+        [8] = new("arch", 4, 7, 0f, 0, 0),
+        [9] = new("diamond", 4, 7, 0f, 0, 0),
+        [10] = new("full", 3, 6, 0.12f, 0, 0),
+        [11] = new("pillars", 4, 7, 0.06f, 0, 0),
+        [12] = new("wings", 4, 7, 0.08f, 0, 0),
+        [13] = new("holes", 4, 8, 0.1f, 0, 0),
+        [14] = new("full", 3, 7, 0f, 2, 0),
+        [15] = new("steps", 4, 8, 0.05f, 2, 0),
+        [16] = new("zigzag", 4, 8, 0.05f, 3, 0),
+        [17] = new("pyramid", 3, 8, 0f, 0, 1),
+        [18] = new("arch", 4, 8, 0.05f, 1, 1),
+        [19] = new("diamond", 5, 8, 0.05f, 1, 1),
+        [20] = new("full", 4, 9, 0.08f, 2, 2),
+    };
 
     /// <summary>The colour band that applies to <paramref name="level"/>.</summary>
     public static (int Min, int Max) ColoursAt(int level)
@@ -100,3 +127,6 @@ public static class LevelCurve
 
     public static float Rhythm(int level) => TenLevelRhythm[level % 10];
 }
+
+/// <summary>A hand-chosen level: shape, colours, rows, share of shielded bubbles, and how many three- and seven-cell bubbles.</summary>
+public sealed record CuratedLevel(string shape, int colours, int rows, float doubleShare, int color3, int color7);

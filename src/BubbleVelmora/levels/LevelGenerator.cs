@@ -37,13 +37,14 @@ public sealed class LevelGenerator
         var progress = LevelCurve.Progress(level);
         var hardness = Math.Clamp(progress + LevelCurve.Rhythm(level), 0f, 1f);
 
+        var curated = LevelCurve.Curated.GetValueOrDefault(level);
         var (minColours, maxColours) = LevelCurve.ColoursAt(level);
-        var colourCount = random.Range(minColours, maxColours + 1);
+        var colourCount = curated?.colours ?? random.Range(minColours, maxColours + 1);
         var colours = PickColours(random, colourCount);
 
         var rowsCurve = LevelCurve.ROWS_FIRST + ((LevelCurve.ROWS_LAST - LevelCurve.ROWS_FIRST) * MathF.Sqrt(hardness));
-        var rows = Math.Clamp((int)MathF.Round(rowsCurve) + random.Range(-1, 2), 5, LevelCurve.ROWS_LAST + 1);
-        var shape = Shapes[random.Range(0, level < 12 ? 4 : Shapes.Count)];
+        var rows = curated?.rows ?? Math.Clamp((int)MathF.Round(rowsCurve) + random.Range(-1, 2), 5, LevelCurve.ROWS_LAST + 1);
+        var shape = curated?.shape ?? Shapes[random.Range(0, Shapes.Count)];
         var mask = Mask(shape, rows, random);
 
         // Kind and colour of every cell: 0 none, else colour value; kinds apart.
@@ -51,7 +52,9 @@ public sealed class LevelGenerator
         var kind = new BubbleType[rows, COLS];
         var cohesion = LevelCurve.COHESION_FIRST + ((LevelCurve.COHESION_LAST - LevelCurve.COHESION_FIRST) * hardness);
         var mainCells = new List<Vec2>();
-        PlaceGroups(random, level, hardness, mask, colour, kind, colours, mainCells);
+        var want3 = curated?.color3 ?? (level < LevelCurve.COLOR3_FROM ? 0 : random.Range(0, 2 + (int)(hardness * 3)));
+        var want7 = curated?.color7 ?? (level < LevelCurve.COLOR7_FROM ? 0 : random.Range(0, 2 + (int)(hardness * 2)));
+        PlaceGroups(random, want3, want7, mask, colour, kind, colours, mainCells);
         for (var r = 0; r < rows; r++)
         {
             for (var c = 0; c < COLS; c++)
@@ -68,7 +71,7 @@ public sealed class LevelGenerator
             }
         }
 
-        var doubleShare = level < LevelCurve.DOUBLE_FROM ? 0f : LevelCurve.DOUBLE_SHARE_LAST * Math.Clamp((level - LevelCurve.DOUBLE_FROM + 60) / 1200f, 0f, 1f);
+        var doubleShare = curated?.doubleShare ?? (level < LevelCurve.DOUBLE_FROM ? 0f : LevelCurve.DOUBLE_SHARE_LAST * Math.Clamp((level - LevelCurve.DOUBLE_FROM + 60) / 1200f, 0f, 1f));
         var bubbles = 0;
         var top = 0;
         var entries = new StringBuilder();
@@ -154,11 +157,9 @@ public sealed class LevelGenerator
     }
 
     /// <summary>Shielded bubbles aside, the group kinds: placed first, where their whole footprint fits.</summary>
-    private static void PlaceGroups(GameRandom random, int level, float hardness, bool[,] mask, int[,] colour, BubbleType[,] kind, List<int> colours, List<Vec2> mains)
+    private static void PlaceGroups(GameRandom random, int want3, int want7, bool[,] mask, int[,] colour, BubbleType[,] kind, List<int> colours, List<Vec2> mains)
     {
         var rows = mask.GetLength(0);
-        var want3 = level < LevelCurve.COLOR3_FROM ? 0 : random.Range(0, 2 + (int)(hardness * 3));
-        var want7 = level < LevelCurve.COLOR7_FROM ? 0 : random.Range(0, 2 + (int)(hardness * 2));
         Span<Vec2> cells = stackalloc Vec2[MathUtils.MAX_REF_CELLS];
         foreach (var (type, want) in new[] { (BubbleType.Color7, want7), (BubbleType.Color3, want3) })
         {
@@ -224,7 +225,7 @@ public sealed class LevelGenerator
                     "funnel" => dx <= 2.2f + (3.4f * f) || r < 2,
                     "diamond" => dx <= 5.6f - (4.2f * Math.Abs(f - 0.35f)) || r == 0,
                     "pillars" => r < 2 || ((c + phase) % (2 * pillarWidth + 1)) < pillarWidth + 1,
-                    "zigzag" => r < 2 || Math.Abs(((x + (r * 1.5f)) % 8f) - 4f) < 2.6f,
+                    "zigzag" => r < 2 || Math.Abs(x - (2.5f + (1.2f * Math.Abs((r % 8) - 4)))) < 1.6f || Math.Abs(x - (7.5f - (1.2f * Math.Abs((r % 8) - 4)))) < 1.6f,
                     "arch" => !(r > rows / 2 && dx < 2.2f),
                     "wings" => r < 3 || dx > 1.6f,
                     "holes" => r < 2 || (r + (c * 2) + phase) % 5 != 0,

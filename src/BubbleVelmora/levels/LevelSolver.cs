@@ -26,6 +26,9 @@ public sealed record SolveReport(int level, IReadOnlyList<BotGame> games)
 /// </summary>
 public static class LevelSolver
 {
+    /// <summary>Longest wait after a win for the dropped bubbles to land and score.</summary>
+    public const double WIN_SETTLE_SECONDS = 8;
+
     /// <summary>The seed of game <paramref name="index"/> when the first is <paramref name="seed"/>.</summary>
     public static int GameSeed(int seed, int index) => unchecked(seed + (index * 7919));
 
@@ -39,8 +42,17 @@ public static class LevelSolver
         }
 
         var turns = new AutoplayBot().PlayLevel(runner);
+        var shotsLeft = runner.Session.GameDefine.NUMBER_SHOTS;
+        if (runner.State == GameState.State.GameWin)
+        {
+            // The win drops what is left on the board and each bubble scores as it lands, so the
+            // score (and the stars) are final only once the last one has fallen.
+            runner.Host.RunFor(0.25);
+            runner.Host.RunUntil(() => runner.Board.FallingCount == 0 && runner.Board.PendingPops == 0, WIN_SETTLE_SECONDS);
+        }
+
         var dump = runner.Capture();
-        return new BotGame(seed, dump.gameState == GameState.State.GameWin, dump.shotsLeft, dump.score, dump.stars, turns, runner.Host.Time);
+        return new BotGame(seed, dump.gameState == GameState.State.GameWin, shotsLeft, dump.score, dump.stars, turns, runner.Host.Time);
     }
 
     /// <summary>Plays <paramref name="games"/> games; <paramref name="parallel"/> spreads them over the cores.</summary>
