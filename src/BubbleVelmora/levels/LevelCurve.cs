@@ -63,7 +63,21 @@ public static class LevelCurve
     /// <summary>Slack on top of the shots: generous early, tighter later.</summary>
     public const float SHOT_SLACK_FIRST = 1.3f;
 
-    public const float SHOT_SLACK_LAST = 0.85f;
+    public const float SHOT_SLACK_LAST = 0.95f;
+
+    /// <summary>How often a top-row cell copies its neighbour's colour.</summary>
+    public const float TOP_ROW_COHESION = 0.7f;
+
+    /// <summary>
+    /// Every run of one colour along the top row past the first few costs the bot about one and
+    /// a half shots more: a fragmented top row is cleared cell by cell.
+    /// </summary>
+    public const int FREE_TOP_RUNS = 5;
+
+    public const float SHOTS_PER_TOP_RUN = 1.5f;
+
+    /// <summary>A shielded bubble needs two matches: it weighs this much more than a plain one in the shots.</summary>
+    public const float SHIELD_EXTRA = 0.8f;
 
     /// <summary>Fewest and most shots any generated level gets.</summary>
     public const int MIN_SHOTS = 15;
@@ -73,11 +87,11 @@ public static class LevelCurve
     /// <summary>
     /// Star thresholds as score per bubble on the board, for one, two and three stars. Every
     /// cleared top cell scores the two-star score divided by the goal, so a win always reaches
-    /// two stars and the first comes halfway there. The third needs the bubbles' own score on
-    /// top: pops 12 to 22, drops 50. The bot's games make 20 to 47 a bubble, most 28 to 40, so
-    /// the third star (38 a bubble over the second) takes a game better than most of the bot's.
+    /// two stars and the first comes a third of the way there. The third needs the bubbles' own
+    /// score on top: pops 12 to 22, drops 50. The bot's games make 20 to 47 a bubble, most 28 to
+    /// 40, so the third star (36 a bubble over the second) takes a game better than most of the bot's.
     /// </summary>
-    public static readonly float[] StarScorePerBubble = [15f, 30f, 68f];
+    public static readonly float[] StarScorePerBubble = [15f, 45f, 81f];
 
     /// <summary>Rhythm within every ten levels: a breather after a hard one.</summary>
     public static readonly float[] TenLevelRhythm = [0.10f, -0.15f, -0.05f, 0f, 0.05f, -0.05f, 0.05f, 0.1f, 0f, 0.08f];

@@ -64,7 +64,9 @@ public sealed class LevelGenerator
                     continue;
                 }
 
-                colour[r, c] = random.Value < cohesion && NeighbourColour(random, colour, r, c) is var near and > 0
+                // The top row is the goal: runs of one colour there keep it clearable in fair time.
+                var stick = r == 0 ? LevelCurve.TOP_ROW_COHESION : cohesion;
+                colour[r, c] = random.Value < stick && NeighbourColour(random, colour, r, c) is var near and > 0
                     ? near
                     : colours[random.Range(0, colours.Count)];
                 kind[r, c] = BubbleType.Normal;
@@ -73,6 +75,7 @@ public sealed class LevelGenerator
 
         var doubleShare = curated?.doubleShare ?? (level < LevelCurve.DOUBLE_FROM ? 0f : LevelCurve.DOUBLE_SHARE_LAST * Math.Clamp((level - LevelCurve.DOUBLE_FROM + 60) / 1200f, 0f, 1f));
         var bubbles = 0;
+        var shields = 0;
         var top = 0;
         var entries = new StringBuilder();
         for (var r = 0; r < rows; r++)
@@ -104,13 +107,17 @@ public sealed class LevelGenerator
                     _ => 1,
                 };
                 top += r == 0 ? 1 : 0;
+                shields += k == BubbleType.DoubleNormal ? 1 : 0;
                 entries.Append(entries.Length == 0 ? "\n    " : ",\n    ")
                     .Append(CultureInfo.InvariantCulture, $$"""{ "id": {{id}}, "x": {{c}}, "y": {{r + 1}} }""");
             }
         }
 
         var slack = LevelCurve.SHOT_SLACK_FIRST + ((LevelCurve.SHOT_SLACK_LAST - LevelCurve.SHOT_SLACK_FIRST) * hardness);
-        var shots = Math.Clamp((int)MathF.Ceiling(bubbles * LevelCurve.ShotsPerBubble[colourCount] * slack), LevelCurve.MIN_SHOTS, LevelCurve.MAX_SHOTS);
+        var weight = bubbles + (LevelCurve.SHIELD_EXTRA * shields);
+        var runs = TopRuns(colour);
+        var extra = LevelCurve.SHOTS_PER_TOP_RUN * Math.Max(0, runs - LevelCurve.FREE_TOP_RUNS);
+        var shots = Math.Clamp((int)MathF.Ceiling((weight * LevelCurve.ShotsPerBubble[colourCount] * slack) + extra), LevelCurve.MIN_SHOTS, LevelCurve.MAX_SHOTS);
         var stars = LevelCurve.StarScorePerBubble.Select(k => RoundTo10(k * bubbles)).ToArray();
         var json = new StringBuilder()
             .Append("{\n")
@@ -121,6 +128,21 @@ public sealed class LevelGenerator
             .Append("  \"bubbles\": [").Append(entries).Append("\n  ]\n}\n")
             .ToString();
         return new GeneratedLevel(level, json, shape, rows, colourCount, bubbles, shots, top, stars);
+    }
+
+    /// <summary>Runs of one colour along the top row (a gap ends a run).</summary>
+    private static int TopRuns(int[,] colour)
+    {
+        var runs = 0;
+        for (var c = 0; c < COLS; c++)
+        {
+            if (colour[0, c] != 0 && (c == 0 || colour[0, c - 1] != colour[0, c]))
+            {
+                runs++;
+            }
+        }
+
+        return runs;
     }
 
     private static int RoundTo10(float value) => Math.Max(10, (int)MathF.Round(value / 10f) * 10);
