@@ -11,6 +11,11 @@ internal static class Cli
     [
         new("export-art", "DIR", "paint every picture onto contact sheets and every figure animation into strips, as PNG files in DIR", ExportArt.Run),
         new("export-sounds", "DIR", "render every sound effect and music loop to DIR as 16-bit WAV files named after their TypeAudio", ExportSounds.Run),
+        new("simulate", "--level N|FILE [--seed S] [--actions \"shoot:DEG;land:R,C;swap;wait:SECONDS\"]", "play the level headless with the actions and print its final state as JSON (the --dump-state schema)", LevelCommands.Simulate),
+        new("trace", "--level N|FILE --angle DEG [--seed S]", "trace an aim DEG degrees from straight up (positive right) at the start of play: path points, end point and landing cell as JSON", LevelCommands.Trace),
+        new("validate", "[--levels DIR] [--index FILE]", "check every level file and the level index; one line per problem, exit 1 when there is any", LevelCommands.Validate),
+        new("solve", "--level N|FILE [--to M] [--games K] [--seed S] [--jobs J]", "let the autoplay bot play K games of each level: win rate, mean shots left, mean stars", LevelCommands.Solve),
+        new("generate", "--out DIR [--from A] [--to B] [--seed S] [--index FILE]", "write generated levels A to B (default 6 to 3000, the shipped seed) and optionally the level index", LevelCommands.Generate),
     ];
 
     public static int Run(string[] args, ToolOutput output)
@@ -64,7 +69,17 @@ internal static class Cli
         writer.WriteLine("commands:");
         foreach (var command in Commands)
         {
-            writer.WriteLine($"  {command.Name} {command.Arguments}".PadRight(28) + command.Summary);
+            var usage = $"  {command.Name} {command.Arguments}";
+            if (usage.Length < 28)
+            {
+                writer.WriteLine(usage.PadRight(28) + command.Summary);
+            }
+            else
+            {
+                // Long argument lists get their own line, so the summaries stay readable.
+                writer.WriteLine(usage);
+                writer.WriteLine(new string(' ', 28) + command.Summary);
+            }
         }
 
         writer.WriteLine();

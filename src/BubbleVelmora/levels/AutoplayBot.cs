@@ -1,0 +1,176 @@
+using System.Numerics;
+using BubbleVelmora.Engine;
+using BubbleVelmora.Scenes;
+
+namespace BubbleVelmora.Levels;
+
+/// <summary>The bot's choice for one turn: swap first or not, then the aim and what it expects.</summary>
+public readonly record struct BotPlan(bool swap, float degrees, Vector2 direction, ShotOutcome expected, bool lands);
+
+/// <summary>
+/// Plays like a decent player: it sweeps the aim across the launcher's whole range, traces every
+/// aim with the game's own tracer, rates the cell each one settles in by what would pop, fall and
+/// leave the top row, does the same for the next bubble, and swaps when the next one does
+/// clearly better. Then it plays through the same input as a player: a drag and release for the
+/// aim, a tap below the launcher for the swap.
+/// </summary>
+public sealed class AutoplayBot
+{
+    /// <summary>Degrees between two traced aims.</summary>
+    public const float SWEEP_STEP = 0.5f;
+
+    /// <summary>Aims kept this far inside the launcher's limit, which refuses the limit itself.</summary>
+    public const float LIMIT_MARGIN = 1f;
+
+    /// <summary>How much better the next bubble must do before the bot spends time on a swap.</summary>
+    public const float SWAP_GAIN = 0.5f;
+
+    private readonly BoardModel model = new();
+    private readonly Dictionary<(Vec2, BubbleColor), ShotOutcome> outcomes = [];
+
+    /// <summary>Plans the turn on the board and launcher as they are now (between shots).</summary>
+    public BotPlan Plan(GameController board, GunController gun)
+    {
+        model.Load(board);
+        outcomes.Clear();
+        var tracer = new AimTracer(gun.bullet);
+        var loaded = gun.bullet.bulletData.color;
+        var next = gun.bulletPreload.hasBubble && gun.bulletPreload.node.ActiveSelf ? gun.bulletPreload.bulletData.color : BubbleColor.None;
+        var canSwap = next != BubbleColor.None && next != loaded
+            && !gun.switchingBubble && gun.bullet.type == Bullet.BulletType.Normal
+            && board.session.GameDefine.NUMBER_SHOTS > 1;
+
+        var runs = Sweep(tracer, gun.maxAnlge - LIMIT_MARGIN);
+        var best = Best(runs, loaded);
+        if (canSwap)
+        {
+            var other = Best(runs, next);
+            if (other.lands && (!best.lands || other.expected.Value > best.expected.Value + SWAP_GAIN))
+            {
+                return other with { swap = true };
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>
+    /// One whole turn through the runner: plan, swap with a tap if the plan says so, aim and
+    /// release, and wait until the turn has ended. False when the turn did not end in time.
+    /// </summary>
+    public bool PlayTurn(LevelRunner runner)
+    {
+        var plan = Plan(runner.Board, runner.Gun);
+        if (plan.swap && Swap(runner))
+        {
+            // The swap changed what is loaded: aim again for the bubble now in the hand.
+            plan = Plan(runner.Board, runner.Gun) with { swap = false };
+        }
+
+        var before = runner.Session.GameDefine.NUMBER_SHOTS;
+        runner.ShootToward(plan.direction);
+        return runner.RunUntilTurnEnds(before);
+    }
+
+    /// <summary>Plays until the level ends or <paramref name="maxTurns"/> turns have run; returns the turns played.</summary>
+    public int PlayLevel(LevelRunner runner, int maxTurns = 400)
+    {
+        if (!runner.RunUntilReady())
+        {
+            return 0;
+        }
+
+        var turns = 0;
+        while (!runner.IsOver && turns < maxTurns)
+        {
+            if (!PlayTurn(runner))
+            {
+                break;
+            }
+
+            turns++;
+        }
+
+        return turns;
+    }
+
+    /// <summary>
+    /// The swap as a player does it: a tap just below the launcher. Waits for the swap's animation;
+    /// true when the loaded colour changed.
+    /// </summary>
+    public static bool Swap(LevelRunner runner)
+    {
+        var gun = runner.Gun;
+        var before = gun.bullet.bulletData.ID;
+        var at = gun.gunUIPos - new Vector2(0f, SwapTapBelow);
+        runner.Host.Tap(at);
+        runner.Host.RunUntil(() => !gun.switchingBubble && gun.bullet.state == Bullet.BulletState.Stop, 2.0);
+        runner.Host.RunUntil(() => runner.IsReadyToShoot || runner.IsOver, 2.0);
+        return gun.bullet.bulletData.ID != before;
+    }
+
+    /// <summary>Screen pixels below the launcher's line where the bot taps to swap.</summary>
+    public const float SwapTapBelow = 60f;
+
+    private readonly List<(float Degrees, bool Lands, Vec2 Cell)> sweep = new(400);
+    private readonly List<AimRun> runList = new(64);
+
+    private List<AimRun> Sweep(AimTracer tracer, float limit)
+    {
+        sweep.Clear();
+        for (var d = -limit; d <= limit + 1e-3f; d += SWEEP_STEP)
+        {
+            var lands = tracer.TryLanding(AimTracer.Direction(d), out var cell);
+            sweep.Add((d, lands, cell));
+        }
+
+        // Neighbouring aims that settle in the same cell form a run; the bot shoots the middle of
+        // a run, which is the aim least likely to land elsewhere.
+        runList.Clear();
+        var start = 0;
+        for (var i = 1; i <= sweep.Count; i++)
+        {
+            if (i < sweep.Count && sweep[i].Lands == sweep[start].Lands && sweep[i].Cell == sweep[start].Cell)
+            {
+                continue;
+            }
+
+            var mid = (start + i - 1) / 2;
+            runList.Add(new AimRun(sweep[mid].Degrees, i - start, sweep[start].Lands, sweep[start].Cell));
+            start = i;
+        }
+
+        return runList;
+    }
+
+    private BotPlan Best(List<AimRun> runs, BubbleColor color)
+    {
+        BotPlan? best = null;
+        var bestScore = float.NegativeInfinity;
+        foreach (var run in runs)
+        {
+            if (!run.Lands)
+            {
+                continue;
+            }
+
+            if (!outcomes.TryGetValue((run.Cell, color), out var outcome))
+            {
+                outcome = model.Evaluate(run.Cell, color);
+                outcomes[(run.Cell, color)] = outcome;
+            }
+
+            // Among equal outcomes the wider run wins: a wide run forgives a small error of aim.
+            var score = outcome.Value + (0.001f * Math.Min(run.Width, 20));
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = new BotPlan(false, run.Degrees, AimTracer.Direction(run.Degrees), outcome, true);
+            }
+        }
+
+        return best ?? new BotPlan(false, 0f, Vector2.UnitY, default, false);
+    }
+
+    private readonly record struct AimRun(float Degrees, int Width, bool Lands, Vec2 Cell);
+}

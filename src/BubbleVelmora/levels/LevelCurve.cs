@@ -1,0 +1,146 @@
+namespace BubbleVelmora.Levels;
+
+/// <summary>
+/// The difficulty curve of the generated levels, in one place: where each number of colours,
+/// rows and special kinds comes in, how many shots a board gets, and the star thresholds as
+/// score per bubble. The shot and star figures were fitted to the autoplay bot's games (its win
+/// rate and score distribution per band of levels); change them here and regenerate.
+/// </summary>
+public static class LevelCurve
+{
+    /// <summary>The seed the shipped levels were generated with.</summary>
+    public const int SHIPPED_SEED = 20261223;
+
+    /// <summary>The first level the generator makes; the ones before it are made by hand.</summary>
+    public const int FIRST_GENERATED = 6;
+
+    /// <summary>Levels up to this one are curated by hand: generated ones may be replaced or edited.</summary>
+    public const int LAST_CURATED = 20;
+
+    /// <summary>Colours by level: (from level, fewest, most). The last band that starts at or below the level applies.</summary>
+    public static readonly IReadOnlyList<(int From, int Min, int Max)> Colours =
+    [
+        (1, 3, 3),
+        (30, 3, 4),
+        (60, 4, 4),
+        (150, 4, 5),
+        (350, 5, 5),
+        (700, 5, 6),
+        (1200, 6, 6),
+        (2000, 6, 7),
+    ];
+
+    /// <summary>Rows at the first generated level and at the last; the curve between them flattens out.</summary>
+    public const int ROWS_FIRST = 6;
+
+    public const int ROWS_LAST = 14;
+
+    /// <summary>From these levels on, shielded, three-cell and seven-cell bubbles appear.</summary>
+    public const int DOUBLE_FROM = 21;
+
+    public const int COLOR3_FROM = 30;
+
+    public const int COLOR7_FROM = 60;
+
+    /// <summary>Share of shielded bubbles at the last level (it grows from 0 at <see cref="DOUBLE_FROM"/>).</summary>
+    public const float DOUBLE_SHARE_LAST = 0.14f;
+
+    /// <summary>
+    /// How often a cell copies a neighbour's colour rather than drawing a new one: high early, so
+    /// groups are easy to find, lower later.
+    /// </summary>
+    public const float COHESION_FIRST = 0.62f;
+
+    public const float COHESION_LAST = 0.42f;
+
+    /// <summary>
+    /// Shots per bubble on the board, by colour count (index 3 to 7). The bot's shots to clear
+    /// the top row grow with the bubbles and faster with the colours; these cover its median
+    /// game on most boards, and the slack below adds the room that makes early levels easy.
+    /// </summary>
+    public static readonly float[] ShotsPerBubble = [0f, 0f, 0f, 0.22f, 0.26f, 0.29f, 0.33f, 0.4f];
+
+    /// <summary>Slack on top of the shots: generous early, tighter later.</summary>
+    public const float SHOT_SLACK_FIRST = 1.3f;
+
+    public const float SHOT_SLACK_LAST = 0.95f;
+
+    /// <summary>How often a top-row cell copies its neighbour's colour.</summary>
+    public const float TOP_ROW_COHESION = 0.7f;
+
+    /// <summary>
+    /// Every run of one colour along the top row past the first few costs the bot about one and
+    /// a half shots more: a fragmented top row is cleared cell by cell.
+    /// </summary>
+    public const int FREE_TOP_RUNS = 5;
+
+    public const float SHOTS_PER_TOP_RUN = 1.5f;
+
+    /// <summary>A shielded bubble needs two matches: it weighs this much more than a plain one in the shots.</summary>
+    public const float SHIELD_EXTRA = 0.8f;
+
+    /// <summary>Fewest and most shots any generated level gets.</summary>
+    public const int MIN_SHOTS = 15;
+
+    public const int MAX_SHOTS = 60;
+
+    /// <summary>
+    /// Star thresholds as score per bubble on the board, for one, two and three stars. Every
+    /// cleared top cell scores the two-star score divided by the goal, so a win always reaches
+    /// two stars and the first comes a third of the way there. The third needs the bubbles' own
+    /// score on top: pops 12 to 22, drops 50. The bot's games make 20 to 47 a bubble, most 28 to
+    /// 40, so the third star (36 a bubble over the second) takes a game better than most of the bot's.
+    /// </summary>
+    public static readonly float[] StarScorePerBubble = [15f, 45f, 81f];
+
+    /// <summary>Rhythm within every ten levels: a breather after a hard one.</summary>
+    public static readonly float[] TenLevelRhythm = [0.10f, -0.15f, -0.05f, 0f, 0.05f, -0.05f, 0.05f, 0.1f, 0f, 0.08f];
+
+    /// <summary>
+    /// Levels 6 to 20, laid out by hand: each brings one new thing (a shape, a colour, a kind) and
+    /// the rest stays familiar. Shielded bubbles come at 10, three-cell group bubbles at 14 and
+    /// seven-cell ones at 17; 20 sums it up.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<int, CuratedLevel> Curated = new Dictionary<int, CuratedLevel>
+    {
+        [6] = new("pyramid", 3, 6, 0f, 0, 0),
+        [7] = new("funnel", 3, 7, 0f, 0, 0),
+        [8] = new("arch", 4, 7, 0f, 0, 0),
+        [9] = new("diamond", 4, 7, 0f, 0, 0),
+        [10] = new("full", 3, 6, 0.12f, 0, 0),
+        [11] = new("pillars", 4, 7, 0.06f, 0, 0),
+        [12] = new("wings", 4, 7, 0.08f, 0, 0),
+        [13] = new("holes", 4, 8, 0.1f, 0, 0),
+        [14] = new("full", 3, 7, 0f, 2, 0),
+        [15] = new("steps", 4, 8, 0.05f, 2, 0),
+        [16] = new("zigzag", 4, 8, 0.05f, 3, 0),
+        [17] = new("pyramid", 3, 8, 0f, 0, 1),
+        [18] = new("arch", 4, 8, 0.05f, 1, 1),
+        [19] = new("diamond", 5, 8, 0.05f, 1, 1),
+        [20] = new("full", 4, 9, 0.08f, 2, 2),
+    };
+
+    /// <summary>The colour band that applies to <paramref name="level"/>.</summary>
+    public static (int Min, int Max) ColoursAt(int level)
+    {
+        var band = Colours[0];
+        foreach (var b in Colours)
+        {
+            if (b.From <= level)
+            {
+                band = b;
+            }
+        }
+
+        return (band.Min, band.Max);
+    }
+
+    /// <summary>0 at the first generated level, 1 at the last, with the rhythm of ten laid over it.</summary>
+    public static float Progress(int level) =>
+        Math.Clamp((level - FIRST_GENERATED) / (float)(GameDefine.MAX_LEVEL - FIRST_GENERATED), 0f, 1f);
+
+    public static float Rhythm(int level) => TenLevelRhythm[level % 10];
+}
+
+/// <summary>A hand-chosen level: shape, colours, rows, share of shielded bubbles, and how many three- and seven-cell bubbles.</summary>
+public sealed record CuratedLevel(string shape, int colours, int rows, float doubleShare, int color3, int color7);

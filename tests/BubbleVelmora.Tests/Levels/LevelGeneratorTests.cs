@@ -1,0 +1,57 @@
+using BubbleVelmora.Levels;
+namespace BubbleVelmora.Tests.Levels;
+
+/// <summary>The generator reproduces the shipped files and keeps its promises on any seed.</summary>
+public sealed class LevelGeneratorTests
+{
+    [Theory]
+    [InlineData(21)]
+    [InlineData(137)]
+    [InlineData(1000)]
+    [InlineData(2468)]
+    [InlineData(3000)]
+    public void Regenerating_a_shipped_level_gives_the_committed_file(int level)
+    {
+        var made = new LevelGenerator(LevelCurve.SHIPPED_SEED).Generate(level);
+
+        var committed = File.ReadAllText(Path.Combine(LevelFiles.LevelsDir, $"level_{level - 1}.json"));
+        Assert.Equal(committed, made.json);
+    }
+
+    [Fact]
+    public void Another_seed_gives_other_levels_that_still_validate()
+    {
+        var a = new LevelGenerator(1);
+        var b = new LevelGenerator(2);
+        var validator = new LevelValidator(LevelFiles.Registry());
+        var problems = new List<string>();
+        var differ = 0;
+        foreach (var level in new[] { 6, 14, 17, 20, 60, 400, 1500, 2999 })
+        {
+            var first = a.Generate(level);
+            Assert.Equal(first.json, a.Generate(level).json);
+            differ += first.json != b.Generate(level).json ? 1 : 0;
+            validator.ValidateLevel($"level_{level - 1}.json", first.json, level, problems);
+            validator.ValidateLevel($"level_{level - 1}.json", b.Generate(level).json, level, problems);
+        }
+
+        Assert.Empty(problems);
+        Assert.True(differ >= 6, $"only {differ} of 8 levels differ between seeds");
+    }
+
+    [Fact]
+    public void The_curve_rises_in_colours_rows_and_kinds()
+    {
+        var generator = new LevelGenerator();
+        var early = Enumerable.Range(21, 40).Select(generator.Generate).ToList();
+        var late = Enumerable.Range(2900, 40).Select(generator.Generate).ToList();
+
+        Assert.True(early.Average(l => l.colours) + 2 <= late.Average(l => l.colours));
+        Assert.True(early.Average(l => l.rows) + 3 <= late.Average(l => l.rows));
+        Assert.All(early.Concat(late), l => Assert.Equal(11, l.topCells));
+        var group = new System.Text.RegularExpressions.Regex("\\{ \"id\": (2[1-7]|3[1-7]), \"x\"");
+        Assert.True(late.Count(l => group.IsMatch(l.json)) > 5, "late levels should hold group bubbles");
+        Assert.DoesNotContain(early.Take(9), l => group.IsMatch(l.json));
+        Assert.True(late.Select(l => l.shape).Distinct().Count() >= 6, "late levels should vary their shapes");
+    }
+}

@@ -1,0 +1,218 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using BubbleVelmora.Engine;
+using BubbleVelmora.Levels;
+using BubbleVelmora.Scenes;
+
+namespace BubbleVelmora.Tool;
+
+/// <summary>The level designer's commands: simulate, trace, validate, solve and generate.</summary>
+internal static class LevelCommands
+{
+    public static int Simulate(string[] args, ToolOutput output)
+    {
+        var options = new ToolArgs(args, "level", "seed", "actions");
+        var (assets, level) = options.Level();
+        var seed = options.Int("seed", 1);
+        List<SimAction> actions;
+        try
+        {
+            actions = LevelSimulator.Parse(options.Get("actions") ?? string.Empty);
+        }
+        catch (FormatException e)
+        {
+            throw new UsageException(e.Message);
+        }
+
+        var runner = Runner(assets, level, seed, output);
+        if (runner is null)
+        {
+            return Cli.Failed;
+        }
+
+        try
+        {
+            output.Out.WriteLine(LevelSimulator.Run(runner, actions).ToJson());
+            return Cli.Ok;
+        }
+        catch (SimulationException e)
+        {
+            output.Error.WriteLine($"simulate: {e.Message}");
+            return Cli.Failed;
+        }
+    }
+
+    public static int Trace(string[] args, ToolOutput output)
+    {
+        var options = new ToolArgs(args, "level", "angle", "seed");
+        var (assets, level) = options.Level();
+        var angle = options.Float("angle");
+        var runner = Runner(assets, level, options.Int("seed", 1), output);
+        if (runner is null)
+        {
+            return Cli.Failed;
+        }
+
+        runner.RunUntilReady();
+        var trace = new AimTracer(runner.Gun.bullet).Trace(angle);
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("level", level);
+            w.WriteNumber("angle", angle);
+            w.WriteBoolean("withinAim", Math.Abs(angle) < runner.Gun.maxAnlge);
+            w.WriteStartArray("path");
+            foreach (var p in trace.path)
+            {
+                Point(w, p);
+            }
+
+            w.WriteEndArray();
+            w.WritePropertyName("end");
+            Point(w, trace.end);
+            if (trace.lands)
+            {
+                w.WriteStartObject("cell");
+                w.WriteNumber("row", trace.cell.R);
+                w.WriteNumber("col", trace.cell.C);
+                w.WriteEndObject();
+            }
+            else
+            {
+                w.WriteNull("cell");
+            }
+
+            w.WriteEndObject();
+        }
+
+        output.Out.WriteLine(Encoding.UTF8.GetString(buffer.ToArray()));
+        return Cli.Ok;
+
+        static void Point(Utf8JsonWriter w, System.Numerics.Vector2 p)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("x", Math.Round(p.X, 4));
+            w.WriteNumber("y", Math.Round(p.Y, 4));
+            w.WriteEndObject();
+        }
+    }
+
+    public static int Validate(string[] args, ToolOutput output)
+    {
+        var options = new ToolArgs(args, "levels", "index");
+        var root = Path.Combine(AppContext.BaseDirectory, "assets");
+        var levels = options.Get("levels") ?? Path.Combine(root, "Levels");
+        var index = options.Get("index") ?? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(levels)) ?? ".", "LevelsInfo", "levelInfo.json");
+        var watch = Stopwatch.StartNew();
+        BubbleData[] registry;
+        try
+        {
+            registry = BubbleRegistry.Load(new FileTextAssets(root));
+        }
+        catch (InvalidDataException e)
+        {
+            output.Error.WriteLine($"validate: {e.Message}");
+            return Cli.Failed;
+        }
+
+        if (!Directory.Exists(levels))
+        {
+            throw new UsageException($"--levels \"{levels}\" is not a folder");
+        }
+
+        var problems = new LevelValidator(registry).ValidateFolder(levels, index);
+        foreach (var problem in problems)
+        {
+            output.Error.WriteLine(problem);
+        }
+
+        var files = Directory.EnumerateFiles(levels, "level_*.json").Count();
+        output.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{files} level files, {problems.Count} problems, {watch.Elapsed.TotalSeconds:0.00} s"));
+        return problems.Count == 0 ? Cli.Ok : Cli.Failed;
+    }
+
+    public static int Solve(string[] args, ToolOutput output)
+    {
+        var options = new ToolArgs(args, "level", "games", "seed", "to", "jobs");
+        var games = options.Int("games", 10, 1, 100_000);
+        var seed = options.Int("seed", 1);
+        var jobs = options.Int("jobs", 1, 1, 256);
+        var (assets, from) = options.Level();
+        var to = options.Int("to", from, from, GameDefine.MAX_LEVEL);
+        var levels = Enumerable.Range(from, to - from + 1).ToList();
+        var reports = new SolveReport[levels.Count];
+        var watch = Stopwatch.StartNew();
+        try
+        {
+            Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i => reports[i] = LevelSolver.Solve(assets, levels[i], games, seed));
+        }
+        catch (AggregateException e) when (e.InnerExceptions.All(x => x is InvalidDataException))
+        {
+            output.Error.WriteLine($"solve: {e.InnerExceptions[0].Message}");
+            return Cli.Failed;
+        }
+
+        var wall = watch.Elapsed.TotalSeconds;
+        output.Out.WriteLine("level  games  win%  shotsLeft  stars  score  [1* 2* 3*]");
+        foreach (var r in reports)
+        {
+            var stars = Enumerable.Range(1, 3).Select(s => r.games.Count(g => g.stars >= s)).ToArray();
+            output.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{r.level,5}  {r.games.Count,5}  {r.WinRate * 100,4:0}  {r.MeanShotsLeft,9:0.0}  {r.MeanStars,5:0.00}  {r.MeanScore,5:0}  [{stars[0]} {stars[1]} {stars[2]}]"));
+        }
+
+        var played = reports.Sum(r => r.games.Count);
+        output.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{played} games in {wall:0.00} s on {jobs} thread(s): {played / wall:0.0} games a second"));
+        return Cli.Ok;
+    }
+
+    public static int Generate(string[] args, ToolOutput output)
+    {
+        var options = new ToolArgs(args, "from", "to", "out", "seed", "index");
+        var from = options.Int("from", LevelCurve.FIRST_GENERATED, 1, GameDefine.MAX_LEVEL);
+        var to = options.Int("to", GameDefine.MAX_LEVEL, from, GameDefine.MAX_LEVEL);
+        var folder = options.Require("out");
+        var seed = options.Int("seed", LevelCurve.SHIPPED_SEED);
+        var index = options.Get("index");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var generator = new LevelGenerator(seed);
+            for (var level = from; level <= to; level++)
+            {
+                var made = generator.Generate(level);
+                File.WriteAllText(Path.Combine(folder, $"level_{(level - 1).ToString(CultureInfo.InvariantCulture)}.json"), made.json);
+            }
+
+            if (index is not null)
+            {
+                // Every level of this round is Pop_The_Top; the index lists all of them up to the last written.
+                File.WriteAllText(index, LevelGenerator.IndexJson(Enumerable.Repeat(4, to).ToList()));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            output.Error.WriteLine($"generate: {e.Message}");
+            return Cli.Failed;
+        }
+
+        output.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"levels {from} to {to} written to {Path.GetFullPath(folder)} with seed {seed}"));
+        return Cli.Ok;
+    }
+
+    private static LevelRunner? Runner(ITextAssets assets, int level, int seed, ToolOutput output)
+    {
+        var runner = new LevelRunner(assets, level, seed);
+        if (runner.LoadError is { } error)
+        {
+            output.Error.WriteLine(error);
+            return null;
+        }
+
+        return runner;
+    }
+}
