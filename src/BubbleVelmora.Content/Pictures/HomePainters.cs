@@ -120,12 +120,16 @@ public static class HomePainters
 
     public static void PaintHills(SKCanvas canvas, int width, int height)
     {
+        // A clear row at the bottom: the filtered texture would otherwise bleed its opaque bottom
+        // row into the clear top edge as a thin line across the sky.
+        canvas.ClipRect(new SKRect(0, 0, width, height - 2));
         Hill(canvas, width, height, 0.42f, new SKColor(0x8C, 0xD8, 0x9A), new SKColor(0x6A, 0xB8, 0x84), 3);
         Hill(canvas, width, height, 0.62f, new SKColor(0x7A, 0xD6, 0x6A), new SKColor(0x52, 0xAE, 0x4A), 7);
     }
 
     public static void PaintMeadow(SKCanvas canvas, int width, int height)
     {
+        canvas.ClipRect(new SKRect(0, 0, width, height - 2));
         using (var b = new SKPathBuilder())
         {
             b.MoveTo(0, height * 0.18f);

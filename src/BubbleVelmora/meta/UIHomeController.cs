@@ -175,14 +175,6 @@ public sealed class UIHomeController : IUpdatable
             look.Update();
         }
 
-        if (MoveParallaxOn)
-        {
-            foreach (var layer in moveParallaxes)
-            {
-                layer.Update();
-            }
-        }
-
         if (ParallaxOn)
         {
             var size = mainCam.ScreenSize;
@@ -191,6 +183,18 @@ public sealed class UIHomeController : IUpdatable
             foreach (var layer in parallaxes)
             {
                 layer.Update(lean, session.Engine.Clock.DeltaTime);
+            }
+        }
+    }
+
+    /// <summary>After the tweens: the layers follow where the camera is this frame, not where it was.</summary>
+    public void LateUpdate()
+    {
+        if (MoveParallaxOn)
+        {
+            foreach (var layer in moveParallaxes)
+            {
+                layer.Update();
             }
         }
     }

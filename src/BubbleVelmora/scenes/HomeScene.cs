@@ -9,7 +9,7 @@ namespace BubbleVelmora.Scenes;
 /// units: the view is 16 high and 9 wide at its end position, centred on x 0; the camera starts
 /// 40 units up in the sky and drops.
 /// </summary>
-public sealed class HomeScene : IGameScene, IUpdatable
+public sealed class HomeScene : IGameScene, IUpdatable, ILateUpdatable
 {
     /// <summary>Half the view height of the home camera.</summary>
     public const float VIEW_HALF_HEIGHT = 8f;
@@ -60,15 +60,19 @@ public sealed class HomeScene : IGameScene, IUpdatable
 
         started = true;
         session.Engine.AddUpdatable(this);
+        session.Engine.AddLateUpdatable(this);
         Controller.Start();
     }
 
     public void Update() => Controller.Update();
 
+    public void LateUpdate() => Controller.LateUpdate();
+
     public void Unload()
     {
         Controller.OnDestroy();
         session.Engine.RemoveUpdatable(this);
+        session.Engine.RemoveLateUpdatable(this);
         session.Engine.Scheduler.StopAll(Root);
         Root.Destroy();
     }
