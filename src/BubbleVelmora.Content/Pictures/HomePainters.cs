@@ -168,6 +168,7 @@ public static class HomePainters
     /// <summary>A cluster of round trees, tall at the screen's edge and smaller toward the middle.</summary>
     public static void PaintTrees(SKCanvas canvas, int width, int height, int seed)
     {
+        canvas.ClipRect(new SKRect(0, 0, width, height - 2));
         var rng = new Random(seed);
         var left = seed % 2 == 1;
         for (var i = 0; i < 3; i++)
