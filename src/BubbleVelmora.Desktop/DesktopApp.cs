@@ -79,11 +79,6 @@ public static class DesktopApp
         var store = new JsonFileKeyValueStore(folders.DataDirectory, log);
         log.Info($"Progress is kept in {store.FilePath}");
         var session = new GameSession(seed, log) { Store = store, Platform = new DesktopPlatform(log), Kernel = Kernel.CreateDefault(assets, log) };
-        if (options.Scene is not null)
-        {
-            return DesktopScenes.Run(options, log, session, assets);
-        }
-
         if (options.PreviewLevel is { } previewLevel)
         {
             var built = LevelPreviewScene.Build(session, assets, previewLevel, new Vector2(CanvasWidth, CanvasHeight), session.Engine.Root);
@@ -103,53 +98,9 @@ public static class DesktopApp
             return previewWindow.Run(built.Scene.Camera);
         }
 
-        var level = options.Level ?? Math.Clamp(session.PlayerData.CurrentLevel, 1, GameDefine.MAX_LEVEL);
-        if (!DisplayProbe.TryFindDisplay(out var problem))
-        {
-            log.Error(problem);
-            return ExitFailure;
-        }
-
-        // The window first: it opens the audio device the level's sounds go to.
-        using var window = new DesktopWindow(options, log, session);
-        session.PlayerData.CurrentLevel = level;
-        var scene = new LevelScene(session, assets) { ScreenSize = new Vector2(CanvasWidth, CanvasHeight) };
-        try
-        {
-            scene.Load();
-        }
-        catch (InvalidDataException e)
-        {
-            log.Error($"cannot start level {level}: {e.Message}");
-            return ExitFailure;
-        }
-
-        if (scene.Board.loadError is { } loadError)
-        {
-            log.Error($"cannot start level {level}: {loadError}");
-            return ExitFailure;
-        }
-
-        log.Info($"Playing level {level}");
-        var exit = window.Run(scene.Board.cameraCtr.Camera);
-
-        // Closing the window in the middle of a level costs a life, as quitting the game does.
-        scene.Board.OnApplicationQuit();
-        if (options.DumpStatePath is { } dumpPath)
-        {
-            try
-            {
-                scene.Capture().WriteTo(dumpPath);
-                log.Info($"Level state written to {Path.GetFullPath(dumpPath)}");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Error($"cannot write the level state to {dumpPath}: {e.Message}");
-                return ExitFailure;
-            }
-        }
-
-        return exit;
+        // Everything else goes through the scene loader: the start-up screen and the home
+        // screen, or the scene (or level) the command line asked for.
+        return DesktopScenes.Run(options, log, session, assets);
     }
 
     /// <summary>A seed from the clock, for runs that did not ask for one; it is logged so the run can be replayed.</summary>

@@ -28,7 +28,7 @@ public sealed record DesktopOptions
     /// <summary>PNG file the canvas is saved to just before the <see cref="Frames"/> exit.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>Open this scene ("SelectLevel") instead of the level.</summary>
+    /// <summary>Open this scene ("Home", "SelectLevel" or "MainGame") instead of starting with the start-up screen.</summary>
     public string? Scene { get; init; }
 
     /// <summary>JSON file the level's state is written to when the game exits.</summary>
@@ -61,9 +61,10 @@ public static class DesktopOptionsParser
     public const string Usage = """
         Usage: BubbleVelmora.Desktop [options]
 
-          --level N            play level N (1 to 3000) straight away
+          (no option)          start as the player does: start-up screen, home screen, then the map or level 1
+          --level N            play level N (1 to 3000) straight away (the MainGame scene at level N)
           --preview-level N    show level N's board as its file places it, without playing
-          --scene NAME         open a scene by name: SelectLevel (the level-select map)
+          --scene NAME         open a scene by name: Home, SelectLevel (the map) or MainGame (the level)
           --dump-state PATH    on exit, write the level's state as JSON to PATH (see docs/dump-state.md)
           --data-dir DIR       keep the player's progress in DIR instead of the user data folder
           --assets-dir DIR     read levels and game data from DIR instead of the assets beside the game

@@ -1,137 +1,102 @@
+using System.Globalization;
 using System.Numerics;
+using BubbleVelmora.Content;
+using BubbleVelmora.Content.Audio;
 using BubbleVelmora.Engine;
 using BubbleVelmora.Scenes;
-using Camera2D = BubbleVelmora.Engine.Camera2D;
 
 namespace BubbleVelmora.Desktop;
 
 /// <summary>
-/// The desktop's scene changes until the scene loader exists: it opens the map, and when the map
-/// starts a level it shows that level's board preview. In the preview, Enter stands for winning
-/// the level and pressing next, Escape for giving it up; either goes back to the map, so the
-/// avatar's walk and the retry popup can be seen. Changes wait for the next frame's start, never
-/// happening in the middle of the tween or button that asked for them.
+/// The game as the player runs it: the run-long sound manager and scene loader, then "Loading"
+/// with its start-up screen, "Home" with the intro, and from there the map and the levels, every
+/// change through the loader. <c>--scene</c> and <c>--level</c> open a scene straight away, with
+/// what the normal way there would have stored (the first start counted as done).
 /// </summary>
-internal sealed class DesktopScenes : ISceneChanger, IUpdatable
+internal static class DesktopScenes
 {
     /// <summary>Scenes the command line can open.</summary>
-    public static readonly string[] Names = [GameManager.SCENE_SELECTMAP];
-
-    private readonly GameSession session;
-    private readonly ITextAssets assets;
-    private readonly GameLog log;
-    private readonly Vector2 screen = new(DesktopApp.CanvasWidth, DesktopApp.CanvasHeight);
-    private SelectLevelScene? map;
-    private LevelPreviewScene? preview;
-    private string? pending;
-
-    private DesktopScenes(GameSession session, ITextAssets assets, GameLog log)
-    {
-        this.session = session;
-        this.assets = assets;
-        this.log = log;
-    }
-
-    public Camera2D Camera => map?.Camera ?? preview?.Camera ?? Camera2D.ForBoard(screen);
+    public static readonly string[] Names = [GameManager.SCENE_HOME, GameManager.SCENE_SELECTMAP, GameManager.SCENE_MAINSCENE];
 
     public static int Run(DesktopOptions options, GameLog log, GameSession session, ITextAssets assets)
     {
+        var first = options.Scene ?? (options.Level is not null ? GameManager.SCENE_MAINSCENE : GameManager.SCENE_LOADING);
         if (options.Level is { } level)
         {
             session.PlayerData.CurrentLevel = level;
         }
 
-        var scenes = new DesktopScenes(session, assets, log);
-        session.Engine.AddUpdatable(scenes, -500);
-        scenes.Open(options.Scene ?? GameManager.SCENE_SELECTMAP);
+        if (!AudioTableData.TryLoad(assets, out var table, out var tableError))
+        {
+            log.Error(tableError);
+            return DesktopApp.ExitFailure;
+        }
+
         if (!DisplayProbe.TryFindDisplay(out var problem))
         {
             log.Error(problem);
             return DesktopApp.ExitFailure;
         }
 
+        // The window first: it opens the audio device the sound manager's players go to.
         using var window = new DesktopWindow(options, log, session);
-        return window.Run(() => scenes.Camera);
-    }
+        var library = new SoundLibrary(table!);
+        using var warmUp = new CancellationTokenSource();
 
-    public void LoadScene(string name) => pending = name;
-
-    public void Update()
-    {
-        if (pending is { } name)
+        // Everything renders on the thread pool from now on, the first scene's sounds first; what
+        // a scene asks for before it is ready is made then (effects) or starts when ready (music).
+        var warming = library.WarmUpAsync(GameScenes.SceneSounds[first == GameManager.SCENE_LOADING ? GameManager.SCENE_HOME : first], warmUp.Token);
+        var loader = GameScenes.Create(session, assets, new SoundLibraryClips(library), new Vector2(DesktopApp.CanvasWidth, DesktopApp.CanvasHeight));
+        if (first != GameManager.SCENE_LOADING && first != GameManager.SCENE_HOME && session.PlayerData.IsFirstTimeOpenApp())
         {
-            pending = null;
-            Open(name);
-            return;
+            // Reaching the map or a level the normal way passes the home screen, which counts the first start.
+            session.PlayerData.SetFirstTimeOpenApp();
         }
 
-        if (preview is null)
+        try
         {
-            return;
+            loader.StartFirstScene(first);
+        }
+        catch (InvalidDataException e)
+        {
+            log.Error($"cannot open {first}: {e.Message}");
+            return DesktopApp.ExitFailure;
         }
 
-        var input = session.Engine.Input;
-        if (input.IsKeyPressed(GameKey.Enter))
+        if (loader.Current is LevelSceneHost level1)
         {
-            WinPreviewLevel();
-        }
-        else if (input.IsKeyPressed(GameKey.Escape))
-        {
-            GiveUpPreviewLevel();
-        }
-    }
-
-    private void Open(string name)
-    {
-        map?.Unload();
-        map = null;
-        if (preview is not null)
-        {
-            preview.Root.Destroy();
-            preview = null;
+            log.Info($"Playing level {level1.Scene.Board.mapID}");
         }
 
-        if (name == GameManager.SCENE_MAINSCENE)
+        var exit = window.Run(() => loader.Camera);
+
+        // Closing the window in the middle of a level costs a life, as quitting the game does.
+        var current = loader.Current;
+        loader.OnApplicationQuit();
+        warmUp.Cancel();
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"Sound: {loader.Sound.MainThreadSynthesisSeconds * 1000:F0} ms of synthesis on the frame thread this run"));
+        _ = warming.ContinueWith(_ => { }, TaskScheduler.Default);
+
+        if (options.DumpStatePath is { } dumpPath)
         {
-            var level = Math.Clamp(session.PlayerData.CurrentLevel, 1, GameDefine.MAX_LEVEL);
-            var built = LevelPreviewScene.Build(session, assets, level, screen, session.Engine.Root);
-            preview = built.Scene;
-            if (preview is null)
+            if (current is not LevelSceneHost host)
             {
-                log.Error($"cannot show level {level}: {built.Error}; back to the map");
-                pending = GameManager.SCENE_SELECTMAP;
-                return;
+                log.Error("--dump-state: the game did not end in a level");
+                return DesktopApp.ExitFailure;
             }
 
-            log.Info("Level preview: Enter wins the level and goes on, Escape gives it up (a stand-in until the level scene is playable)");
-            return;
+            try
+            {
+                host.Scene.Capture().WriteTo(dumpPath);
+                log.Info($"Level state written to {Path.GetFullPath(dumpPath)}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"cannot write the level state to {dumpPath}: {e.Message}");
+                return DesktopApp.ExitFailure;
+            }
         }
 
-        map = SelectLevelScene.Build(session, assets, screen, session.Engine.Root, this);
-        map.Start();
-    }
-
-    private void WinPreviewLevel()
-    {
-        var data = session.PlayerData;
-        var level = data.CurrentLevel;
-        data.SetNumberStar(level, Math.Max(data.GetNumberStar(level), 3));
-        if (level > data.BestLevelFinish)
-        {
-            data.BestLevelFinish = level;
-        }
-
-        data.CurrentLevel = Math.Min(level + 1, GameDefine.MAX_LEVEL);
-        session.GameManager.NEXT_LEVEL = true;
-        log.Info($"Level {level} won (desktop stand-in)");
-        LoadScene(GameManager.SCENE_SELECTMAP);
-    }
-
-    private void GiveUpPreviewLevel()
-    {
-        session.LiveManager.MinusLive();
-        session.PlayerData.retryOnLose = true;
-        log.Info($"Level {session.PlayerData.CurrentLevel} given up (desktop stand-in)");
-        LoadScene(GameManager.SCENE_SELECTMAP);
+        return exit;
     }
 }

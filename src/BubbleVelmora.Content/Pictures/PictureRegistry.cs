@@ -32,6 +32,7 @@ public sealed class PictureRegistry
         Figures.FigureLibrary.RegisterParts(registry);
         BackdropPainter.Register(registry);
         MapPainters.Register(registry);
+        HomePainters.Register(registry);
         return registry;
     }
 

@@ -212,20 +212,9 @@ public sealed partial class GameController
             return;
         }
 
-        var player = session.PlayerData;
-        if (player.GetUnLimitLive())
-        {
-            return;
-        }
-
-        var lives = player.GetLives();
-        player.SetLives(lives - 1);
-        if (lives == GameDefine.MAX_LIVE)
-        {
-            player.SetLong(PlayerData.KEY_TIME_STAMP, session.Platform.LocalTimeTicks);
-        }
-
-        session.Log.Info($"Level {mapID} left before it was won: one life taken, {player.GetLives()} left");
+        // The same path as giving up: the lives manager owns the count and its refill clock.
+        session.LiveManager.MinusLive();
+        session.Log.Info($"Level {mapID} left before it was won: {session.PlayerData.GetLives()} lives left");
     }
 
     private IEnumerator FinishShootRoutine(float delay, Vec2 cell)

@@ -1,0 +1,50 @@
+namespace BubbleVelmora;
+
+/// <summary>Mono samples of one sound, ready to hand to the audio device.</summary>
+public readonly record struct SoundSamples(float[] Samples, int SampleRate);
+
+/// <summary>
+/// Where the sound manager gets the samples of each record of the sound table. The sounds are
+/// synthesized by the content project, which the game does not reference, so the host hands
+/// over a source. Rendering a music loop takes far longer than a frame, so the sound manager asks
+/// <see cref="IsReady"/> before it takes a loop and waits for it instead.
+/// </summary>
+public interface ISoundClipSource
+{
+    /// <summary>True once the sound of <paramref name="type"/> is rendered and <see cref="Render"/> returns at once.</summary>
+    bool IsReady(TypeAudio type);
+
+    /// <summary>The samples of <paramref name="type"/>'s record, rendering them now when they are not yet made.</summary>
+    SoundSamples Render(TypeAudio type);
+
+    /// <summary>Renders these sounds off the game's thread; the task ends when all of them are ready.</summary>
+    Task PrepareAsync(IReadOnlyList<TypeAudio> types);
+}
+
+/// <summary>
+/// Silence of a fixed length per record, for runs without the synthesized sounds (headless
+/// tools and tests): players still start, run for a while and end, so timing stays as it is.
+/// </summary>
+public sealed class SilentClipSource : ISoundClipSource
+{
+    public const int SampleRate = 8000;
+
+    private readonly float effectSeconds;
+    private readonly float musicSeconds;
+
+    public SilentClipSource(float effectSeconds = 0.3f, float musicSeconds = 8f)
+    {
+        this.effectSeconds = effectSeconds;
+        this.musicSeconds = musicSeconds;
+    }
+
+    public bool IsReady(TypeAudio type) => true;
+
+    public SoundSamples Render(TypeAudio type)
+    {
+        var seconds = InputAudio.IsMusic(type) ? musicSeconds : effectSeconds;
+        return new SoundSamples(new float[Math.Max(1, (int)(seconds * SampleRate))], SampleRate);
+    }
+
+    public Task PrepareAsync(IReadOnlyList<TypeAudio> types) => Task.CompletedTask;
+}
