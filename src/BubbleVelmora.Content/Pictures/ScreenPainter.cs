@@ -120,24 +120,7 @@ public static class ScreenPainter
         });
         registry.Add(UiArt.White, 8, 8, (c, _, _) => c.Clear(SKColors.White));
 
-        for (var i = 0; i < MapArt.ChapterThemes; i++)
-        {
-            var theme = i;
-            registry.Add(MapArt.Chapter(i), BackdropPainter.BoardWidth, BackdropPainter.BoardHeight, (c, w, h) => Chapter(c, w, h, theme));
-        }
-
         registry.Add(MapArt.Link, 24, 24, (c, w, h) => Ink.Ball(c, w / 2f, h / 2f, w * 0.36f, Palette.Cream, shadow: true));
-        registry.Add(MapArt.LevelOpen, 112, 112, (c, w, h) => LevelButton(c, w, h, Palette.Bubble(BubbleColor.Cyan), false));
-        registry.Add(MapArt.LevelCurrent, 112, 112, (c, w, h) => LevelButton(c, w, h, Palette.Bubble(BubbleColor.Pink), true));
-        registry.Add(MapArt.LevelLocked, 112, 112, (c, w, h) =>
-        {
-            LevelButton(c, w, h, new BubbleShades(new SKColor(0xC8, 0xC0, 0xD8), new SKColor(0x8A, 0x80, 0xA4), new SKColor(0x44, 0x3C, 0x60)), false);
-            using var shackle = Ink.Stroke(Palette.Iron.Rim, w * 0.07f);
-            c.DrawArc(new SKRect(w * 0.38f, h * 0.28f, w * 0.62f, h * 0.52f), 180, 180, false, shackle);
-            using var body = Ink.Build(b => b.AddRoundRect(new SKRect(w * 0.32f, h * 0.42f, w * 0.68f, h * 0.68f), w * 0.05f, w * 0.05f));
-            Ink.Shade(c, body, Palette.Gold);
-            Ink.Outline(c, body, Palette.Gold.Rim, w * 0.03f);
-        });
         registry.Add(MapArt.Avatar, 96, 112, PaintAvatar);
 
         registry.Add(HomeArt.Background, BackdropPainter.BoardWidth, BackdropPainter.BoardHeight, (c, w, h) => Chapter(c, w, h, 0));
@@ -256,20 +239,6 @@ public static class ScreenPainter
                 Ink.Ball(canvas, w * x, h * y, w * 0.09f, Palette.Bubble(c), shadow: false);
             }
         }
-    }
-
-    private static void LevelButton(SKCanvas canvas, int w, int h, BubbleShades shades, bool current)
-    {
-        if (current)
-        {
-            using var halo = Ink.Fill(Palette.Trim);
-            halo.Shader = SKShader.CreateRadialGradient(new SKPoint(w / 2f, h / 2f), w / 2f, [Palette.Trim, Palette.Trim.WithAlpha(0)], SKShaderTileMode.Clamp);
-            canvas.DrawCircle(w / 2f, h / 2f, w / 2f, halo);
-        }
-
-        Ink.Ball(canvas, w / 2f, h / 2f, w * 0.38f, shades);
-        using var ring = Ink.Stroke(current ? Palette.Trim : SKColors.White, w * 0.05f);
-        canvas.DrawCircle(w / 2f, h / 2f, w * 0.35f, ring);
     }
 
     private static void PaintAvatar(SKCanvas canvas, int w, int h)

@@ -3,62 +3,111 @@ using BubbleVelmora.Scenes;
 namespace BubbleVelmora;
 
 /// <summary>
-/// Every picture id the board and its effects put on a sprite. The content project paints (or
-/// falls back for) each of these; <see cref="All"/> lists them so a test can hold the painters
-/// to it.
+/// Every picture id the board and its effects put on a sprite. Bubbles wear the look's own
+/// picture of their kind and colour (<see cref="BubbleArt.Of"/>), pops and breaks the look's
+/// effect of that kind (<see cref="EffectStyles"/>), and the pooled pieces the picture of what
+/// they show; <see cref="All"/> lists them so a test can hold the painters to it.
 /// </summary>
 public static class BoardPictures
 {
-    /// <summary>Prefix of the picture of a bubble kind other than the plain one.</summary>
-    public const string BubblePrefix = "bubble/";
-
-    /// <summary>Prefix of a pooled figure's picture ("figure/bubblebomb").</summary>
-    public const string FigurePrefix = "figure/";
-
-    /// <summary>Prefix of a pop or break effect's picture ("effect/pop/blue").</summary>
-    public const string EffectPrefix = "effect/";
-
-    /// <summary>The mark shown on a shot that matched nothing.</summary>
-    public const string NoMatch = "effect/nomatch";
+    /// <summary>The mark shown on a shot that matched nothing: a puff of smoke.</summary>
+    public const string NoMatch = EffectArt.Smoke;
 
     /// <summary>A falling bubble's shadow on the floor.</summary>
-    public const string Shadow = "figure/bubbleshadow";
+    public const string Shadow = BubbleArt.FallShadow;
 
     /// <summary>The shield drawn over a double bubble.</summary>
-    public const string DoubleShield = "bubble/doublenormal/shield";
+    public const string DoubleShield = BubbleArt.ShieldOverlay;
 
-    /// <summary>The flash where a shot hits a wall, by the splash index (0..6 colours, 7 boosters).</summary>
-    private static readonly string[] WallIds =
-    [
-        "effect/wall/blue", "effect/wall/cyan", "effect/wall/green", "effect/wall/pink",
-        "effect/wall/purple", "effect/wall/red", "effect/wall/yellow", "effect/wall/special",
-    ];
+    public const string GoalGlow = EffectArt.Glow;
 
-    public const string GoalGlow = "effect/goal";
+    public const string CollectGlow = EffectArt.StarSpark;
 
-    public const string CollectGlow = "effect/collect";
-
-    public const string MiddleBurst = "effect/middle";
+    public const string MiddleBurst = EffectArt.Firework;
 
     /// <summary>The picture of a bubble of (type, color) drawn as a plain sprite.</summary>
-    public static string Bubble(BubbleType type, BubbleColor color)
-    {
-        if (type == BubbleType.Normal && color != BubbleColor.None)
-        {
-            return PictureIds.Bubble(color);
-        }
+    public static string Bubble(BubbleType type, BubbleColor color) => BubbleArt.Of(type, color);
 
-        var kind = BubblePrefix + type.ToString().ToLowerInvariant();
-        return color == BubbleColor.None ? kind : kind + "/" + color.ToString().ToLowerInvariant();
+    /// <summary>How large a bubble of this kind is drawn, in world units (a cell is one).</summary>
+    public static float Size(BubbleType type) => BubbleArt.WorldSize(type);
+
+    /// <summary>
+    /// The picture a pooled piece shows until a bubble puts its own on it. Bubble bodies take the
+    /// kind's picture (the colour comes with the bubble), effects and marks the look's effect.
+    /// </summary>
+    public static string Figure(PoolItem item) => item switch
+    {
+        PoolItem.GunDot => EffectArt.AimDot(BubbleColor.Blue),
+        PoolItem.FlyBuddy => BubbleArt.FlyBuddy,
+        PoolItem.RotateBuddy => BubbleArt.RotateBuddy,
+        PoolItem.ColorBuddy => BubbleArt.Buddy(BubbleColor.Blue),
+        PoolItem.WingTop => HudArt.WingTop,
+        PoolItem.IronBuddy => BubbleArt.IronBuddy,
+        PoolItem.StarBubbleFly => EffectArt.StarFly,
+        PoolItem.BoosterRainbow => EffectArt.RainbowShot,
+        PoolItem.BoosterShuriken => EffectArt.ShurikenShot,
+        PoolItem.BoosterFireball => EffectArt.FireballShot,
+        PoolItem.ShurikenEffect => EffectArt.Spark,
+        PoolItem.RotateBorder => BubbleArt.RotateBorder,
+        PoolItem.BubbleBomb => BubbleArt.Bomb,
+        PoolItem.BubbleCloud => BubbleArt.Cloud,
+        PoolItem.BubbleFire => BubbleArt.Fire,
+        PoolItem.BubbleFlash => BubbleArt.Flash,
+        PoolItem.BubbleGrass => BubbleArt.Bog(0),
+        PoolItem.BubbleStar => BubbleArt.Star,
+        PoolItem.MoveBonusEffect => EffectArt.StarSpark,
+        PoolItem.BubbleShadow => BubbleArt.FallShadow,
+        PoolItem.StarExplosion => EffectArt.Firework,
+        PoolItem.PolluteSpread => EffectArt.PollutePuff,
+        PoolItem.RocketFly => EffectArt.Rocket,
+        PoolItem.MeteorFly => EffectArt.MeteorFly,
+        PoolItem.NumberNegative => BubbleArt.NumberNegativeBadge,
+        PoolItem.NumberPositive or PoolItem.NumberColor => BubbleArt.NumberPositiveBadge,
+        PoolItem.BubbleMeteor => BubbleArt.Meteor,
+        PoolItem.DoubleNormalShield => BubbleArt.ShieldOverlay,
+        PoolItem.DoubleNormal => BubbleArt.Double(BubbleColor.Blue),
+        PoolItem.NumberPlaster => BubbleArt.NumberPlasterBadge,
+        PoolItem.BubblePlaster => BubbleArt.Plaster,
+        PoolItem.BubbleTimePoison or PoolItem.TimePoisonFly => BubbleArt.TimePoison,
+        PoolItem.BubbleBig3Buddy => BubbleArt.Big3Buddy,
+        PoolItem.BubbleBig7Buddy => BubbleArt.Big7Buddy,
+        PoolItem.BubbleSky => BubbleArt.Sky,
+        PoolItem.BubbleGold => BubbleArt.Gold(BubbleArt.GoldStages - 1),
+        PoolItem.BubbleBog2 => BubbleArt.Bog2,
+        PoolItem.BogBubbleSpiral => BubbleArt.Bog(BubbleArt.BogStages - 1),
+        PoolItem.BubbleIce3 => BubbleArt.Ice3(BubbleArt.IceStages - 1),
+        PoolItem.BubbleIce7 => BubbleArt.Ice7(BubbleArt.IceStages - 1),
+        PoolItem.IceBuddyBubble => BubbleArt.IceBuddy(BubbleColor.Blue),
+        PoolItem.BubbleAddBubble => BubbleArt.AddBubble(BubbleColor.Blue),
+        PoolItem.ChangeBubble => BubbleArt.ChangeColour(BubbleColor.Blue),
+        PoolItem.Group7Bubble => BubbleArt.Group7(BubbleColor.Blue),
+        PoolItem.Group3Bubble => BubbleArt.Group3(BubbleColor.Blue),
+        PoolItem.BubbleCreate => BubbleArt.Creator,
+        _ => EffectArt.Glow,
+    };
+
+    /// <summary>The picture of a kind's pop or break: its flash ring, or its pieces where it has none.</summary>
+    public static string Effect(BubbleType type, BubbleColor color)
+    {
+        var style = EffectStyles.For(type, color);
+        return style.Ring ?? style.Piece;
     }
 
-    /// <summary>The picture of a pooled object kind.</summary>
-    public static string Figure(PoolItem item) => FigurePrefix + item.ToString().ToLowerInvariant();
+    /// <summary>The flash where a shot hits a wall (the splash index only tints it).</summary>
+    public static string Wall(int index) => index is >= 0 and < WallFlashes ? EffectArt.WallSplash : throw new ArgumentOutOfRangeException(nameof(index), index, "a wall splash index is 0 to 7");
 
-    /// <summary>The picture of an effect template named by the bubble registry.</summary>
-    public static string Effect(string template) => EffectPrefix + template;
+    /// <summary>Wall flashes by splash index: the seven colours, then boosters.</summary>
+    public const int WallFlashes = 8;
 
-    public static string Wall(int index) => WallIds[index];
+    /// <summary>The colours of the wall flashes in splash-index order; the booster flash stays white.</summary>
+    private static readonly BubbleColor[] WallColours =
+    [
+        BubbleColor.Blue, BubbleColor.Cyan, BubbleColor.Green, BubbleColor.Pink, BubbleColor.Purple, BubbleColor.Red, BubbleColor.Yellow,
+    ];
+
+    /// <summary>The tint of the wall flash of a splash index.</summary>
+    public static Engine.Color4 WallTint(int index) =>
+        index >= 0 && index < WallColours.Length ? EffectStyles.Tint(WallColours[index]) : Engine.Color4.White;
 
     /// <summary>Every id the board uses with this registry: bubble sprites, figures, effects, marks.</summary>
     public static IEnumerable<string> All(IEnumerable<BubbleData> records)
@@ -71,9 +120,10 @@ public static class BoardPictures
                 yield return record.sprite;
             }
 
-            if (record.effect is { } effect && seen.Add(Effect(effect)))
+            var effect = Effect(record.type, record.color);
+            if (record.effect is not null && seen.Add(effect))
             {
-                yield return Effect(effect);
+                yield return effect;
             }
         }
 
@@ -85,7 +135,7 @@ public static class BoardPictures
             }
         }
 
-        foreach (var id in (string[])[NoMatch, DoubleShield, GoalGlow, CollectGlow, MiddleBurst, .. WallIds])
+        foreach (var id in (string[])[NoMatch, Shadow, DoubleShield, GoalGlow, CollectGlow, MiddleBurst, EffectArt.WallSplash])
         {
             if (seen.Add(id))
             {

@@ -341,13 +341,7 @@ public partial class Bubble
         ballCol.Drop(pos);
     }
 
-    internal static float FootprintSize(BubbleType kind) =>
-        MathUtils.GetRefCount(kind) switch
-        {
-            2 => 2f,
-            6 => 3f,
-            _ => GameDefine.BUBBLE_RADIUS * 2f,
-        };
+    internal static float FootprintSize(BubbleType kind) => BoardPictures.Size(kind);
 
     private static string FormatValue(float value, bool signed)
     {

@@ -6,7 +6,8 @@ namespace BubbleVelmora;
 /// <summary>Small builders for the map's interface nodes, so a popup's layout reads as a list of pieces.</summary>
 public static class MapUi
 {
-    public static readonly Color4 TextDark = Color4.FromRgba(0x4A, 0x24, 0x7A);
+    /// <summary>Plain captions on a popup: a pale lilac that reads on the deep violet panel without an outline.</summary>
+    public static readonly Color4 TextOnPanel = Color4.FromRgba(0xEE, 0xE4, 0xFF);
     public static readonly Color4 TextOutline = Color4.FromRgba(0x3A, 0x16, 0x6A);
 
     /// <summary>A node under <paramref name="parent"/> with a rect at <paramref name="position"/> from the parent's centre.</summary>

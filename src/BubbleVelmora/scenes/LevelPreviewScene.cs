@@ -4,14 +4,14 @@ using BubbleVelmora.Engine;
 namespace BubbleVelmora.Scenes;
 
 /// <summary>
-/// A still picture of a level's board as its file places it: every plain bubble in its cell,
-/// on the board camera, over the board's painted sky. Nothing moves and nothing is played;
+/// A still picture of a level's board as its file places it: every bubble in its cell with its
+/// kind's own picture (<see cref="BubbleArt.Of"/>), on the board camera, over the board's painted sky. Nothing moves and nothing is played;
 /// level designers use it to look at a file, and it is the first thing the desktop draws.
 /// </summary>
 public sealed class LevelPreviewScene
 {
     /// <summary>Drawing order of the sky: below every bubble.</summary>
-    public const int BACKGROUND_ORDER = -100;
+    public const int BACKGROUND_ORDER = BoardBackdrop.ORDER;
 
     private readonly List<PreviewBubble> bubbles = [];
 
@@ -40,7 +40,7 @@ public sealed class LevelPreviewScene
     /// <summary>Every bubble shown, in file order of rows and columns.</summary>
     public IReadOnlyList<PreviewBubble> Bubbles => bubbles;
 
-    /// <summary>Cells that hold a kind without a picture yet, left out of the preview.</summary>
+    /// <summary>Cells that hold an id the bubble registry does not know, left out of the preview.</summary>
     public int SkippedCells { get; private set; }
 
     /// <summary>
@@ -56,18 +56,20 @@ public sealed class LevelPreviewScene
             return new LevelPreviewResult(null, loaded.Error);
         }
 
+        Dictionary<int, BubbleData> kinds;
+        try
+        {
+            kinds = BubbleRegistry.Load(assets).ToDictionary(r => r.ID);
+        }
+        catch (InvalidDataException e)
+        {
+            return new LevelPreviewResult(null, e.Message);
+        }
+
         var camera = Camera2D.ForBoard(screenSize);
         var root = new Node("LevelPreview");
         root.SetParent(parent);
-
-        var sky = new Node("Background");
-        sky.SetParent(root);
-        sky.LocalPosition = new Vector3(camera.Position, 0f);
-        var skySprite = sky.AddComponent<SpriteRenderer>();
-        skySprite.PictureId = PictureIds.BoardBackground;
-        skySprite.Size = new Vector2(camera.OrthographicSize * 2f * screenSize.X / screenSize.Y, camera.OrthographicSize * 2f);
-        skySprite.SortingLayer = GameDefine.SL_DEFAULT;
-        skySprite.Order = BACKGROUND_ORDER;
+        BoardBackdrop.Add(root, camera, screenSize);
 
         var board = new Node("Board");
         board.SetParent(root);
@@ -85,42 +87,42 @@ public sealed class LevelPreviewScene
                     continue;
                 }
 
-                if (id is < (int)BubbleColor.Blue or > (int)BubbleColor.Yellow)
+                if (!kinds.TryGetValue(id, out var kind))
                 {
                     scene.SkippedCells++;
                     continue;
                 }
 
-                scene.AddBubble(new Vec2(r, c), (BubbleColor)id);
+                scene.AddBubble(new Vec2(r, c), kind.type, kind.color);
             }
         }
 
         if (scene.SkippedCells > 0)
         {
-            session.Log.Warning($"Preview of level {level}: {scene.SkippedCells} cells hold bubble kinds that have no picture yet and are left out");
+            session.Log.Warning($"Preview of level {level}: {scene.SkippedCells} cells hold ids the bubble registry does not know and are left out");
         }
 
         session.Log.Info($"Preview of level {level}: {scene.bubbles.Count} bubbles on {map.row} rows");
         return new LevelPreviewResult(scene, null);
     }
 
-    private void AddBubble(Vec2 cell, BubbleColor color)
+    private void AddBubble(Vec2 cell, BubbleType type, BubbleColor color)
     {
         var node = new Node($"Bubble {cell.R},{cell.C}");
         node.SetParent(Board);
         var p = Controller.localPos[cell.R, cell.C];
         node.LocalPosition = new Vector3(p.X, p.Y, 0f);
         var sprite = node.AddComponent<SpriteRenderer>();
-        sprite.PictureId = PictureIds.Bubble(color);
-        sprite.Size = new Vector2(GameDefine.BUBBLE_RADIUS * 2f);
+        sprite.PictureId = BubbleArt.Of(type, color);
+        sprite.Size = new Vector2(BubbleArt.WorldSize(type));
         sprite.SortingLayer = GameDefine.SL_DEFAULT;
         sprite.Order = GameDefine.SO_DEFAULT_BUBBLE;
-        bubbles.Add(new PreviewBubble(cell, color, node));
+        bubbles.Add(new PreviewBubble(cell, type, color, node));
     }
 }
 
-/// <summary>One bubble of the preview: its cell, colour and node.</summary>
-public sealed record PreviewBubble(Vec2 Cell, BubbleColor Color, Node Node);
+/// <summary>One bubble of the preview: its cell, kind, colour and node.</summary>
+public sealed record PreviewBubble(Vec2 Cell, BubbleType Type, BubbleColor Color, Node Node);
 
 /// <summary>A built preview, or the reason the level could not be shown.</summary>
 public sealed record LevelPreviewResult(LevelPreviewScene? Scene, string? Error);

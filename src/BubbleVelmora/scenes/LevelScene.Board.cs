@@ -20,7 +20,13 @@ public sealed partial class LevelScene
         var settings = BoardSettings.Load(Assets);
         board = new GameController(Session, Assets);
         board.SetupScene(Registry, Root, settings, records, ScreenSize);
+
+        // A little larger than the view: the camera shakes on big blasts.
+        BoardBackdrop.Add(Root, board.cameraCtr.Camera, ScreenSize, BackdropMargin);
     }
+
+    /// <summary>How much larger than the camera's view the level's sky is painted.</summary>
+    public const float BackdropMargin = 1.1f;
 
     partial void StartBoard() => board?.StartLevel(Session.PlayerData.CurrentLevel);
 

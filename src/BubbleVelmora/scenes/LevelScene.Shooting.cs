@@ -18,10 +18,8 @@ public sealed partial class LevelScene
         var launcher = new Node("Launcher");
         launcher.SetParent(Root);
         launcher.LocalPosition = new Vector3(settings.launcherPos, 0f);
-        var barrel = launcher.AddComponent<SpriteRenderer>();
-        barrel.PictureId = ShootingPictures.Launcher;
-        barrel.Size = new Vector2(1.4f, 1.4f);
-        barrel.Order = -3;
+        var barrel = ShootingFigures.Attach(Session, launcher, FigureKinds.Barrel.Kind, null, new Vector2(0f, -0.55f), 1f, -3);
+        barrel.SetAnimation(0, FigureKinds.Barrel.Idle, loop: true);
 
         var gun = gunCtr = new GunController(Session, Registry, launcher, settings);
         var mainChar = new MainCharController(Session, Registry, launcher, settings.handOffset);

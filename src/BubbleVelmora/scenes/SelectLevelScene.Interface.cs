@@ -66,7 +66,7 @@ public sealed partial class SelectLevelScene
         var bigHeart = MapUi.Image(more.Node, "Heart", MapPictures.Heart, new Vector2(0f, 150f), new Vector2(300f, 280f), OrderPopup + 3);
         var moreCount = MapUi.Text(bigHeart.Node, "Count", "0", new Vector2(0f, 8f), 120f, OrderPopup + 4);
         var moreText = MapUi.Text(more.Node, "Text", "Refill all your lives", new Vector2(0f, -60f), 54f, OrderPopup + 3, outline: false);
-        moreText.Tint = MapUi.TextDark;
+        moreText.Tint = MapUi.TextOnPanel;
         var watch = MapUi.Rect(more.Node, "Watch", new Vector2(0f, -270f), new Vector2(520f, 160f));
         MapUi.AddImage(watch.Node, MapPictures.ButtonBlue, OrderPopup + 3);
         MapUi.Text(watch.Node, "Label", "Refill", new Vector2(-30f, 6f), 78f, OrderPopup + 4);
@@ -77,10 +77,10 @@ public sealed partial class SelectLevelScene
         settingsTitle.Text = "Settings";
         var soundButton = MapUi.Image(settings.Node, "Sound", MapPictures.SoundOn, new Vector2(-180f, 170f), new Vector2(230f, 230f), OrderPopup + 3);
         var soundCaption = MapUi.Text(settings.Node, "SoundCaption", "Sound", new Vector2(-180f, 10f), 50f, OrderPopup + 3, outline: false);
-        soundCaption.Tint = MapUi.TextDark;
+        soundCaption.Tint = MapUi.TextOnPanel;
         var musicButton = MapUi.Image(settings.Node, "Music", MapPictures.MusicOn, new Vector2(180f, 170f), new Vector2(230f, 230f), OrderPopup + 3);
         var musicCaption = MapUi.Text(settings.Node, "MusicCaption", "Music", new Vector2(180f, 10f), 50f, OrderPopup + 3, outline: false);
-        musicCaption.Tint = MapUi.TextDark;
+        musicCaption.Tint = MapUi.TextOnPanel;
         var policy = MapUi.Rect(settings.Node, "Policy", new Vector2(0f, -150f), new Vector2(580f, 140f));
         MapUi.AddImage(policy.Node, MapPictures.ButtonBlue, OrderPopup + 3);
         MapUi.Text(policy.Node, "Label", "Privacy Policy", new Vector2(0f, 4f), 58f, OrderPopup + 4);
@@ -96,7 +96,7 @@ public sealed partial class SelectLevelScene
         MapUi.Text(adBreak.Node, "Title", "Reward break", new Vector2(0f, 220f), 70f, OrderBreak + 2);
         var seconds = MapUi.Text(adBreak.Node, "Seconds", "5", new Vector2(0f, 40f), 150f, OrderBreak + 2);
         var caption = MapUi.Text(adBreak.Node, "Caption", "Wait to the end for your reward", new Vector2(0f, -110f), 44f, OrderBreak + 2, outline: false);
-        caption.Tint = MapUi.TextDark;
+        caption.Tint = MapUi.TextOnPanel;
         MapUi.Image(adBreak.Node, "BarBack", MapPictures.Counter, new Vector2(0f, -220f), new Vector2(560f, 70f), OrderBreak + 2);
         var ring = MapUi.Rect(adBreak.Node, "Bar", new Vector2(0f, -220f), new Vector2(540f, 52f)).Node.AddComponent<FilledImage>();
         ring.PictureId = MapPictures.ButtonGreen;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BubbleVelmora.Engine;
+using BubbleVelmora.Scenes;
 
 namespace BubbleVelmora;
 
@@ -15,15 +16,12 @@ public sealed class BoxAnimController
         this.session = session;
         node = new Node("Box");
         node.SetParent(launcher);
-        node.LocalPosition = new Vector3(0f, -0.35f, 0f);
-        var sprite = node.AddComponent<SpriteRenderer>();
-        sprite.PictureId = ShootingPictures.Box;
-        sprite.Size = new Vector2(1.6f, 1f);
-        sprite.Order = -2;
-        figure = node.AddComponent<Figure>();
-        figure.Definition = ShootingFigures.Box();
+        figure = ShootingFigures.Attach(session, node, FigureKinds.Box.Kind, null, BoxBase, 1f, -2);
         backToIdle = StartIdleAnim;
     }
+
+    /// <summary>Where the box stands under the launcher, launcher-local.</summary>
+    public static readonly Vector2 BoxBase = new(0f, -1.35f);
 
     public Node node { get; }
 
@@ -32,7 +30,7 @@ public sealed class BoxAnimController
     public void StartShootAnim()
     {
         pendingIdle?.Stop();
-        if (figure.SetAnimation(0, "shoot", false) is { } entry)
+        if (figure.SetAnimation(0, FigureKinds.Box.Shoot, false) is { } entry)
         {
             entry.TimeScale = 1.5f;
         }
@@ -43,7 +41,7 @@ public sealed class BoxAnimController
     public void StartShootWinAnim()
     {
         pendingIdle?.Stop();
-        if (figure.SetAnimation(0, "shoot", true) is { } entry)
+        if (figure.SetAnimation(0, FigureKinds.Box.Shoot, true) is { } entry)
         {
             entry.TimeScale = 2f;
         }
@@ -52,6 +50,6 @@ public sealed class BoxAnimController
     public void StartIdleAnim()
     {
         pendingIdle = null;
-        figure.SetAnimation(0, "idle", true);
+        figure.SetAnimation(0, FigureKinds.Box.Idle, true);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BubbleVelmora.Engine;
+using BubbleVelmora.Scenes;
 
 namespace BubbleVelmora;
 
@@ -20,7 +21,7 @@ public sealed class MainCharController : IUpdatable
     private readonly GameSession session;
     private readonly Action playThrowSound;
     private readonly Action endThrow;
-    private FigureBone? ballBone;
+    private readonly Vector2 handOffset;
     private Vector2 aimDirection = Vector2.UnitY;
 
     public MainCharController(GameSession session, ObjectInstanceManager registry, Node launcher, Vector2 handOffset)
@@ -28,12 +29,8 @@ public sealed class MainCharController : IUpdatable
         this.session = session;
         node = new Node("MainCharacter");
         node.SetParent(launcher);
-        var sprite = node.AddComponent<SpriteRenderer>();
-        sprite.PictureId = ShootingPictures.MainCharacter;
-        sprite.Size = new Vector2(2.2f, 2.2f);
-        sprite.Order = -1;
-        figure = node.AddComponent<Figure>();
-        figure.Definition = ShootingFigures.MainCharacter(handOffset);
+        this.handOffset = handOffset;
+        figure = ShootingFigures.Attach(session, node, FigureKinds.MainChar.Kind, FigureKinds.MainChar.BoneBall, handOffset, 1f, -1);
         overrideBody = new Node("OverrideBody");
         overrideBody.SetParent(node);
         overrideBody.SetActive(false);
@@ -82,8 +79,7 @@ public sealed class MainCharController : IUpdatable
     /// <summary>Finds the bones and starts the idle that plays until the start banner closes.</summary>
     public void Start()
     {
-        ballBone = figure.FindBone(ShootingFigures.BallBone);
-        figure.SetAnimation(0, "Idle_before", true);
+        figure.SetAnimation(0, FigureKinds.MainChar.IdleBefore, true);
         state = CharacterState.IdleStart;
         RefreshBallPos();
     }
@@ -122,7 +118,7 @@ public sealed class MainCharController : IUpdatable
         }
 
         overrideBody.SetActive(false);
-        figure.SetAnimation(0, "Rotate", true);
+        figure.SetAnimation(0, FigureKinds.MainChar.Rotate, true);
         state = CharacterState.Rotate;
     }
 
@@ -139,7 +135,7 @@ public sealed class MainCharController : IUpdatable
         elapsedHead = 0f;
         overrideBody.SetActive(false);
         state = CharacterState.Idle;
-        figure.SetAnimation(0, "Idle_after", true);
+        figure.SetAnimation(0, FigureKinds.MainChar.IdleAfter, true);
     }
 
     public void ThrowBall()
@@ -147,7 +143,7 @@ public sealed class MainCharController : IUpdatable
         overrideBody.SetActive(true);
         overrideBody.LocalEuler = new Vector3(0f, 0f, tempAngleBody);
         overrideHead.LocalEuler = new Vector3(0f, 0f, tempAngleHead);
-        if (figure.SetAnimation(0, "Throw", false) is { } entry)
+        if (figure.SetAnimation(0, FigureKinds.MainChar.Throw, false) is { } entry)
         {
             entry.TimeScale = 1.25f;
         }
@@ -166,14 +162,14 @@ public sealed class MainCharController : IUpdatable
 
         overrideBody.SetActive(false);
         state = CharacterState.Idle;
-        figure.SetAnimation(0, "Idle_after", true);
+        figure.SetAnimation(0, FigureKinds.MainChar.IdleAfter, true);
     }
 
     public void StartIdleMidAnimation()
     {
         if (state == CharacterState.IdleStart)
         {
-            figure.SetAnimation(0, "Idle_mid", false);
+            figure.SetAnimation(0, FigureKinds.MainChar.IdleMid, false);
         }
     }
 
@@ -191,12 +187,12 @@ public sealed class MainCharController : IUpdatable
         {
             case 0:
             case 1:
-                figure.SetAnimation(0, pick == 0 ? "Celebrate1" : "Celebrate2", true);
-                figure.AddAnimation(0, "Celebrate3", false, 2f);
-                figure.AddAnimation(0, "Celebrate3_2", true, 1f);
+                figure.SetAnimation(0, pick == 0 ? FigureKinds.MainChar.Celebrate1 : FigureKinds.MainChar.Celebrate2, true);
+                figure.AddAnimation(0, FigureKinds.MainChar.Celebrate3, false, 2f);
+                figure.AddAnimation(0, FigureKinds.MainChar.Celebrate3_2, true, 1f);
                 break;
             default:
-                figure.SetAnimation(0, "Celebrate4", true);
+                figure.SetAnimation(0, FigureKinds.MainChar.Celebrate4, true);
                 break;
         }
     }
@@ -210,7 +206,7 @@ public sealed class MainCharController : IUpdatable
 
         overrideBody.SetActive(false);
         state = CharacterState.Fail;
-        figure.SetAnimation(0, "Fail", true);
+        figure.SetAnimation(0, FigureKinds.MainChar.Fail, true);
     }
 
     private static void EaseBack(ref float angle, ref float elapsed, float duration, float dt)
@@ -237,12 +233,13 @@ public sealed class MainCharController : IUpdatable
         elapsedHead = 0f;
         overrideBody.SetActive(false);
         state = CharacterState.Idle;
-        figure.SetAnimation(0, "Idle_after", true);
+        figure.SetAnimation(0, FigureKinds.MainChar.IdleAfter, true);
     }
 
     private void RefreshBallPos()
     {
-        var hand = ballBone?.WorldPosition ?? new Vector2(node.Position.X, node.Position.Y);
-        ballPos = new Vector3(hand, 0f);
+        // The shot waits at the data's hand point, not at the animated bone: the figure's hand rests
+        // there, and a breathing idle must not move where the next shot starts from.
+        ballPos = new Vector3(node.LocalToWorld(handOffset), 0f);
     }
 }

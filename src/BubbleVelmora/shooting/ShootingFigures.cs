@@ -1,53 +1,35 @@
 using System.Numerics;
 using BubbleVelmora.Engine;
+using BubbleVelmora.Scenes;
 
 namespace BubbleVelmora;
 
 /// <summary>
-/// What the three characters by the launcher can play: their animation names, lengths and bones.
-/// The painted parts belong to the content; the names are the ones the launcher asks for.
+/// Puts the painted figures of the launcher (<see cref="FigureKinds"/>) on their nodes. A figure is
+/// placed so that the bone the game follows rests on the point the shooting data names, so the
+/// shot waits and leaves where it always did whatever the figure looks like; a session without
+/// painted figures gets a figure with no definition, which plays nothing and draws nothing.
 /// </summary>
 public static class ShootingFigures
 {
-    public const string BallBone = "ball";
+    /// <summary>
+    /// Adds a child of <paramref name="parent"/> wearing the figure <paramref name="kind"/>, with
+    /// <paramref name="bone"/> (or the figure's origin when null) at <paramref name="anchor"/>.
+    /// </summary>
+    public static Figure Attach(GameSession session, Node parent, string kind, string? bone, Vector2 anchor, float scale, int order)
+    {
+        var definition = session.Figures.Find(kind);
+        var rest = definition?.Bones.FirstOrDefault(b => b.Name == bone)?.RestPosition ?? Vector2.Zero;
+        var node = new Node(kind);
+        node.SetParent(parent);
 
-    /// <summary>The gun-side character that holds and throws the shot; its "ball" bone is the hand.</summary>
-    public static FigureDefinition MainCharacter(Vector2 handOffset) => new(
-        "MainCharacter",
-        [
-            new FigureAnimation("Idle_before", 2f),
-            new FigureAnimation("Idle_mid", 1f),
-            new FigureAnimation("Idle_after", 2f),
-            new FigureAnimation("Rotate", 1f),
-            new FigureAnimation("Throw", 0.7f),
-            new FigureAnimation("Celebrate1", 1.5f),
-            new FigureAnimation("Celebrate2", 1.5f),
-            new FigureAnimation("Celebrate3", 1f),
-            new FigureAnimation("Celebrate3_2", 1.5f),
-            new FigureAnimation("Celebrate4", 1.5f),
-            new FigureAnimation("Fail", 1.5f),
-        ],
-        bones:
-        [
-            new FigureBoneDefinition("root", Vector2.Zero),
-            new FigureBoneDefinition("body3", new Vector2(0f, 0.3f)),
-            new FigureBoneDefinition("head", new Vector2(0f, 0.9f)),
-            new FigureBoneDefinition(BallBone, handOffset),
-        ]);
-
-    /// <summary>The box at the launcher's base.</summary>
-    public static FigureDefinition Box() => new(
-        "LauncherBox",
-        [new FigureAnimation("idle", 1.5f), new FigureAnimation("shoot", 0.5f)]);
-
-    /// <summary>The character beside the next bubble.</summary>
-    public static FigureDefinition Swapper() => new(
-        "Swapper",
-        [
-            new FigureAnimation("Idle", 2f),
-            new FigureAnimation("Throw", 0.5f),
-            new FigureAnimation("Cheer", 1.5f),
-            new FigureAnimation("Cheer2", 1.5f),
-        ],
-        bones: [new FigureBoneDefinition("root", Vector2.Zero)]);
+        // The node's own scale (not Figure.Scale) sizes the figure, so its bones scale with the drawing.
+        node.LocalScale = new Vector3(scale, scale, 1f);
+        node.LocalPosition = new Vector3(anchor - (rest * scale), 0f);
+        var figure = node.AddComponent<Figure>();
+        figure.Definition = definition;
+        figure.SortingLayer = SortingLayers.Default;
+        figure.Order = order;
+        return figure;
+    }
 }

@@ -1,59 +1,41 @@
+using BubbleVelmora.Scenes;
+
 namespace BubbleVelmora;
 
 /// <summary>
-/// Every picture id the launcher, the shot and the queue put on sprites. The painters are
-/// checked against this list, so a new id goes here and nowhere else.
+/// What the shot and the queue put on sprites, by the part they show. The characters, the box
+/// and the barrel are painted figures (<see cref="ShootingFigures"/>); everything else points at
+/// a picture of the shared look, so the painters are checked against one list.
 /// </summary>
 public static class ShootingPictures
 {
-    public const string Launcher = "shooting/launcher";
+    public const string DotSpecial = EffectArt.BoosterDot;
 
-    public const string MainCharacter = "shooting/character";
+    /// <summary>The soft shadow a booster shot casts on the board while it flies.</summary>
+    public const string BoosterShadow = BubbleArt.FallShadow;
 
-    public const string Box = "shooting/box";
+    public const string Trail = EffectArt.Trail;
 
-    public const string Swapper = "shooting/swapper";
+    public const string WallSplash = EffectArt.WallSplash;
 
-    public const string SwitchArrows = "shooting/switch";
+    /// <summary>The time-poison bubble that flies into the shots counter.</summary>
+    public const string PoisonFly = BubbleArt.TimePoison;
 
-    public const string DotSpecial = "shooting/dot/special";
+    /// <summary>The aim dots by colour value, built once: the aim line asks for them every frame.</summary>
+    private static readonly string[] Dots = [.. Enum.GetValues<BubbleColor>().Where(c => c <= BubbleColor.Yellow).Order().Select(c => EffectArt.AimDot(c == BubbleColor.None ? BubbleColor.Blue : c))];
 
-    public const string BoosterShadow = "shooting/booster-shadow";
-
-    public const string Trail = "shooting/trail";
-
-    public const string WallSplash = "shooting/splash";
-
-    public const string ShotBurst = "shooting/burst";
-
-    public const string PoisonFly = "shooting/poison-fly";
-
-    /// <summary>Aim dots of a plain shot, indexed by colour value (None has none).</summary>
-    private static readonly string[] Dots =
-    [
-        string.Empty, "shooting/dot/blue", "shooting/dot/cyan", "shooting/dot/green", "shooting/dot/red",
-        "shooting/dot/purple", "shooting/dot/pink", "shooting/dot/yellow",
-    ];
-
-    /// <summary>The aim dot of a plain shot of <paramref name="color"/>; colourless shots use the first.</summary>
-    public static string Dot(BubbleColor color) =>
-        color is > BubbleColor.None and <= BubbleColor.Yellow ? Dots[(int)color] : Dots[1];
+    /// <summary>The aim dot of a plain shot of <paramref name="color"/>; colourless shots use the first colour's.</summary>
+    public static string Dot(BubbleColor color) => color is > BubbleColor.None and <= BubbleColor.Yellow ? Dots[(int)color] : Dots[(int)BubbleColor.Blue];
 
     /// <summary>Every id the shooting code may put on a sprite.</summary>
     public static IEnumerable<string> All()
     {
-        yield return Launcher;
-        yield return MainCharacter;
-        yield return Box;
-        yield return Swapper;
-        yield return SwitchArrows;
         yield return DotSpecial;
         yield return BoosterShadow;
         yield return Trail;
         yield return WallSplash;
-        yield return ShotBurst;
         yield return PoisonFly;
-        for (var c = BubbleColor.Blue; c <= BubbleColor.Yellow; c++)
+        foreach (var c in BubbleArt.Colours())
         {
             yield return Dot(c);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BubbleVelmora.Engine;
+using BubbleVelmora.Scenes;
 
 namespace BubbleVelmora;
 
@@ -16,13 +17,9 @@ public sealed class SwapperCharController
         this.session = session;
         node = new Node("Swapper");
         node.SetParent(launcher);
-        node.LocalPosition = new Vector3(localPos.X - 0.3f, localPos.Y - 0.5f, 0f);
-        var sprite = node.AddComponent<SpriteRenderer>();
-        sprite.PictureId = ShootingPictures.Swapper;
-        sprite.Size = new Vector2(1.6f, 1.6f);
-        sprite.Order = -2;
-        figure = node.AddComponent<Figure>();
-        figure.Definition = ShootingFigures.Swapper();
+
+        // The holder carries the next bubble on its "root" bone, so that bone rests on the queue's place.
+        figure = ShootingFigures.Attach(session, node, FigureKinds.Holder.Kind, FigureKinds.Holder.BoneRoot, localPos, 0.8f, -2);
     }
 
     public enum SwapperState
@@ -42,7 +39,7 @@ public sealed class SwapperCharController
 
     public void Start()
     {
-        figure.SetAnimation(0, "Idle", true);
+        figure.SetAnimation(0, FigureKinds.Holder.Idle, true);
         state = SwapperState.Idle;
         finishThrowingAnim = true;
     }
@@ -55,10 +52,10 @@ public sealed class SwapperCharController
         }
 
         finishThrowingAnim = false;
-        figure.SetAnimation(0, "Throw", false);
+        figure.SetAnimation(0, FigureKinds.Holder.Throw, false);
         session.Engine.Scheduler.DelayedCall(0.35f, () =>
         {
-            figure.SetAnimation(0, "Idle", true);
+            figure.SetAnimation(0, FigureKinds.Holder.Idle, true);
             state = SwapperState.Throw;
             session.Engine.Scheduler.DelayedCall(0.2f, () =>
             {
@@ -70,7 +67,7 @@ public sealed class SwapperCharController
 
     public void StartWinAnimation()
     {
-        figure.SetAnimation(0, session.Random.Range(0, 2) == 0 ? "Cheer" : "Cheer2", true);
+        figure.SetAnimation(0, session.Random.Range(0, 2) == 0 ? FigureKinds.Holder.Cheer : FigureKinds.Holder.Cheer2, true);
         state = SwapperState.Win;
     }
 }

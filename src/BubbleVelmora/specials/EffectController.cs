@@ -187,7 +187,7 @@ public sealed class EffectController : IUpdatable
 
     private EffectPool MakePool(EffectType type, int index)
     {
-        var pool = new EffectPool(type, index, BoardPictures.Effect(type.template));
+        var pool = new EffectPool(type, index, BoardPictures.Effect(type.type, type.color));
         pools[(type.type, type.color)] = pool;
         return pool;
     }

@@ -43,6 +43,7 @@ public sealed class PoolManager : IUpdatable
             for (var i = 0; i < settings.poolWallEffects; i++)
             {
                 var obj = MakeSprite("WallHit", BoardPictures.Wall(w), 0.9f);
+                obj.GetComponent<SpriteRenderer>()!.Tint = BoardPictures.WallTint(w);
                 obj.SetActive(false);
                 wallLists[w].Add(obj);
             }

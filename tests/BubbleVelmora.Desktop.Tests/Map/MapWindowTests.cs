@@ -77,7 +77,7 @@ public sealed class MapWindowTests
             Assert.True(g > r && g > b, $"the middle of the map is ({r},{g},{b}), not meadow");
             Assert.Equal(0, CountDark(map));
 
-            // Tap level 8: the popup's warm panel covers the middle, with the chest's hint finger.
+            // Tap level 8: the popup's deep violet panel (the game's one popup panel) covers the middle, with the chest's hint finger.
             var button = scene.Spawner.FindActiveButton(8)!.Face.Position;
             var at = scene.Camera.WorldToScreen(new Vector2(button.X, button.Y));
             host.Tap(at);
@@ -85,7 +85,7 @@ public sealed class MapWindowTests
             Assert.Equal(UISelectLevelController.ShowPopup.SelectLevel, scene.UI.showPopup);
             var popup = Shot("level-popup");
             (r, g, b) = At(popup, W / 2, (H / 2) + 150);
-            Assert.True(r > 220 && g > 190 && b > 150 && b < 240, $"the popup's panel is ({r},{g},{b})");
+            Assert.True(b > 90 && b > r + 40 && b > g + 40, $"the popup's panel is ({r},{g},{b})");
 
             scene.UI.OpenChest();
             host.RunFor(2.0);

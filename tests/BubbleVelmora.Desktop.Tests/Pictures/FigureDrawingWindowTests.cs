@@ -228,7 +228,9 @@ public sealed class FigureDrawingWindowTests
     {
         var root = new Node("map");
         var size = new Vector2(camera.HalfWidth * 2f, camera.OrthographicSize * 2f);
-        Sprite(root, MapArt.Chapter(0), camera.Position, size, -100);
+        // The map's island floats on its sky, as in the map scene.
+        Sprite(root, MapPictures.Sky, camera.Position, size, -101);
+        Sprite(root, MapPictures.Chapter(MapPictures.ThemeNames[0]), camera.Position, size with { Y = size.X * MapPainters.ChapterHeight / MapPainters.ChapterWidth }, -100);
 
         // A winding path of links between level buttons, the current one with the avatar over it.
         var points = new List<Vector2>();
@@ -247,7 +249,7 @@ public sealed class FigureDrawingWindowTests
 
         for (var i = 0; i < points.Count; i++)
         {
-            var id = i < 4 ? MapArt.LevelOpen : i == 4 ? MapArt.LevelCurrent : MapArt.LevelLocked;
+            var id = i <= 4 ? MapPictures.ButtonUnlocked : MapPictures.ButtonLocked;
             Sprite(root, id, points[i], new Vector2(1.4f), 2);
             if (i < 4)
             {

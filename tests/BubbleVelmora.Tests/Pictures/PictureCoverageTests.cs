@@ -80,7 +80,7 @@ public class PictureCoverageTests
 
     private static readonly HashSet<string> FullCanvas =
     [
-        PictureIds.BoardBackground, PictureIds.SidePattern, HomeArt.Background, HomeArt.LoadingBackground, UiArt.White, HudArt.ScorePanel,
+        PictureIds.BoardBackground, PictureIds.SidePattern, MapPictures.Sky, HomeArt.Background, HomeArt.LoadingBackground, UiArt.White, HudArt.ScorePanel,
     ];
 
     [Fact]
@@ -101,7 +101,7 @@ public class PictureCoverageTests
             Assert.True(opaque > total / 50, $"\"{id}\" is (nearly) empty: {opaque} of {total} pixels");
 
             // Only backgrounds, tiles and plain fills cover their whole canvas; everything else is a shape on clear.
-            if (!FullCanvas.Contains(id) && !id.StartsWith(MapArt.Chapter(0)[..^1], StringComparison.Ordinal))
+            if (!FullCanvas.Contains(id) && !MapPictures.ThemeNames.Select(MapPictures.Chapter).Contains(id))
             {
                 Assert.True(opaque < total, $"\"{id}\" fills its whole canvas, so its edge would show as a square");
             }

@@ -37,32 +37,16 @@ public static class UiArt
     ];
 }
 
-/// <summary>Pictures of the level-select map: chapter backgrounds (four themes, then repeating), links, level buttons, the avatar.</summary>
+/// <summary>
+/// Pictures of the level-select map that the shared look paints: the dots of the path between level
+/// buttons and the avatar. The map's chapters, buttons and popups are named in <see cref="MapPictures"/>.
+/// </summary>
 public static class MapArt
 {
-    public const int ChapterThemes = 4;
     public const string Link = "map/link";
-    public const string LevelOpen = "map/level_button/open";
-    public const string LevelLocked = "map/level_button/locked";
-    public const string LevelCurrent = "map/level_button/current";
     public const string Avatar = "map/avatar";
 
-    /// <summary>The background of chapter <paramref name="chapter"/> (0-based): meadow, candy dunes, reef, snow peaks, again.</summary>
-    public static string Chapter(int chapter) => "map/chapter/" + (((chapter % ChapterThemes) + ChapterThemes) % ChapterThemes).ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    public static IEnumerable<string> All()
-    {
-        for (var i = 0; i < ChapterThemes; i++)
-        {
-            yield return Chapter(i);
-        }
-
-        yield return Link;
-        yield return LevelOpen;
-        yield return LevelLocked;
-        yield return LevelCurrent;
-        yield return Avatar;
-    }
+    public static IEnumerable<string> All() => [Link, Avatar];
 }
 
 /// <summary>Pictures of the home and loading screens.</summary>

@@ -1,56 +1,48 @@
+using BubbleVelmora.Scenes;
+
 namespace BubbleVelmora;
 
 /// <summary>
-/// Every picture id the level's head-up display and start banner put on a sprite, in one place
-/// so the painters can be checked against them.
+/// What the level's head-up display and start banner show, by the part they fill. Each name
+/// points at a picture of the shared look (<see cref="HudArt"/>, <see cref="UiArt"/>,
+/// <see cref="EffectArt"/>), so the HUD and the rest of the game paint one picture per thing.
 /// </summary>
 public static class HudPictures
 {
-    public const string TopPanel = "hud/top-panel";
-    public const string StarBarBack = "hud/star-bar-back";
-    public const string StarBarFill = "hud/star-bar-fill";
-    public const string StarMark = "hud/star-mark";
-    public const string StarSlot = "hud/star-slot";
-    public const string StarFlying = "hud/star-flying";
-    public const string StarGlow = "hud/star-glow";
-    public const string GoalPanel = "hud/goal-panel";
-    public const string StartBanner = "hud/start-banner";
-    public const string DimPanel = "hud/dim-panel";
+    public const string TopPanel = HudArt.ScorePanel;
+    public const string StarBarBack = HudArt.StarBarFrame;
+    public const string StarBarFill = HudArt.StarBarFill;
 
-    /// <summary>The goal icons by mode, in the order of the bubble registry's target icons.</summary>
-    public const string TargetDropBuddies = "hud/target-drop-buddies";
-    public const string TargetFreeBuddies = "hud/target-free-buddies";
-    public const string TargetBuddyMiddle = "hud/target-buddy-middle";
-    public const string TargetPopTop = "hud/target-pop-top";
+    /// <summary>The marks on the bar where a star is earned, and the empty places the earned stars fly to.</summary>
+    public const string StarMark = HudArt.StarOff;
+    public const string StarSlot = HudArt.StarOff;
+    public const string StarFlying = HudArt.StarOn;
+    public const string StarGlow = EffectArt.Glow;
+    public const string GoalPanel = HudArt.GoalPanel;
 
-    private static readonly string[] TargetIcons = [TargetDropBuddies, TargetFreeBuddies, TargetBuddyMiddle, TargetPopTop];
+    /// <summary>The banner is as wide and flat as the score panel, so it wears the same panel.</summary>
+    public const string StartBanner = HudArt.ScorePanel;
+
+    /// <summary>A white square the popup layer tints to dim the board.</summary>
+    public const string DimPanel = UiArt.White;
+
+    /// <summary>The goal icon before the level's mode is known: the top row to clear.</summary>
+    public static string TargetPopTop => HudArt.GoalIcon(ModeGame.Pop_The_Top);
 
     /// <summary>The goal icon of a mode: the buddy kinds show a buddy, Pop_The_Top the top row.</summary>
-    public static string TargetIcon(ModeGame mode) => TargetIcons[TargetIconIndex(mode)];
-
-    public static int TargetIconIndex(ModeGame mode) => mode switch
-    {
-        ModeGame.Drop_The_Buddies => 0,
-        ModeGame.Free_The_Buddies => 1,
-        ModeGame.Buddy_Middle => 2,
-        _ => 3,
-    };
+    public static string TargetIcon(ModeGame mode) => HudArt.GoalIcon(mode);
 
     public static IEnumerable<string> All()
     {
-        yield return TopPanel;
-        yield return StarBarBack;
-        yield return StarBarFill;
-        yield return StarMark;
-        yield return StarSlot;
-        yield return StarFlying;
-        yield return StarGlow;
-        yield return GoalPanel;
-        yield return StartBanner;
-        yield return DimPanel;
-        foreach (var icon in TargetIcons)
+        string[] parts = [TopPanel, StarBarBack, StarBarFill, StarMark, StarSlot, StarFlying, StarGlow, GoalPanel, StartBanner, DimPanel];
+        foreach (var id in parts)
         {
-            yield return icon;
+            yield return id;
+        }
+
+        foreach (var mode in Enum.GetValues<ModeGame>())
+        {
+            yield return TargetIcon(mode);
         }
     }
 }

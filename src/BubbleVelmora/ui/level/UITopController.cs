@@ -49,7 +49,11 @@ public sealed class UITopController : IUITopController
         uiTop.SetParent(canvasRoot);
         uiTop.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(UICanvas.ReferenceWidth, settings.topPanelHeight));
         var panel = Child(uiTop, "Panel", new Vector2(0f, -settings.topPanelHeight / 2f));
-        AddSprite(panel, HudPictures.TopPanel, new Vector2(UICanvas.ReferenceWidth, settings.topPanelHeight), -1);
+
+        // The panel spans the top of the canvas; its rect must say so, or the panel is drawn at the child's default size.
+        panel.GetComponent<UIRect>()!.SizeDelta = new Vector2(UICanvas.ReferenceWidth, settings.topPanelHeight);
+        // See-through: the board's top row sits under the panel, and the player must still see it.
+        AddSprite(panel, HudPictures.TopPanel, new Vector2(UICanvas.ReferenceWidth, settings.topPanelHeight), -1).Tint = new Color4(1f, 1f, 1f, TOP_PANEL_ALPHA);
 
         scoreTxt = AddText(Child(uiTop, "Score", settings.scorePosition), settings.scoreFontSize);
 
@@ -477,6 +481,9 @@ public sealed class UITopController : IUITopController
     public ReadOnlySpan<Vector3> LastFlightPath => pathPoints;
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>How opaque the top panel is drawn over the board's top row.</summary>
+    public const float TOP_PANEL_ALPHA = 0.55f;
 
     private static Node Child(Node parent, string name, Vector2 anchored)
     {
