@@ -22,8 +22,6 @@ public static class HomePainters
         r.Add(HomePictures.ProgressFill, 372, 26, PaintProgressFill);
         r.Add(HomePictures.Spinner, 160, 160, PaintSpinner);
         r.Add(HomePictures.OverlayBackdrop, 90, 160, PaintOverlay);
-        r.Add(HomePictures.PolicyButton, 220, 50, (c, w, h) => MapPainters.PaintPill(c, w, h, MapPalette.Blue));
-        r.Add(HomePictures.PlayButton, 280, 100, (c, w, h) => MapPainters.PaintPill(c, w, h, MapPalette.Green));
         r.Add(HomePictures.Hills, 530, 265, PaintHills);
         r.Add(HomePictures.Meadow, 540, 270, PaintMeadow);
         r.Add(HomePictures.TreesLeft, 210, 315, (c, w, h) => PaintTrees(c, w, h, 3));

@@ -129,10 +129,7 @@ public static class ScreenPainter
             BackdropPainter.PaintBoard(c, w, h);
             Hills(c, w, h, h * 0.82f, [Palette.Bubble(BubbleColor.Green).Body, Palette.Bubble(BubbleColor.Green).Rim]);
         });
-        registry.Add(HomeArt.Title, 480, 200, PaintTitle);
         registry.Add(HomeArt.Tree, 200, 300, PaintTree);
-        registry.Add(HomeArt.Pig, 120, 110, PaintPig);
-        registry.Add(HomeArt.Soc, 110, 120, PaintSquirrel);
         registry.Add(HomeArt.LoadingBarFrame, 400, 40, (c, w, h) =>
         {
             using var shape = Ink.Build(b => b.AddRoundRect(new SKRect(2, 2, w - 2, h - 2), h / 2f, h / 2f));
@@ -387,38 +384,6 @@ public static class ScreenPainter
         canvas.DrawPath(hills, edge);
     }
 
-    private static void PaintTitle(SKCanvas canvas, int w, int h)
-    {
-        using var typeface = SKTypeface.FromFamilyName("DejaVu Sans", SKFontStyle.Bold) ?? SKTypeface.Default;
-        var colours = Palette.Rainbow();
-        void Word(string text, float size, float y, bool rainbow)
-        {
-            using var font = new SKFont(typeface, size);
-            var width = font.MeasureText(text);
-            var x = (w - width) / 2f;
-            for (var i = 0; i < text.Length; i++)
-            {
-                var letter = text[i].ToString();
-                var lw = font.MeasureText(letter);
-                var bob = MathF.Sin(i * 1.3f) * size * 0.05f;
-                using var path = font.GetTextPath(letter, new SKPoint(x, y + bob));
-                using (var thick = Ink.Stroke(Palette.Panel.Rim, size * 0.2f))
-                {
-                    canvas.DrawPath(path, thick);
-                }
-
-                using var fill = Ink.Fill(SKColors.White);
-                var c = rainbow ? colours[i % colours.Length] : Palette.Trim;
-                fill.Shader = SKShader.CreateLinearGradient(new SKPoint(0, y - size), new SKPoint(0, y), [SKColors.White, Ink.Mix(c, SKColors.White, 0.2f), c], [0f, 0.35f, 1f], SKShaderTileMode.Clamp);
-                canvas.DrawPath(path, fill);
-                x += lw;
-            }
-        }
-
-        Word("Bubble", h * 0.36f, h * 0.42f, rainbow: true);
-        Word("Velmora", h * 0.42f, h * 0.88f, rainbow: false);
-    }
-
     private static void PaintTree(SKCanvas canvas, int w, int h)
     {
         using var trunk = Ink.Build(b => b.AddRoundRect(new SKRect(w * 0.42f, h * 0.5f, w * 0.58f, h * 0.98f), w * 0.05f, w * 0.05f));
@@ -438,46 +403,4 @@ public static class ScreenPainter
         }
     }
 
-    private static void PaintPig(SKCanvas canvas, int w, int h)
-    {
-        var pink = new BubbleShades(new SKColor(0xFF, 0xE0, 0xEA), new SKColor(0xFF, 0xA8, 0xC4), new SKColor(0xB8, 0x50, 0x78));
-        foreach (var x in new[] { 0.3f, 0.7f })
-        {
-            using var ear = Ink.Polygon(new(w * (x - 0.12f), h * 0.3f), new(w * x, h * 0.08f), new(w * (x + 0.12f), h * 0.3f));
-            Ink.Shade(canvas, ear, pink);
-            Ink.Outline(canvas, ear, pink.Rim, w * 0.025f);
-        }
-
-        using var head = Ink.Build(b => b.AddOval(new SKRect(w * 0.1f, h * 0.18f, w * 0.9f, h * 0.92f)));
-        Ink.Shadow(canvas, head, w, w * 0.03f);
-        Ink.Shade(canvas, head, pink);
-        Ink.Outline(canvas, head, pink.Rim, w * 0.03f);
-        Ink.Face(canvas, w / 2f, h * 0.45f, w * 0.62f);
-        using var snout = Ink.Build(b => b.AddOval(new SKRect(w * 0.36f, h * 0.58f, w * 0.64f, h * 0.78f)));
-        Ink.Shade(canvas, snout, pink with { Body = pink.Light });
-        Ink.Outline(canvas, snout, pink.Rim, w * 0.02f);
-        using var nostril = Ink.Fill(pink.Rim);
-        canvas.DrawOval(new SKRect(w * 0.42f, h * 0.64f, w * 0.47f, h * 0.72f), nostril);
-        canvas.DrawOval(new SKRect(w * 0.53f, h * 0.64f, w * 0.58f, h * 0.72f), nostril);
-    }
-
-    private static void PaintSquirrel(SKCanvas canvas, int w, int h)
-    {
-        var fur = new BubbleShades(new SKColor(0xFF, 0xD8, 0xA8), new SKColor(0xD8, 0x84, 0x3C), new SKColor(0x7A, 0x3C, 0x14));
-        using var tail = Ink.Build(b =>
-        {
-            b.MoveTo(w * 0.55f, h * 0.92f);
-            b.CubicTo(w * 1.05f, h * 0.9f, w * 1.05f, h * 0.1f, w * 0.7f, h * 0.05f);
-            b.CubicTo(w * 0.5f, h * 0.05f, w * 0.55f, h * 0.35f, w * 0.75f, h * 0.4f);
-            b.CubicTo(w * 0.8f, h * 0.6f, w * 0.6f, h * 0.7f, w * 0.55f, h * 0.92f);
-            b.Close();
-        });
-        Ink.Shade(canvas, tail, fur);
-        Ink.Outline(canvas, tail, fur.Rim, w * 0.03f);
-        using var body = Ink.Build(b => b.AddOval(new SKRect(w * 0.15f, h * 0.48f, w * 0.65f, h * 0.98f)));
-        Ink.Shade(canvas, body, fur);
-        Ink.Outline(canvas, body, fur.Rim, w * 0.03f);
-        CreaturePainter.Critter(canvas, w * 0.4f, h * 0.38f, w * 0.26f, fur);
-        Ink.Ball(canvas, w * 0.4f, h * 0.78f, w * 0.09f, Palette.Wood, shadow: false);
-    }
 }

@@ -1,3 +1,5 @@
+using BubbleVelmora.Scenes;
+
 namespace BubbleVelmora;
 
 /// <summary>
@@ -13,7 +15,7 @@ public static class HomePictures
     public const string ProgressFill = "home/progress_fill";
     public const string Spinner = "home/spinner";
     public const string OverlayBackdrop = "home/overlay_backdrop";
-    public const string PolicyButton = "home/policy_button";
+    public const string PolicyButton = UiArt.ButtonBlue;
 
     public const string Hills = "home/hills";
     public const string Meadow = "home/meadow";
@@ -25,7 +27,7 @@ public static class HomePictures
     public const string Pig = "home/pig";
     public const string Soc = "home/soc";
     public const string Title = "home/title";
-    public const string PlayButton = "home/play_button";
+    public const string PlayButton = UiArt.ButtonGreen;
     public const string Light = "home/light";
 
     public static IReadOnlyList<string> All { get; } =

@@ -187,10 +187,17 @@ public partial class FigureAnimationTests
         Assert.All(placed, p => Assert.EndsWith("/red", p.PictureId, StringComparison.Ordinal));
     }
 
+    /// <summary>Figures the game defines in its own data rather than in the painted library (the home screen's).</summary>
+    private static IEnumerable<FigureDefinition> GameDefinedFigures() =>
+        typeof(HomeFigures).GetMethods(BindingFlags.Public | BindingFlags.Static)
+            .Where(m => m.ReturnType == typeof(FigureDefinition) && m.GetParameters().Length == 0)
+            .Select(m => (FigureDefinition)m.Invoke(null, null)!);
+
     internal static List<string> CheckSource(string code)
     {
         var problems = new List<string>();
-        var allNames = Library.Rigs.SelectMany(r => r.Definition.Animations.Select(a => a.Name)).ToHashSet(StringComparer.Ordinal);
+        var allNames = Library.Rigs.Select(r => r.Definition).Concat(GameDefinedFigures())
+            .SelectMany(d => d.Animations.Select(a => a.Name)).ToHashSet(StringComparer.Ordinal);
         foreach (Match m in AnimationCall().Matches(code))
         {
             var arg = m.Groups["name"].Value.Trim();
