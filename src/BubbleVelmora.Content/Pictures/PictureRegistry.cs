@@ -23,6 +23,7 @@ public sealed class PictureRegistry
         BubblePainter.Register(registry);
         BackdropPainter.Register(registry);
         MapPainters.Register(registry);
+        PopupPainters.Register(registry);
         return registry;
     }
 

@@ -19,7 +19,7 @@ internal sealed class PopupRig
 
     private static readonly string AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
 
-    public PopupRig(int shots = 5, int level = 1, bool interstitials = false, int[]? scores = null, string[]? rows = null, int goal = 2)
+    public PopupRig(int shots = 10, int level = 1, bool interstitials = false, int[]? scores = null, string[]? rows = null, int goal = 2)
     {
         var assets = new OverlayAssets(new FileTextAssets(AssetsRoot));
         assets.Add("Levels/level_" + (level - 1).ToString(CultureInfo.InvariantCulture), LevelJson(rows ?? ["....rr....."], shots, goal, scores ?? [100, 200, 300], level));
