@@ -130,6 +130,11 @@ public static class DesktopApp
             return ExitFailure;
         }
 
+        if (options.EndLevel is { } end)
+        {
+            scene.EndWhenPlayBegins(end == "win");
+        }
+
         log.Info($"Playing level {level}");
         var exit = window.Run(scene.Board.cameraCtr.Camera);
 

@@ -48,6 +48,44 @@ public sealed partial class LevelScene
         Engine.AddUpdatable(popupTaps, POPUP_UPDATE_ORDER);
     }
 
+    /// <summary>
+    /// For tests and screenshots of the end popups: as soon as play begins the level is won (the
+    /// goal counter is filled, as the board fills it) or lost (the shots counter runs out and the
+    /// board's own loss test fires).
+    /// </summary>
+    public void EndWhenPlayBegins(bool win) => Engine.Scheduler.StartRoutine(EndWhenPlayBeginsRoutine(win), Root);
+
+    private IEnumerator<object?> EndWhenPlayBeginsRoutine(bool win)
+    {
+        var state = Session.GameState;
+        while (state.state != GameState.State.Ingame || state.stateIngame != GameState.StateIngame.Free || gunCtr is { bullet.state: not Bullet.BulletState.Stop })
+        {
+            yield return null;
+        }
+
+        Session.Log.Info(win ? "Ending the level as won (--end-level)" : "Ending the level as lost (--end-level)");
+        if (win)
+        {
+            var hud = Hud;
+            var missing = Math.Max(1, hud.targetTotal - hud.targetCurrent);
+            hud.UpdateTargetCount(missing);
+            hud.UpdateTargetUI(missing);
+        }
+        else
+        {
+            if (gunCtr is { } gun)
+            {
+                gun.UpdateMove(-Session.GameDefine.NUMBER_SHOTS);
+            }
+            else
+            {
+                Session.GameDefine.NUMBER_SHOTS = 0;
+            }
+
+            Board.CheckGameOver(false);
+        }
+    }
+
     private void UnloadPopups()
     {
         if (popupTaps is not null)

@@ -30,7 +30,7 @@ public sealed class UIPopupLose : UIPopupBase
         MapUi.Image(loseVideo, "Shots", PopupPictures.PlusShots, new Vector2(0f, 90f), new Vector2(300f), 73).Size = new Vector2(300f);
         MapUi.Text(loseVideo, "Offer", "Watch a video for", new Vector2(0f, -110f), 46f, 73);
         MapUi.Text(loseVideo, "Offer2", "+" + GameDefine.OUTOFMOVE_REWARD.ToString(CultureInfo.InvariantCulture) + " shots", new Vector2(0f, -165f), 54f, 73);
-        btnWatchVideo = MapUi.Rect(loseVideo, "BtnWatchVideo", new Vector2(0f, -300f), new Vector2(520f, 150f));
+        btnWatchVideo = MapUi.Rect(loseVideo, "BtnWatchVideo", new Vector2(0f, -285f), new Vector2(520f, 150f));
         MapUi.AddImage(btnWatchVideo.Node, PopupPictures.ButtonGreen, 74).Size = new Vector2(520f, 150f);
         MapUi.Image(btnWatchVideo.Node, "Video", PopupPictures.VideoMark, new Vector2(-170f, 6f), new Vector2(90f), 75).Size = new Vector2(90f);
         MapUi.Text(btnWatchVideo.Node, "Label", "+" + GameDefine.OUTOFMOVE_REWARD.ToString(CultureInfo.InvariantCulture) + " shots", new Vector2(40f, 6f), 58f, 75);
@@ -43,7 +43,7 @@ public sealed class UIPopupLose : UIPopupBase
         MapUi.AddImage(btnExitLose.Node, PopupPictures.ButtonRed, 74).Size = new Vector2(400f, 130f);
         MapUi.Text(btnExitLose.Node, "Label", "Give up", new Vector2(0f, 6f), 54f, 75);
 
-        fingerPos = [new Vector2(150f, -380f), new Vector2(130f, -510f)];
+        fingerPos = [new Vector2(285f, -345f), new Vector2(230f, -500f)];
         var finger = MapUi.Rect(content, "Finger", fingerPos[0], new Vector2(120f, 134f));
         MapUi.AddImage(finger.Node, PopupPictures.Finger, 80).Size = new Vector2(120f, 134f);
         fingerUI = finger;
