@@ -108,6 +108,19 @@ public sealed class WarningAndDurationTests
         Assert.EndsWith("duration_avg=" + ((float)(avg / 60.0)).ToString("R", System.Globalization.CultureInfo.InvariantCulture), lines[1], StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_test_ending_wins_or_loses_the_level_as_play_would(bool win)
+    {
+        var rig = new PopupRig();
+        rig.Scene.EndWhenPlayBegins(win);
+        var popup = win ? (UIPopupBase)rig.Scene.WinPopup : rig.Scene.LosePopup;
+        Assert.True(rig.Host.RunUntil(() => popup.IsShown, 20));
+        Assert.Equal(win ? 1 : 0, rig.Scene.InGame.winCount);
+        Assert.Equal(win ? GameState.State.GameWin : GameState.State.GameOver, rig.Session.GameState.state);
+    }
+
     private sealed class FakeBooster(bool ready) : IInGameBooster
     {
         public bool boosterReady => ready;
