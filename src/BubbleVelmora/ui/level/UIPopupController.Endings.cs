@@ -405,12 +405,14 @@ public sealed partial class UIPopupController : IShotsWarning
     {
         var node = MakeChild(Node, "WarningPopup");
         var rect = node.AddComponent<UIRect>().Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), WarningHidden, new Vector2(330f, 150f));
+        // The tab's right end comes out from behind the screen's left edge: its pieces sit in
+        // the 225 units that show (the rect's children are placed from its centre).
         var back = MapUi.AddImage(node, PopupPictures.WarningBanner, 65);
         back.Size = new Vector2(330f, 150f);
-        var count = MapUi.Text(node, "Count", GameDefine.WARNING_BUBBLE_COUNT.ToString(CultureInfo.InvariantCulture), new Vector2(-160f, 8f), 84f, 66);
+        var count = MapUi.Text(node, "Count", GameDefine.WARNING_BUBBLE_COUNT.ToString(CultureInfo.InvariantCulture), new Vector2(-10f, 4f), 84f, 66);
         count.Tint = new Color4(1f, 0.86f, 0.25f, 1f);
-        MapUi.Text(node, "Label", "shots", new Vector2(-62f, 26f), 40f, 66);
-        MapUi.Text(node, "Label2", "left!", new Vector2(-62f, -22f), 40f, 66);
+        MapUi.Text(node, "Label", "shots", new Vector2(90f, 24f), 40f, 66);
+        MapUi.Text(node, "Label2", "left!", new Vector2(90f, -24f), 40f, 66);
         node.SetActive(false);
         return rect;
     }
