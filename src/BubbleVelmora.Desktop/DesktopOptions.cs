@@ -43,6 +43,9 @@ public sealed record DesktopOptions
     /// <summary>Open the window hidden (for tests and screenshots).</summary>
     public bool Hidden { get; init; }
 
+    /// <summary>"win" or "lose": the level ends that way as soon as play begins (tests and screenshots of the end popups).</summary>
+    public string? EndLevel { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -75,6 +78,7 @@ public static class DesktopOptionsParser
           --screenshot PATH    with --frames, save the game canvas as a PNG just before that exit
           --window WxH         window size in pixels (default: fitted to the monitor)
           --hidden             open the window hidden (screenshots and tests)
+          --end-level win|lose as soon as play begins, win the level or run out of shots (tests and screenshots)
           --help               show this text
         """;
 
@@ -182,6 +186,15 @@ public static class DesktopOptionsParser
                     }
 
                     break;
+                case "--end-level":
+                    var end = Value();
+                    if (error is null && end is not ("win" or "lose"))
+                    {
+                        error = $"--end-level: \"{end}\" is not win or lose";
+                    }
+
+                    options = options with { EndLevel = end };
+                    break;
                 case "--mute":
                     Flag();
                     options = options with { Mute = true };
@@ -212,6 +225,11 @@ public static class DesktopOptionsParser
         if (options.ScreenshotPath is not null && options.Frames is null)
         {
             return new OptionsParseResult(null, "--screenshot needs --frames K: the picture is taken just before the exit after K frames");
+        }
+
+        if (options.EndLevel is not null && (options.PreviewLevel is not null || options.Scene is not null))
+        {
+            return new OptionsParseResult(null, "--end-level needs a level being played, not --preview-level or --scene");
         }
 
         if (options.DumpStatePath is not null && options.PreviewLevel is not null)

@@ -66,6 +66,10 @@ internal static class DesktopScenes
         if (loader.Current is LevelSceneHost level1)
         {
             log.Info($"Playing level {level1.Scene.Board.mapID}");
+            if (options.EndLevel is { } end)
+            {
+                level1.Scene.EndWhenPlayBegins(end == "win");
+            }
         }
 
         var exit = window.Run(() => loader.Camera);

@@ -33,6 +33,7 @@ public sealed class PictureRegistry
         BackdropPainter.Register(registry);
         MapPainters.Register(registry);
         HomePainters.Register(registry);
+        PopupPainters.Register(registry);
         return registry;
     }
 

@@ -180,6 +180,9 @@ public sealed class LevelSceneHost : IGameScene, IQuitAware
     {
         this.loader = loader;
         Scene = scene;
+
+        // The loader ticks the services (ad breaks) for every scene; the level must not do it again.
+        scene.TickServices = false;
     }
 
     public LevelScene Scene { get; }

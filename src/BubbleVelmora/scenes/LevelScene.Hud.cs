@@ -60,6 +60,7 @@ public sealed partial class LevelScene
         Registry.Register(uiInGame);
         Registry.Register(uiPopup);
         Registry.Register<ILevelPopups>(uiPopup);
+        BuildPopups(game, uiPopup, uiTop, music, canvasRoot);
     }
 
     partial void StartHud() => uiTop?.StartLevel();
@@ -69,6 +70,8 @@ public sealed partial class LevelScene
 
     partial void UnloadHud()
     {
+        UnloadPopups();
+
         // The scene's nodes are destroyed after this, which ends their routines too; stopping
         // them here keeps a late call from touching a half-unloaded board.
         var scheduler = Session.Engine.Scheduler;

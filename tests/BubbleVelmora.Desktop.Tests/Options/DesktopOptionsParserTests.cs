@@ -38,6 +38,14 @@ public class DesktopOptionsParserTests
     }
 
     [Theory]
+    [InlineData("win")]
+    [InlineData("lose")]
+    public void A_level_can_be_ended_at_once_for_the_end_popups(string end)
+    {
+        Assert.Equal(end, DesktopOptionsParser.Parse(["--level", "2", "--end-level", end]).Options?.EndLevel);
+    }
+
+    [Theory]
     [InlineData("--seed=7", 7)]
     [InlineData("--seed=-2147483648", int.MinValue)]
     [InlineData("--seed=2147483647", int.MaxValue)]
@@ -73,6 +81,8 @@ public class DesktopOptionsParserTests
     [InlineData("--window: \"10x10\" is not WIDTHxHEIGHT", "--window", "10x10")]
     [InlineData("--window: \"-270x480\" is not WIDTHxHEIGHT", "--window", "-270x480")]
     [InlineData("--screenshot needs --frames", "--screenshot", "x.png")]
+    [InlineData("--end-level: \"draw\" is not win or lose", "--end-level", "draw")]
+    [InlineData("--end-level needs a level being played", "--end-level", "win", "--preview-level", "3")]
     public void BadCommandLinesAreRefusedWithAReason(string expected, params string[] args)
     {
         var result = DesktopOptionsParser.Parse(args);

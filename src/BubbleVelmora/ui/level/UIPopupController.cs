@@ -10,7 +10,7 @@ namespace BubbleVelmora;
 /// win sequence call to open the victory and lose popups. Popups register themselves in the
 /// table by <see cref="ShowPopup"/>; a popup that is not registered is simply not shown.
 /// </summary>
-public sealed class UIPopupController : ILevelPopups
+public sealed partial class UIPopupController : ILevelPopups
 {
     public const float PANEL_ALPHA = 0.5f;
     public const float PANEL_FADE_TIME = 0.35f;
@@ -240,8 +240,8 @@ public sealed class UIPopupController : ILevelPopups
     }
 
     /// <summary>
-    /// Opens the victory flow once per level. The win popup itself (with its volley of bonus
-    /// shots, stars and stored progress) registers as <see cref="ShowPopup.Win"/>.
+    /// Opens the victory flow once per level: the volley of bonus shots, the stored progress, and
+    /// then the win popup registered as <see cref="ShowPopup.Win"/>.
     /// </summary>
     public void ShowVictory()
     {
@@ -257,7 +257,7 @@ public sealed class UIPopupController : ILevelPopups
 
         victoryShown++;
         session.Log.Info($"Victory: level {gameCtr.mapID.ToString(CultureInfo.InvariantCulture)}, score {uiTop.Score.ToString(CultureInfo.InvariantCulture)}, {uiTop.countStar.ToString(CultureInfo.InvariantCulture)} stars");
-        DoShowPopup(ShowPopup.Win, true);
+        RunVictory();
     }
 
     /// <summary>The board's loss; <see cref="forceGameOver"/> was set by the board beforehand.</summary>
@@ -266,6 +266,6 @@ public sealed class UIPopupController : ILevelPopups
         this.forceGameOver = forceGameOver;
         loseShown++;
         session.Log.Info($"Lost: level {gameCtr.mapID.ToString(CultureInfo.InvariantCulture)}, score {uiTop.Score.ToString(CultureInfo.InvariantCulture)}");
-        DoShowPopup(ShowPopup.Lose, true);
+        RunLose();
     }
 }

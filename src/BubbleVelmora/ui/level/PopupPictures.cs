@@ -1,0 +1,35 @@
+using BubbleVelmora.Scenes;
+
+namespace BubbleVelmora;
+
+/// <summary>
+/// Every picture id the level's popups (win, lose, the shots warning, the reward break) put on a
+/// sprite. The content project paints one picture for each id in <see cref="All"/>, and a test
+/// makes sure none is missing.
+/// </summary>
+public static class PopupPictures
+{
+    public const string Panel = UiArt.PopupPanel;
+    public const string Ribbon = UiArt.PopupHeader;
+    public const string ButtonGreen = UiArt.ButtonGreen;
+    public const string ButtonRed = UiArt.ButtonOrange;
+    public const string VideoMark = "popup/video-mark";
+    public const string StarOn = UiArt.StarBig;
+    public const string StarOff = UiArt.StarBigEmpty;
+    public const string LightRays = "popup/light-rays";
+    public const string Firework = "popup/firework";
+    public const string Trophy = "popup/trophy";
+    public const string Finger = MapPictures.Finger;
+    public const string WarningBanner = "popup/warning-banner";
+    public const string BrokenHeart = "popup/broken-heart";
+    public const string PlusShots = "popup/plus-shots";
+    public const string BreakBar = "popup/break-bar";
+    public const string BreakBarBack = "popup/break-bar-back";
+    public const string Close = UiArt.ButtonClose;
+
+    public static IEnumerable<string> All() =>
+    [
+        Panel, Ribbon, ButtonGreen, ButtonRed, VideoMark, StarOn, StarOff, LightRays, Firework, Trophy, Finger,
+        WarningBanner, BrokenHeart, PlusShots, BreakBar, BreakBarBack, Close,
+    ];
+}
