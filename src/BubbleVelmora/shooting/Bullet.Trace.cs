@@ -39,6 +39,12 @@ public sealed partial class Bullet
     {
         var define = session.GameDefine;
         var rotating = session.GameManager.eMode == ModeGame.Buddy_Middle;
+
+        // The nudge away from horizontal depends on the direction alone and gives a direction it
+        // leaves as it is, so it only needs working out again after a bounce has turned the shot;
+        // between bounces it would cost an arc cosine a step for nothing (the bot traces hundreds
+        // of aims a turn).
+        var turned = true;
         while (true)
         {
             var touched = gameCtr.CheckPos(pos);
@@ -68,6 +74,7 @@ public sealed partial class Bullet
                 var cos = MathF.Cos(ShootMath.Angle(unitDirect, Vector2.UnitX) * ShootMath.Deg2Rad);
                 pos -= h / cos * unitDirect;
                 unitDirect.X = -unitDirect.X;
+                turned = true;
                 listPath.Add(pos);
             }
             else if (pos.X - GameDefine.BUBBLE_RADIUS <= GameDefine.LEFT)
@@ -76,6 +83,7 @@ public sealed partial class Bullet
                 var cos = MathF.Cos(ShootMath.Angle(unitDirect, -Vector2.UnitX) * ShootMath.Deg2Rad);
                 pos -= h / cos * unitDirect;
                 unitDirect.X = -unitDirect.X;
+                turned = true;
                 listPath.Add(pos);
             }
 
@@ -85,6 +93,7 @@ public sealed partial class Bullet
                 {
                     pos = new Vector2(previous.X + ((define.MAP_TOP - previous.Y) * unitDirect.X / unitDirect.Y), define.MAP_TOP);
                     unitDirect.Y = -unitDirect.Y;
+                    turned = true;
                     listPath.Add(pos);
                 }
             }
@@ -93,7 +102,11 @@ public sealed partial class Bullet
                 return;
             }
 
-            unitDirect = FixHorizontial(unitDirect);
+            if (turned)
+            {
+                unitDirect = FixHorizontial(unitDirect);
+                turned = false;
+            }
         }
     }
 

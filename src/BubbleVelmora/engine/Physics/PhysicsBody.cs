@@ -136,6 +136,11 @@ public sealed class PhysicsBody
 
     internal int CategoryIndex { get; set; } = -1;
 
+    /// <summary>The layer name last looked up for this body and its index (the world's memo).</summary>
+    internal string? LookedUpLayer { get; set; }
+
+    internal int LookedUpIndex { get; set; }
+
     public PhysicsCollider AddCircle(float radius, Vector2 offset = default, bool isTrigger = false, float density = 1f)
     {
         var fixture = Native.CreateCircle(radius, density, ToAether(offset));

@@ -240,7 +240,16 @@ public sealed class PhysicsWorld
 
     private void RefreshLayer(PhysicsBody body)
     {
-        var index = LayerIndex(body.Layer);
+        // A layer keeps its index for the world's life, so the name is looked up again only when
+        // the body's layer changes: hashing every body's layer name every step showed up in the
+        // bot's profile.
+        if (!ReferenceEquals(body.Layer, body.LookedUpLayer))
+        {
+            body.LookedUpIndex = LayerIndex(body.Layer);
+            body.LookedUpLayer = body.Layer;
+        }
+
+        var index = body.LookedUpIndex;
         if (index == body.CategoryIndex)
         {
             return;
