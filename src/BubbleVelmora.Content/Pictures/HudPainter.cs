@@ -12,6 +12,7 @@ public static class HudPainter
     public static void Register(PictureRegistry registry)
     {
         registry.Add(HudArt.ScorePanel, 320, 96, (c, w, h) => Panel(c, new SKRect(4, 4, w - 4, h - 6), h * 0.4f));
+        registry.Add(HudArt.TopBar, TopBarWidth, TopBarHeight, PaintTopBar);
         registry.Add(HudArt.GoalPanel, 160, 160, (c, w, h) => Panel(c, new SKRect(4, 4, w - 4, h - 6), w * 0.22f));
         registry.Add(HudArt.ShotsPanel, 128, 128, (c, w, h) => Panel(c, new SKRect(6, 6, w - 6, h - 8), w * 0.5f));
         registry.Add(HudArt.StarBarFrame, 400, 40, PaintBarFrame);
@@ -40,6 +41,41 @@ public static class HudPainter
         });
         registry.Add(HudArt.GoalIcon(ModeGame.Free_The_Buddies), 96, 96, (c, w, h) => CreaturePainter.PaintFlyBuddy(c, w / 2f, h / 2f, w * 0.4f));
         registry.Add(HudArt.GoalIcon(ModeGame.Buddy_Middle), 96, 96, (c, w, h) => SpecialPainter.PaintRotateBuddy(c, w / 2f, h / 2f, w * 0.42f));
+    }
+
+    /// <summary>The top bar is painted at the aspect of the slim strip the level shows it in (1080 x 104 canvas units).</summary>
+    public const int TopBarWidth = 540;
+    public const int TopBarHeight = 52;
+
+    /// <summary>
+    /// The panel's look cut to a bar hanging from the screen's top: the body runs off the top
+    /// edge, so only the bottom corners round and the gold trim runs along the bottom and sides.
+    /// The shadow falls inside the picture's last pixels so the strip stays slim.
+    /// </summary>
+    private static void PaintTopBar(SKCanvas canvas, int w, int h)
+    {
+        var radius = h * 0.42f;
+        var rect = new SKRect(3, -radius * 2f, w - 3, h - 5);
+        using var shape = Ink.Build(b => b.AddRoundRect(rect, radius, radius));
+        Ink.Shadow(canvas, shape, h * 0.6f, h * 0.05f);
+        using (var body = Ink.Fill(Palette.Panel.Body))
+        {
+            body.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, rect.Bottom), [Palette.Panel.Light, Palette.Panel.Body, Palette.Panel.Rim], [0f, 0.5f, 1f], SKShaderTileMode.Clamp);
+            canvas.DrawPath(shape, body);
+        }
+
+        using (var gloss = Ink.Fill(SKColors.White))
+        {
+            gloss.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h * 0.45f), [SKColors.White.WithAlpha(0x50), SKColors.White.WithAlpha(0)], SKShaderTileMode.Clamp);
+            canvas.DrawRoundRect(new SKRect(rect.Left + radius * 0.4f, 0, rect.Right - radius * 0.4f, h * 0.45f), radius * 0.5f, radius * 0.5f, gloss);
+        }
+
+        using var trim = Ink.Stroke(Palette.Trim, Math.Max(2f, h * 0.07f));
+        canvas.DrawRoundRect(rect, radius, radius, trim);
+        using var dark = Ink.Stroke(Palette.Panel.Rim, Math.Max(1f, h * 0.03f));
+        var outer = rect;
+        outer.Inflate(trim.StrokeWidth / 2f, trim.StrokeWidth / 2f);
+        canvas.DrawRoundRect(outer, radius + (trim.StrokeWidth / 2f), radius + (trim.StrokeWidth / 2f), dark);
     }
 
     /// <summary>A raised panel: shadow, violet body with a lighter top, gold trim and a gloss band.</summary>

@@ -43,8 +43,11 @@ public static class Palette
     /// <summary>Light rays falling from the top of the board's sky.</summary>
     public static readonly SKColor BoardRay = new(0xFF, 0xF4, 0xFF, 0x14);
 
-    /// <summary>The shade along the ceiling the bubbles hang from.</summary>
-    public static readonly SKColor BoardCeiling = new(0x1C, 0x10, 0x50, 0xA0);
+    /// <summary>The night high above the board's sky, where the camera looks on its way up.</summary>
+    public static readonly SKColor BoardNight = new(0x1E, 0x14, 0x56);
+
+    /// <summary>Faint stars in the sky above the board.</summary>
+    public static readonly SKColor BoardStar = new(0xFF, 0xF4, 0xD8, 0xC0);
 
     /// <summary>The walls' soft glow on both sides of the board.</summary>
     public static readonly SKColor BoardWall = new(0x20, 0x14, 0x5C, 0x80);

@@ -21,12 +21,21 @@ public sealed partial class LevelScene
         board = new GameController(Session, Assets);
         board.SetupScene(Registry, Root, settings, records, ScreenSize);
 
-        // A little larger than the view: the camera shakes on big blasts.
-        BoardBackdrop.Add(Root, board.cameraCtr.Camera, ScreenSize, BackdropMargin);
+        // A little larger than the view: the camera shakes on big blasts. And it goes on far
+        // above: the camera rises to the top of the tallest board at the start, and over the
+        // board on a win.
+        BoardBackdrop.Add(Root, board.cameraCtr.Camera, ScreenSize, BackdropMargin, SkyAbove);
     }
 
     /// <summary>How much larger than the camera's view the level's sky is painted.</summary>
     public const float BackdropMargin = 1.1f;
+
+    /// <summary>
+    /// How far above its resting view the level camera can ever look: the opening look at the
+    /// top of the tallest board a level file may hold (rows counted a full bubble high, more than
+    /// they take), or the victory pan; both together, to be safe on either.
+    /// </summary>
+    public const float SkyAbove = (LevelFileLimits.MAX_ROWS * GameDefine.BUBBLE_RADIUS * 2f) + LevelPopupPlay.WIN_CAMERA_RISE;
 
     partial void StartBoard() => board?.StartLevel(Session.PlayerData.CurrentLevel);
 

@@ -8,6 +8,10 @@ public static class PictureIds
 {
     public const string BoardBackground = "background/board";
 
+    /// <summary>The sky continuing above the board's, and the flat night above that.</summary>
+    public const string BoardSkyAbove = "background/board-above";
+    public const string BoardNight = "background/board-night";
+
     /// <summary>The tile painted around the game canvas when the window is wider than 9:16.</summary>
     public const string SidePattern = "backdrop/side";
 
@@ -27,6 +31,8 @@ public static class PictureIds
     public static IEnumerable<string> All()
     {
         yield return BoardBackground;
+        yield return BoardSkyAbove;
+        yield return BoardNight;
         yield return SidePattern;
         for (var c = BubbleColor.Blue; c <= BubbleColor.Yellow; c++)
         {

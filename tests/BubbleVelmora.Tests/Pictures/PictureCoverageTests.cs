@@ -80,7 +80,7 @@ public class PictureCoverageTests
 
     private static readonly HashSet<string> FullCanvas =
     [
-        PictureIds.BoardBackground, PictureIds.SidePattern, MapPictures.Sky, HomePictures.StartUpSky, HomePictures.OverlayBackdrop, HomeArt.Background, HomeArt.LoadingBackground, UiArt.White, HudArt.ScorePanel,
+        PictureIds.BoardBackground, PictureIds.BoardSkyAbove, PictureIds.BoardNight, PictureIds.SidePattern, MapPictures.Sky, HomePictures.StartUpSky, HomePictures.OverlayBackdrop, HomeArt.Background, HomeArt.LoadingBackground, UiArt.White, HudArt.ScorePanel,
     ];
 
     [Fact]

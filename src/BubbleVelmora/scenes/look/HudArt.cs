@@ -4,6 +4,9 @@ namespace BubbleVelmora.Scenes;
 public static class HudArt
 {
     public const string ScorePanel = "hud/score_panel";
+
+    /// <summary>The level's top bar: hangs from the screen's top edge, rounded and trimmed only below.</summary>
+    public const string TopBar = "hud/top_bar";
     public const string StarBarFrame = "hud/star_bar_frame";
     public const string StarBarFill = "hud/star_bar_fill";
     public const string StarOn = "hud/star_on";
@@ -28,7 +31,7 @@ public static class HudArt
 
     public static IEnumerable<string> All()
     {
-        string[] single = [ScorePanel, StarBarFrame, StarBarFill, StarOn, StarOff, GoalPanel, ShotsPanel, BoosterBarFrame, BoosterBarFill, WingTop, PauseButton];
+        string[] single = [ScorePanel, TopBar, StarBarFrame, StarBarFill, StarOn, StarOff, GoalPanel, ShotsPanel, BoosterBarFrame, BoosterBarFill, WingTop, PauseButton];
         foreach (var id in single)
         {
             yield return id;

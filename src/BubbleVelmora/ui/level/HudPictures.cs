@@ -9,7 +9,7 @@ namespace BubbleVelmora;
 /// </summary>
 public static class HudPictures
 {
-    public const string TopPanel = HudArt.ScorePanel;
+    public const string TopPanel = HudArt.TopBar;
     public const string StarBarBack = HudArt.StarBarFrame;
     public const string StarBarFill = HudArt.StarBarFill;
 

@@ -15,29 +15,29 @@ public sealed record HudSettings
 {
     public const string AssetPath = "Data/hud";
 
-    public float topPanelHeight { get; init; } = 230f;
+    public float topPanelHeight { get; init; } = 104f;
 
-    public Vector2 scorePosition { get; init; } = new(-300f, -70f);
+    public Vector2 scorePosition { get; init; } = new(-250f, -46f);
 
-    public float scoreFontSize { get; init; } = 64f;
+    public float scoreFontSize { get; init; } = 52f;
 
     /// <summary>Centre of the star bar, relative to the top middle of the canvas.</summary>
-    public Vector2 starBarPosition { get; init; } = new(-40f, -150f);
+    public Vector2 starBarPosition { get; init; } = new(60f, -46f);
 
-    public Vector2 starBarSize { get; init; } = new(520f, 34f);
+    public Vector2 starBarSize { get; init; } = new(400f, 28f);
 
     /// <summary>Where awarded stars land: first, second, third.</summary>
-    public Vector2[] showStarPositions { get; init; } = [new(-470f, -150f), new(-400f, -150f), new(-330f, -150f)];
+    public Vector2[] showStarPositions { get; init; } = [new(-478f, -46f), new(-420f, -46f), new(-362f, -46f)];
 
-    public Vector2 goalIconPosition { get; init; } = new(330f, -110f);
+    public Vector2 goalIconPosition { get; init; } = new(320f, -46f);
 
-    public Vector2 goalIconSize { get; init; } = new(110f, 110f);
+    public Vector2 goalIconSize { get; init; } = new(76f, 76f);
 
-    public Vector2 goalCountPosition { get; init; } = new(430f, -110f);
+    public Vector2 goalCountPosition { get; init; } = new(440f, -46f);
 
-    public float goalCountFontSize { get; init; } = 56f;
+    public float goalCountFontSize { get; init; } = 46f;
 
-    public float starMarkSize { get; init; } = 56f;
+    public float starMarkSize { get; init; } = 48f;
 
     /// <summary>Size of the flying star in world units (a bubble is 1).</summary>
     public float flyingStarSize { get; init; } = 1.2f;

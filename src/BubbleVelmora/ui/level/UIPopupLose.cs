@@ -19,7 +19,9 @@ public sealed class UIPopupLose : UIPopupBase
         : base(session, parent, "PopupLose")
     {
         var content = popupContent.Node;
-        MapUi.Image(content, "Panel", PopupPictures.Panel, new Vector2(0f, 0f), new Vector2(860f, 1000f), 71).Size = new Vector2(860f, 1000f);
+        // The panel reaches further down than the others so the "Give up" button sits inside its
+        // border with room under the video offer's button; its top edge stays under the ribbon.
+        MapUi.Image(content, "Panel", PopupPictures.Panel, new Vector2(0f, -75f), new Vector2(860f, 1150f), 71).Size = new Vector2(860f, 1150f);
         var ribbon = MapUi.Image(content, "Ribbon", PopupPictures.Ribbon, new Vector2(0f, 470f), new Vector2(820f, 210f), 72);
         ribbon.Size = new Vector2(820f, 210f);
         ribbon.Tint = new Color4(0.72f, 0.78f, 1f, 1f);
@@ -39,11 +41,11 @@ public sealed class UIPopupLose : UIPopupBase
         MapUi.Image(loseNoVideo, "Heart", PopupPictures.BrokenHeart, new Vector2(0f, 60f), new Vector2(280f), 73).Size = new Vector2(280f);
         MapUi.Text(loseNoVideo, "Cost", "Giving up costs a life", new Vector2(0f, -150f), 46f, 73);
 
-        btnExitLose = MapUi.Rect(content, "BtnExitLose", new Vector2(0f, -440f), new Vector2(400f, 130f));
+        btnExitLose = MapUi.Rect(content, "BtnExitLose", new Vector2(0f, -470f), new Vector2(400f, 130f));
         MapUi.AddImage(btnExitLose.Node, PopupPictures.ButtonRed, 74).Size = new Vector2(400f, 130f);
         MapUi.Text(btnExitLose.Node, "Label", "Give up", new Vector2(0f, 6f), 54f, 75);
 
-        fingerPos = [new Vector2(285f, -345f), new Vector2(230f, -500f)];
+        fingerPos = [new Vector2(285f, -345f), new Vector2(230f, -530f)];
         var finger = MapUi.Rect(content, "Finger", fingerPos[0], new Vector2(120f, 134f));
         MapUi.AddImage(finger.Node, PopupPictures.Finger, 80).Size = new Vector2(120f, 134f);
         fingerUI = finger;

@@ -52,7 +52,8 @@ public sealed class UITopController : IUITopController
 
         // The panel spans the top of the canvas; its rect must say so, or the panel is drawn at the child's default size.
         panel.GetComponent<UIRect>()!.SizeDelta = new Vector2(UICanvas.ReferenceWidth, settings.topPanelHeight);
-        // See-through: the board's top row sits under the panel, and the player must still see it.
+        // A slim row above the board's top row; still a little see-through, since bubbles
+        // scrolling in and the opening look at a tall board pass under it.
         AddSprite(panel, HudPictures.TopPanel, new Vector2(UICanvas.ReferenceWidth, settings.topPanelHeight), -1).Tint = new Color4(1f, 1f, 1f, TOP_PANEL_ALPHA);
 
         scoreTxt = AddText(Child(uiTop, "Score", settings.scorePosition), settings.scoreFontSize);
@@ -76,11 +77,11 @@ public sealed class UITopController : IUITopController
         star_3 = StarMark(bar, "Star3", settings.starMarkSize);
         for (var i = 0; i < showStars.Length; i++)
         {
-            showStars[i] = Child(uiTop, "ShowStar" + (i + 1).ToString(CultureInfo.InvariantCulture), settings.showStarPositions[i]);
+            showStars[i] = Child(uiTop, "ShowStar" + (i + 1).ToString(CultureInfo.InvariantCulture), settings.showStarPositions[i], new Vector2(settings.starMarkSize));
             AddSprite(showStars[i], HudPictures.StarSlot, new Vector2(settings.starMarkSize), 2);
         }
 
-        targetTr = Child(uiTop, "TargetIcon", settings.goalIconPosition);
+        targetTr = Child(uiTop, "TargetIcon", settings.goalIconPosition, settings.goalIconSize);
         targetIcon = AddSprite(targetTr, HudPictures.TargetPopTop, settings.goalIconSize, 2);
         targetCountTxt = AddText(Child(uiTop, "TargetCount", settings.goalCountPosition), settings.goalCountFontSize);
     }
@@ -482,14 +483,15 @@ public sealed class UITopController : IUITopController
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
-    /// <summary>How opaque the top panel is drawn over the board's top row.</summary>
-    public const float TOP_PANEL_ALPHA = 0.55f;
+    /// <summary>How opaque the top panel is drawn over what passes beneath it.</summary>
+    public const float TOP_PANEL_ALPHA = 0.85f;
 
-    private static Node Child(Node parent, string name, Vector2 anchored)
+    // A picture on a rect is drawn at the rect's size, so a child showing one is given that size.
+    private static Node Child(Node parent, string name, Vector2 anchored, Vector2? size = null)
     {
         var node = new Node(name);
         node.SetParent(parent);
-        node.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), anchored, new Vector2(100f, 100f));
+        node.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), anchored, size ?? new Vector2(100f, 100f));
         return node;
     }
 
