@@ -26,7 +26,6 @@ public static class MapPainters
         r.Add(MapPictures.Counter, 210, 62, PaintCounter);
         r.Add(MapPictures.Finger, 86, 96, PaintFinger);
         r.Add(MapPictures.ChestLock, 86, 96, PaintLock);
-        r.Add(MapPictures.AdMark, 48, 48, PaintAdMark);
         r.Add(MapPictures.SoundOn, 116, 116, (c, w, h) => PaintSwitch(c, w, h, false, true));
         r.Add(MapPictures.SoundOff, 116, 116, (c, w, h) => PaintSwitch(c, w, h, false, false));
         r.Add(MapPictures.MusicOn, 116, 116, (c, w, h) => PaintSwitch(c, w, h, true, true));
@@ -185,19 +184,6 @@ public static class MapPainters
 
     public static void PaintLock(SKCanvas canvas, int width, int height) =>
         PaintLockShape(canvas, width / 2f, height * 0.62f, width * 0.4f, new SKColor(0x6A, 0x6A, 0x86), new SKColor(0xE8, 0xE8, 0xF4));
-
-    public static void PaintAdMark(SKCanvas canvas, int width, int height)
-    {
-        BubblePainter.PaintGlossy(canvas, width, height, MapPalette.Red);
-        using var b = new SKPathBuilder();
-        b.MoveTo(width * 0.4f, height * 0.3f);
-        b.LineTo(width * 0.72f, height * 0.5f);
-        b.LineTo(width * 0.4f, height * 0.7f);
-        b.Close();
-        using var path = b.Detach();
-        using var white = new SKPaint { IsAntialias = true, Color = SKColors.White };
-        canvas.DrawPath(path, white);
-    }
 
     /// <summary>A round switch: a speaker or a note, struck through when off.</summary>
     public static void PaintSwitch(SKCanvas canvas, int width, int height, bool music, bool on)

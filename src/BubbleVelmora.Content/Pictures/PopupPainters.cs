@@ -19,7 +19,6 @@ public static class PopupPainters
 
     public static void Register(PictureRegistry r)
     {
-        r.Add(PopupPictures.VideoMark, 64, 64, PaintVideoMark);
         r.Add(PopupPictures.LightRays, 512, 512, PaintLightRays);
         r.Add(PopupPictures.Firework, 256, 256, PaintFirework);
         r.Add(PopupPictures.Trophy, 192, 192, PaintTrophy);
@@ -198,21 +197,6 @@ public static class PopupPainters
     }
 
     /// <summary>A play triangle on a dark rounded square: this button shows a break first.</summary>
-    public static void PaintVideoMark(SKCanvas canvas, int width, int height)
-    {
-        var s = Math.Min(width, height);
-        using var back = new SKPaint { IsAntialias = true, Color = new SKColor(0x2A, 0x12, 0x4A, 0xD8) };
-        canvas.DrawRoundRect(new SKRect(s * 0.06f, s * 0.16f, s * 0.94f, s * 0.84f), s * 0.14f, s * 0.14f, back);
-        using var play = new SKPathBuilder();
-        play.MoveTo(s * 0.4f, s * 0.32f);
-        play.LineTo(s * 0.7f, s * 0.5f);
-        play.LineTo(s * 0.4f, s * 0.68f);
-        play.Close();
-        using var path = play.Detach();
-        using var white = new SKPaint { IsAntialias = true, Color = SKColors.White };
-        canvas.DrawPath(path, white);
-    }
-
     /// <summary>A rounded bar in two tones, lighter on top.</summary>
     public static void PaintBar(SKCanvas canvas, int width, int height, SKColor body, SKColor light)
     {

@@ -34,7 +34,7 @@ public static class MapPictures
     public const string ChestClosed = UiArt.ChestClosed;
     public const string ChestOpen = UiArt.ChestOpen;
     public const string ChestLock = "map/ui/chest_lock";
-    public const string AdMark = "map/ui/ad_mark";
+    public const string AdMark = UiArt.IconVideo;
     public const string GiftSwap = UiArt.GiftBonusSwap;
     public const string GiftMoves = UiArt.GiftBonusMove;
     public const string SoundOn = "map/ui/sound_on";

@@ -13,7 +13,7 @@ public static class PopupPictures
     public const string Ribbon = UiArt.PopupHeader;
     public const string ButtonGreen = UiArt.ButtonGreen;
     public const string ButtonRed = UiArt.ButtonOrange;
-    public const string VideoMark = "popup/video-mark";
+    public const string VideoMark = UiArt.IconVideo;
     public const string StarOn = UiArt.StarBig;
     public const string StarOff = UiArt.StarBigEmpty;
     public const string LightRays = "popup/light-rays";
