@@ -197,7 +197,8 @@ public partial class Bubble
         }
 
         figure.Enabled = true;
-        figure.Scale = FootprintSize(newData.type);
+        // Board figures are painted at world size (a three-cell ice block is already two units tall), so no further scale.
+        figure.Scale = 1f;
         var skin = Scenes.BubbleArt.ColourName(newData.color);
         if (figure.HasSkin(skin))
         {

@@ -40,6 +40,9 @@ public sealed class BoardBodyTests
         Assert.Equal(idle, figure.CurrentAnimation());
         Assert.Equal(string.Empty, bubble.meshRender!.PictureId);
         Assert.Equal(string.Empty, bubble.render.PictureId);
+
+        // The figure is painted at its footprint's size; scaling it again made a three-cell ice block twice too big.
+        Assert.Equal(1f, figure.Scale);
         if (skin is not null)
         {
             Assert.Equal(skin, figure.Skin);
