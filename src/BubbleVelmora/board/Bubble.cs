@@ -146,10 +146,11 @@ public partial class Bubble
             body.LocalPosition = Vector3.Zero;
             animObject = body;
             meshRender = body.GetComponent<SpriteRenderer>();
+            var figure = WearFigure(gc, body, newData);
             if (meshRender is not null)
             {
-                // Until every figure is painted, the figure shows the kind's own picture at its footprint's size.
-                meshRender.PictureId = newData.sprite;
+                // A painted figure draws the body; without one the body shows the kind's own picture at its footprint's size.
+                meshRender.PictureId = figure is null ? newData.sprite : string.Empty;
                 meshRender.Size = new Vector2(FootprintSize(newData.type));
             }
         }
@@ -159,6 +160,62 @@ public partial class Bubble
             render.Size = new Vector2(FootprintSize(newData.type));
         }
     }
+
+    /// <summary>The pooled figure this bubble plays on <paramref name="body"/>, or null when its kind has none painted.</summary>
+    public Figure? bodyFigure { get; private set; }
+
+    /// <summary>
+    /// Puts the kind's painted figure on a pooled body, in the skin of its colour, playing its idle
+    /// loop. The figure stays on the body in the pool, so only the first use of a body makes it.
+    /// </summary>
+    private Figure? WearFigure(GameController gc, Node body, BubbleData newData)
+    {
+        bodyFigure = null;
+        var existing = body.GetComponent<Figure>();
+        if (BoardFigures.For(newData.animObjectType) is not { } look)
+        {
+            if (existing is not null)
+            {
+                existing.Enabled = false;
+            }
+
+            return null;
+        }
+
+        var figure = existing;
+        if (figure is null)
+        {
+            var definition = gc.session.Figures.Find(look.Kind);
+            if (definition is null)
+            {
+                return null;
+            }
+
+            figure = body.AddComponent<Figure>();
+            figure.Definition = definition;
+            figure.SortingLayer = GameDefine.SL_DEFAULT;
+        }
+
+        figure.Enabled = true;
+        // Board figures are painted at world size (a three-cell ice block is already two units tall), so no further scale.
+        figure.Scale = 1f;
+        var skin = Scenes.BubbleArt.ColourName(newData.color);
+        if (figure.HasSkin(skin))
+        {
+            figure.Skin = skin;
+        }
+
+        if (figure.CurrentAnimation() != look.Idle)
+        {
+            figure.SetAnimation(0, look.Idle, loop: true);
+        }
+
+        bodyFigure = figure;
+        return figure;
+    }
+
+    /// <summary>Lets go of the body's figure when the pool takes the body back.</summary>
+    internal void ForgetFigure() => bodyFigure = null;
 
     /// <summary>Sets up the kind's collider and remembers where the pictures rest.</summary>
     public void SetBubbleType(BubbleType newType)
@@ -199,6 +256,11 @@ public partial class Bubble
         if (meshRender is not null)
         {
             meshRender.Order = order;
+        }
+
+        if (bodyFigure is not null)
+        {
+            bodyFigure.Order = order;
         }
 
         if (textMeshValue is not null)
@@ -319,6 +381,7 @@ public partial class Bubble
         var body = animObject;
         animObject = null;
         meshRender = null;
+        bodyFigure = null;
         gc.poolObj.SetObj(body);
     }
 

@@ -1,13 +1,16 @@
 using System.Globalization;
 using System.Numerics;
 using BubbleVelmora.Engine;
+using BubbleVelmora.Scenes;
 
 namespace BubbleVelmora;
 
 /// <summary>
 /// The pop and break effects of every bubble kind and colour, the floating score numbers and
 /// the no-match mark. Effects are made in advance (the records' preload counts) and expire on
-/// a timetable checked once a frame, so a chain of pops allocates nothing.
+/// a timetable checked once a frame, so a chain of pops allocates nothing. Each effect also
+/// throws its kind's particle burst (<see cref="EffectStyles"/>) from a pool of emitters that
+/// outlive the effect's picture, so the pieces fly their whole life whatever the record's duration.
 /// </summary>
 public sealed class EffectController : IUpdatable
 {
@@ -25,6 +28,13 @@ public sealed class EffectController : IUpdatable
     private readonly Dictionary<int, string> scoreTexts = [];
     private Dictionary<(BubbleType, BubbleColor), (BubbleType, BubbleColor)> dataFix = [];
     private EffectType[] listType = [];
+    private readonly Dictionary<(BubbleType, BubbleColor), PopEffectStyle> styles = [];
+    private readonly Stack<ParticleEmitter> idleBursts = new(64);
+    private readonly List<ParticleEmitter> liveBursts = new(64);
+
+    // The pieces only decorate, so they draw from their own sequence: the session's stays the game's alone.
+    private readonly GameRandom burstRandom = new(0x5EED);
+    private int burstCapacity = 1;
     private Node? noMatch;
     private double noMatchUntil;
 
@@ -43,6 +53,15 @@ public sealed class EffectController : IUpdatable
 
     /// <summary>Effects now showing.</summary>
     public int LiveCount => live.Count;
+
+    /// <summary>Particle bursts whose pieces are still flying.</summary>
+    public int LiveBurstCount => liveBursts.Count;
+
+    /// <summary>Emitters waiting for the next pop.</summary>
+    public int IdleBurstCount => idleBursts.Count;
+
+    /// <summary>The bursts now flying, for the preview and tests.</summary>
+    public IReadOnlyList<ParticleEmitter> LiveBursts => liveBursts;
 
     private double Now => gameControl.session.Engine.Clock.Time;
 
@@ -77,7 +96,44 @@ public sealed class EffectController : IUpdatable
         }
 
         live.Add(new Expiry(obj, Now + pool.type.duration + 0.1, ExpiryKind.Effect, pool));
+        PlayBurst(key, pos);
         return obj;
+    }
+
+    /// <summary>Throws the pieces of a kind and colour's pop from <paramref name="pos"/>.</summary>
+    private void PlayBurst((BubbleType, BubbleColor) key, Vector2 pos)
+    {
+        if (!styles.TryGetValue(key, out var style))
+        {
+            // Kinds the table did not preload (effects of another kind) learn their style once.
+            style = EffectStyles.For(key.Item1, key.Item2);
+            styles[key] = style;
+            burstCapacity = Math.Max(burstCapacity, style.Count);
+        }
+
+        var emitter = idleBursts.Count > 0 ? idleBursts.Pop() : MakeBurst();
+        style.ApplyTo(emitter);
+        if (emitter.MaxParticles < style.Count)
+        {
+            emitter.MaxParticles = burstCapacity;
+        }
+
+        emitter.Node.SetActive(true);
+        emitter.Node.Position = new Vector3(pos, 0f);
+        emitter.Clear();
+        emitter.Play();
+        liveBursts.Add(emitter);
+    }
+
+    private ParticleEmitter MakeBurst()
+    {
+        var node = new Node("Burst");
+        node.SetParent(Root);
+        var emitter = node.AddComponent<ParticleEmitter>();
+        emitter.SortingLayer = GameDefine.SL_EFFECT;
+        emitter.Random = burstRandom;
+        emitter.MaxParticles = burstCapacity;
+        return emitter;
     }
 
     /// <summary>A floating score at <paramref name="position"/>; the points go to the level score through the HUD.</summary>
@@ -160,6 +216,19 @@ public sealed class EffectController : IUpdatable
             }
         }
 
+        for (var i = liveBursts.Count - 1; i >= 0; i--)
+        {
+            var emitter = liveBursts[i];
+            if (emitter.IsAlive)
+            {
+                continue;
+            }
+
+            liveBursts.RemoveAt(i);
+            emitter.Node.SetActive(false);
+            idleBursts.Push(emitter);
+        }
+
         if (noMatch is { ActiveSelf: true } && now >= noMatchUntil - Scheduler.TimeTolerance)
         {
             noMatch.SetActive(false);
@@ -171,6 +240,29 @@ public sealed class EffectController : IUpdatable
 
     private void Preload()
     {
+        // One emitter per object of the most preloaded effect: the biggest group that can burst at once.
+        var bursts = 0;
+        for (var i = 0; i < listType.Length; i++)
+        {
+            var type = listType[i];
+            var key = (type.type, type.color);
+            if (!styles.ContainsKey(key))
+            {
+                var style = EffectStyles.For(type.type, type.color);
+                styles[key] = style;
+                burstCapacity = Math.Max(burstCapacity, style.Count);
+            }
+
+            bursts = Math.Max(bursts, type.preloadNumber);
+        }
+
+        while (idleBursts.Count < bursts)
+        {
+            var emitter = MakeBurst();
+            emitter.Node.SetActive(false);
+            idleBursts.Push(emitter);
+        }
+
         for (var i = 0; i < listType.Length; i++)
         {
             var type = listType[i];

@@ -204,6 +204,7 @@ public sealed class PoolObj
             var body = bubble.animObject;
             bubble.animObject = null;
             bubble.meshRender = null;
+            bubble.ForgetFigure();
             SetObj(body);
         }
 

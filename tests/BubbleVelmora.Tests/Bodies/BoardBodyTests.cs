@@ -1,0 +1,85 @@
+using BubbleVelmora.Content.Figures;
+using BubbleVelmora.Engine;
+using BubbleVelmora.Scenes;
+using BubbleVelmora.Tests.Board;
+
+namespace BubbleVelmora.Tests.Bodies;
+
+/// <summary>Kinds with a painted figure are drawn by it, in their colour's skin, idling; the rest keep their picture.</summary>
+public sealed class BoardBodyTests
+{
+    private const string Goal = """{ "type_4": 1 }""";
+
+    private static BoardScene Painted()
+    {
+        var s = BoardScene.Start(BoardScene.Level(5, Goal, "1 2"));
+        s.Session.Figures = new FigureLibrary();
+        return s;
+    }
+
+    [Theory]
+    [InlineData(123, FigureKinds.Ice3.Kind, FigureKinds.Ice3.Idle, null)]
+    [InlineData(124, FigureKinds.Ice7.Kind, FigureKinds.Ice7.Idle, null)]
+    [InlineData(133, FigureKinds.Gold.Kind, FigureKinds.Gold.Idle, null)]
+    [InlineData(134, FigureKinds.Creator.Kind, FigureKinds.Creator.Idle, null)]
+    [InlineData(138, FigureKinds.Plaster.Kind, FigureKinds.Plaster.Idle, null)]
+    [InlineData(129, FigureKinds.Bog2.Kind, FigureKinds.Bog2.Idle, null)]
+    [InlineData(130, FigureKinds.TimePoison.Kind, FigureKinds.TimePoison.Idle, null)]
+    [InlineData(84, FigureKinds.AddBubble.Kind, FigureKinds.AddBubble.Idle, "red")]
+    [InlineData(41, FigureKinds.ColorBuddy.Kind, FigureKinds.ColorBuddy.Idle, "blue")]
+    [InlineData(47, FigureKinds.ColorBuddy.Kind, FigureKinds.ColorBuddy.Idle, "yellow")]
+    [InlineData(102, FigureKinds.FlyBuddy.Kind, FigureKinds.FlyBuddy.Idle, null)]
+    public void A_kind_with_a_figure_is_drawn_by_it_playing_its_idle(int id, string kind, string idle, string? skin)
+    {
+        var s = Painted();
+        var bubble = s.Board.poolObj.GetBubble(id, forceNewBall: true);
+
+        var figure = Assert.IsType<Figure>(bubble.bodyFigure);
+        Assert.Same(bubble.animObject, figure.Node);
+        Assert.Equal(kind, figure.Definition!.Name);
+        Assert.Equal(idle, figure.CurrentAnimation());
+        Assert.Equal(string.Empty, bubble.meshRender!.PictureId);
+        Assert.Equal(string.Empty, bubble.render.PictureId);
+
+        // The figure is painted at its footprint's size; scaling it again made a three-cell ice block twice too big.
+        Assert.Equal(1f, figure.Scale);
+        if (skin is not null)
+        {
+            Assert.Equal(skin, figure.Skin);
+        }
+    }
+
+    [Fact]
+    public void A_pooled_body_changes_skin_with_the_next_buddy_and_comes_back_without_a_second_figure()
+    {
+        var s = Painted();
+        var pool = s.Board.poolObj;
+        var red = pool.GetBubble(44, forceNewBall: true);
+        var body = red.animObject!;
+        pool.SetBubble(red);
+        Assert.Null(red.bodyFigure);
+
+        var pink = pool.GetBubble(46, forceNewBall: true);
+        Assert.Same(body, pink.animObject);
+        Assert.Equal("pink", pink.bodyFigure!.Skin);
+        Assert.Single(body.Components.OfType<Figure>());
+    }
+
+    [Fact]
+    public void Without_painted_figures_a_body_keeps_its_kind_picture()
+    {
+        var s = BoardScene.Start(BoardScene.Level(5, Goal, "1 2"));
+        var bubble = s.Board.poolObj.GetBubble(133, forceNewBall: true);
+        Assert.Null(bubble.bodyFigure);
+        Assert.Equal(bubble.data.sprite, bubble.meshRender!.PictureId);
+    }
+
+    [Fact]
+    public void A_kind_without_a_figure_keeps_its_picture_even_with_painted_figures()
+    {
+        var s = Painted();
+        var bubble = s.Board.poolObj.GetBubble(4, forceNewBall: true);
+        Assert.Null(bubble.bodyFigure);
+        Assert.Equal(bubble.data.sprite, bubble.render.PictureId);
+    }
+}
