@@ -46,6 +46,9 @@ public sealed record DesktopOptions
     /// <summary>"win" or "lose": the level ends that way as soon as play begins (tests and screenshots of the end popups).</summary>
     public string? EndLevel { get; init; }
 
+    /// <summary>The autoplay bot plays the level in the window, through the same touches a player makes.</summary>
+    public bool Autoplay { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -79,6 +82,7 @@ public static class DesktopOptionsParser
           --window WxH         window size in pixels (default: fitted to the monitor)
           --hidden             open the window hidden (screenshots and tests)
           --end-level win|lose as soon as play begins, win the level or run out of shots (tests and screenshots)
+          --autoplay           the autoplay bot plays the level (with --level) in the window
           --help               show this text
         """;
 
@@ -203,6 +207,10 @@ public static class DesktopOptionsParser
                     Flag();
                     options = options with { ColourBlind = true };
                     break;
+                case "--autoplay":
+                    Flag();
+                    options = options with { Autoplay = true };
+                    break;
                 case "--hidden":
                     Flag();
                     options = options with { Hidden = true };
@@ -230,6 +238,11 @@ public static class DesktopOptionsParser
         if (options.EndLevel is not null && (options.PreviewLevel is not null || options.Scene is not null))
         {
             return new OptionsParseResult(null, "--end-level needs a level being played, not --preview-level or --scene");
+        }
+
+        if (options.Autoplay && (options.PreviewLevel is not null || options.Scene is not null))
+        {
+            return new OptionsParseResult(null, "--autoplay needs a level being played, not --preview-level or --scene");
         }
 
         if (options.DumpStatePath is not null && options.PreviewLevel is not null)

@@ -72,7 +72,15 @@ internal static class DesktopScenes
             }
         }
 
-        var exit = window.Run(() => loader.Camera);
+        // The bot's finger goes in after the mouse's, so it wins while a level is being played.
+        var autoplay = options.Autoplay ? new BubbleVelmora.Levels.AutoplayDriver() : null;
+        var exit = window.Run(() => loader.Camera, autoplay is null ? null : input =>
+        {
+            if (loader.Current is LevelSceneHost playing)
+            {
+                autoplay.BeforeFrame(playing.Scene, input);
+            }
+        });
 
         // Closing the window in the middle of a level costs a life, as quitting the game does.
         var current = loader.Current;

@@ -83,7 +83,7 @@ internal sealed class DesktopWindow : IDisposable
     public int Run(Camera2D camera) => Run(() => camera);
 
     /// <summary>Runs frames, drawing the world through whatever camera the scene showing now has.</summary>
-    public int Run(Func<Camera2D> camera)
+    public int Run(Func<Camera2D> camera, Action<InputSnapshot>? beforeFrame = null)
     {
         var frames = 0L;
         var engine = session.Engine;
@@ -97,7 +97,16 @@ internal sealed class DesktopWindow : IDisposable
             var windowWidth = Raylib.GetScreenWidth();
             var windowHeight = Raylib.GetScreenHeight();
             var layout = CanvasLayout.Fit(windowWidth, windowHeight, DesktopApp.CanvasWidth, DesktopApp.CanvasHeight);
-            input.Fill(engine.Input, layout);
+            if (beforeFrame is null)
+            {
+                input.Fill(engine.Input, layout);
+            }
+            else
+            {
+                // The frame's finger is someone else's (the autoplay bot): the mouse stays out of it.
+                engine.Input.BeginFrame();
+                beforeFrame(engine.Input);
+            }
 
             engine.Tick(Math.Min(Raylib.GetFrameTime(), GameClock.MaxStep));
             (audio as RaylibAudioOutput)?.Update();

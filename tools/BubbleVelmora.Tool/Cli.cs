@@ -14,7 +14,7 @@ internal static class Cli
         new("simulate", "--level N|FILE [--seed S] [--actions \"shoot:DEG;land:R,C;swap;wait:SECONDS\"]", "play the level headless with the actions and print its final state as JSON (the --dump-state schema)", LevelCommands.Simulate),
         new("trace", "--level N|FILE --angle DEG [--seed S]", "trace an aim DEG degrees from straight up (positive right) at the start of play: path points, end point and landing cell as JSON", LevelCommands.Trace),
         new("validate", "[--levels DIR] [--index FILE]", "check every level file and the level index; one line per problem, exit 1 when there is any", LevelCommands.Validate),
-        new("solve", "--level N|FILE [--to M] [--games K] [--seed S] [--jobs J]", "let the autoplay bot play K games of each level: win rate, mean shots left, mean stars", LevelCommands.Solve),
+        new("solve", "--level N|FILE [--to M] [--step D] [--games K] [--seed S] [--jobs J]", "let the autoplay bot play K games of each level (every D-th from N with --step): win rate, mean shots left, mean stars", LevelCommands.Solve),
         new("generate", "--out DIR [--from A] [--to B] [--seed S] [--index FILE]", "write generated levels A to B (default 6 to 3000, the shipped seed) and optionally the level index", LevelCommands.Generate),
     ];
 

@@ -136,13 +136,15 @@ internal static class LevelCommands
 
     public static int Solve(string[] args, ToolOutput output)
     {
-        var options = new ToolArgs(args, "level", "games", "seed", "to", "jobs");
+        var options = new ToolArgs(args, "level", "games", "seed", "to", "jobs", "step");
         var games = options.Int("games", 10, 1, 100_000);
         var seed = options.Int("seed", 1);
         var jobs = options.Int("jobs", 1, 1, 256);
         var (assets, from) = options.Level();
         var to = options.Int("to", from, from, GameDefine.MAX_LEVEL);
-        var levels = Enumerable.Range(from, to - from + 1).ToList();
+        // A step samples a long range (every tenth level, say) in one run instead of one run a level.
+        var step = options.Int("step", 1, 1, GameDefine.MAX_LEVEL);
+        var levels = Enumerable.Range(from, to - from + 1).Where(l => (l - from) % step == 0).ToList();
         var reports = new SolveReport[levels.Count];
         var watch = Stopwatch.StartNew();
         try

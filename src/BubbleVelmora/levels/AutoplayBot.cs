@@ -102,12 +102,15 @@ public sealed class AutoplayBot
     {
         var gun = runner.Gun;
         var before = gun.bullet.bulletData.ID;
-        var at = gun.gunUIPos - new Vector2(0f, SwapTapBelow);
+        var at = Swap(gun);
         runner.Host.Tap(at);
         runner.Host.RunUntil(() => !gun.switchingBubble && gun.bullet.state == Bullet.BulletState.Stop, 2.0);
         runner.Host.RunUntil(() => runner.IsReadyToShoot || runner.IsOver, 2.0);
         return gun.bullet.bulletData.ID != before;
     }
+
+    /// <summary>Where the bot taps to swap, in screen pixels.</summary>
+    public static Vector2 Swap(GunController gun) => gun.gunUIPos - new Vector2(0f, SwapTapBelow);
 
     /// <summary>Screen pixels below the launcher's line where the bot taps to swap.</summary>
     public const float SwapTapBelow = 60f;

@@ -60,10 +60,23 @@ public static class LevelCurve
     /// </summary>
     public static readonly float[] ShotsPerBubble = [0f, 0f, 0f, 0.22f, 0.26f, 0.29f, 0.33f, 0.4f];
 
-    /// <summary>Slack on top of the shots: generous early, tighter later.</summary>
-    public const float SHOT_SLACK_FIRST = 1.3f;
+    /// <summary>
+    /// Slack on the shots: generous early, tight at the end. The bot needs about half the shots
+    /// the per-bubble figures give on every band, so 0.9 is nearly twice its need (levels up to 20
+    /// are all but always won) and the last levels leave it a shot or two.
+    /// </summary>
+    public const float SHOT_SLACK_FIRST = 0.9f;
 
-    public const float SHOT_SLACK_LAST = 0.95f;
+    public const float SHOT_SLACK_LAST = 0.62f;
+
+    /// <summary>The hand-laid levels up to 20 teach: they keep the old, generous slack.</summary>
+    public const float SHOT_SLACK_CURATED = 1.3f;
+
+    /// <summary>
+    /// The slack follows hardness to this power: below one it tightens quickly over the first
+    /// few hundred levels and then slowly, so the early bands do not all play alike.
+    /// </summary>
+    public const float SHOT_SLACK_CURVE = 0.5f;
 
     /// <summary>How often a top-row cell copies its neighbour's colour.</summary>
     public const float TOP_ROW_COHESION = 0.7f;
@@ -80,7 +93,7 @@ public static class LevelCurve
     public const float SHIELD_EXTRA = 0.8f;
 
     /// <summary>Fewest and most shots any generated level gets.</summary>
-    public const int MIN_SHOTS = 15;
+    public const int MIN_SHOTS = 12;
 
     public const int MAX_SHOTS = 60;
 

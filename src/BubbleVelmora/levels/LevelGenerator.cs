@@ -113,7 +113,9 @@ public sealed class LevelGenerator
             }
         }
 
-        var slack = LevelCurve.SHOT_SLACK_FIRST + ((LevelCurve.SHOT_SLACK_LAST - LevelCurve.SHOT_SLACK_FIRST) * hardness);
+        var slack = curated is not null
+            ? LevelCurve.SHOT_SLACK_CURATED
+            : LevelCurve.SHOT_SLACK_FIRST + ((LevelCurve.SHOT_SLACK_LAST - LevelCurve.SHOT_SLACK_FIRST) * MathF.Pow(hardness, LevelCurve.SHOT_SLACK_CURVE));
         var weight = bubbles + (LevelCurve.SHIELD_EXTRA * shields);
         var runs = TopRuns(colour);
         var extra = LevelCurve.SHOTS_PER_TOP_RUN * Math.Max(0, runs - LevelCurve.FREE_TOP_RUNS);

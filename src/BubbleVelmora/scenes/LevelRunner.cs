@@ -40,15 +40,18 @@ public sealed class LevelRunner
     /// The player may shoot: play has begun, the shot is back in the hand with the next bubble at
     /// rest, no shot is being resolved and the launcher's cool-down is over.
     /// </summary>
-    public bool IsReadyToShoot =>
-        State == GameState.State.Ingame
-        && Session.GameState.stateIngame != GameState.StateIngame.Wait
-        && Board.finishedShoot
-        && Gun.bullet.state == Bullet.BulletState.Stop
-        && Gun.bulletPreload.state == Bullet.BulletState.Stop
-        && Gun.bullet.node.ActiveInHierarchy
-        && Host.Time - Gun.lastShootTime > GunController.SHOOT_COOLDOWN
-        && Gun.mainCharCtr.state != MainCharController.CharacterState.Throw;
+    public bool IsReadyToShoot => ReadyToShoot(Session, Board, Gun, Host.Time);
+
+    /// <summary>The same test for any running level (the window's autoplay asks it every frame).</summary>
+    public static bool ReadyToShoot(GameSession session, GameController board, GunController gun, double now) =>
+        session.GameState.state == GameState.State.Ingame
+        && session.GameState.stateIngame != GameState.StateIngame.Wait
+        && board.finishedShoot
+        && gun.bullet.state == Bullet.BulletState.Stop
+        && gun.bulletPreload.state == Bullet.BulletState.Stop
+        && gun.bullet.node.ActiveInHierarchy
+        && now - gun.lastShootTime > GunController.SHOOT_COOLDOWN
+        && gun.mainCharCtr.state != MainCharController.CharacterState.Throw;
 
     /// <summary>Runs frames until the player may shoot (after the opening pan and the start banner).</summary>
     public bool RunUntilReady(double maxSeconds = 20) => Host.RunUntil(() => IsReadyToShoot || IsOver, maxSeconds) && IsReadyToShoot;

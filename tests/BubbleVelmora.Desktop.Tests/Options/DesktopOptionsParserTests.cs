@@ -45,6 +45,14 @@ public class DesktopOptionsParserTests
         Assert.Equal(end, DesktopOptionsParser.Parse(["--level", "2", "--end-level", end]).Options?.EndLevel);
     }
 
+    [Fact]
+    public void Autoplay_is_a_flag_that_goes_with_a_level()
+    {
+        var result = DesktopOptionsParser.Parse(["--level", "3", "--autoplay"]);
+        Assert.True(result.Options!.Autoplay);
+        Assert.Equal(3, result.Options.Level);
+    }
+
     [Theory]
     [InlineData("--seed=7", 7)]
     [InlineData("--seed=-2147483648", int.MinValue)]
@@ -83,6 +91,8 @@ public class DesktopOptionsParserTests
     [InlineData("--screenshot needs --frames", "--screenshot", "x.png")]
     [InlineData("--end-level: \"draw\" is not win or lose", "--end-level", "draw")]
     [InlineData("--end-level needs a level being played", "--end-level", "win", "--preview-level", "3")]
+    [InlineData("--autoplay takes no value", "--autoplay=on")]
+    [InlineData("--autoplay needs a level being played", "--autoplay", "--scene", "Home")]
     public void BadCommandLinesAreRefusedWithAReason(string expected, params string[] args)
     {
         var result = DesktopOptionsParser.Parse(args);
