@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using BubbleVelmora.Engine;
+using BubbleVelmora.Levels;
 using BubbleVelmora.Scenes;
 
 namespace BubbleVelmora.Tests.Play;
@@ -32,30 +33,10 @@ internal static class PlayLevels
 
         var s = scores ?? [100, 200, 300];
         var level = $$"""{ "id": 1, "steps_num": {{shots}}, "target_bubbles": { "type_4": {{goal}} }, "target_scores": [{{s[0]}}, {{s[1]}}, {{s[2]}}], "bubbles": [{{entries}}] }""";
-        var assets = new Overlay(new FileTextAssets(AssetsRoot));
-        assets.Add("Levels/level_0", level);
+        var assets = new LevelAssets(new FileTextAssets(AssetsRoot));
+        assets.Replace("Levels/level_0", level);
         return new LevelRunner(assets, 1, seed);
     }
 
     public static LevelRunner Shipped(int level, int seed = 3) => new(new FileTextAssets(AssetsRoot), level, seed);
-
-    /// <summary>The test's own files first, then the shipped assets.</summary>
-    private sealed class Overlay(ITextAssets fallback) : ITextAssets
-    {
-        private readonly Dictionary<string, string> own = [];
-
-        public void Add(string path, string text) => own[path] = text;
-
-        public bool TryLoad(string path, int maxBytes, out string text, out string error)
-        {
-            if (own.TryGetValue(path, out var mine))
-            {
-                text = mine;
-                error = string.Empty;
-                return true;
-            }
-
-            return fallback.TryLoad(path, maxBytes, out text, out error);
-        }
-    }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using BubbleVelmora.Engine;
+using BubbleVelmora.Levels;
 using BubbleVelmora.Scenes;
 using BubbleVelmora.Services;
 using BubbleVelmora.Tests.Hud;
@@ -21,8 +22,8 @@ internal sealed class PopupRig
 
     public PopupRig(int shots = 10, int level = 1, bool interstitials = false, int[]? scores = null, string[]? rows = null, int goal = 2)
     {
-        var assets = new OverlayAssets(new FileTextAssets(AssetsRoot));
-        assets.Add("Levels/level_" + (level - 1).ToString(CultureInfo.InvariantCulture), LevelJson(rows ?? ["....rr....."], shots, goal, scores ?? [100, 200, 300], level));
+        var assets = new LevelAssets(new FileTextAssets(AssetsRoot));
+        assets.Replace("Levels/level_" + (level - 1).ToString(CultureInfo.InvariantCulture), LevelJson(rows ?? ["....rr....."], shots, goal, scores ?? [100, 200, 300], level));
         Log = new GameLog(4096);
         var kernel = new Kernel();
         Ads = new AdsManager(new AdsSettings(BreakSeconds, interstitials, BreakSeconds), Log);
@@ -142,24 +143,5 @@ internal sealed class PopupRig
         }
 
         return $$"""{ "id": {{level}}, "steps_num": {{shots}}, "target_bubbles": { "type_4": {{goal}} }, "target_scores": [{{s[0]}}, {{s[1]}}, {{s[2]}}], "bubbles": [{{entries}}] }""";
-    }
-
-    private sealed class OverlayAssets(ITextAssets fallback) : ITextAssets
-    {
-        private readonly Dictionary<string, string> own = [];
-
-        public void Add(string path, string text) => own[path] = text;
-
-        public bool TryLoad(string path, int maxBytes, out string text, out string error)
-        {
-            if (own.TryGetValue(path, out var mine))
-            {
-                text = mine;
-                error = string.Empty;
-                return true;
-            }
-
-            return fallback.TryLoad(path, maxBytes, out text, out error);
-        }
     }
 }

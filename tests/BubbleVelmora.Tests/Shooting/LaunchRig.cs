@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using BubbleVelmora.Engine;
+using BubbleVelmora.Levels;
 using BubbleVelmora.Scenes;
 
 namespace BubbleVelmora.Tests.Shooting;
@@ -18,8 +19,8 @@ internal sealed class LaunchRig
     public LaunchRig(string[] rows, int shots = 20, int seed = 5, bool start = true)
     {
         Session = new GameSession(seed);
-        Assets = new OverlayAssets(new FileTextAssets(AssetsRoot));
-        Assets.Add("Levels/level_0", Level(rows, shots));
+        Assets = new LevelAssets(new FileTextAssets(AssetsRoot));
+        Assets.Replace("Levels/level_0", Level(rows, shots));
         Scene = new LevelScene(Session, Assets);
         Host = new HeadlessHost(Session.Engine);
         Scene.Load();
@@ -34,7 +35,7 @@ internal sealed class LaunchRig
 
     public GameSession Session { get; }
 
-    public OverlayAssets Assets { get; }
+    public LevelAssets Assets { get; }
 
     public LevelScene Scene { get; }
 
@@ -107,20 +108,4 @@ internal sealed class LaunchRig
     }
 
     public static Vector2 FromUp(float degrees) => TraceBoard.FromUp(degrees);
-
-    /// <summary>The test's files first, then the shipped assets.</summary>
-    internal sealed class OverlayAssets(ITextAssets fallback) : ITextAssets
-    {
-        private readonly MemoryTextAssets memory = new();
-        private readonly HashSet<string> own = [];
-
-        public void Add(string path, string text)
-        {
-            memory.Add(path, text);
-            own.Add(path);
-        }
-
-        public bool TryLoad(string path, int maxBytes, out string text, out string error) =>
-            own.Contains(path) ? memory.TryLoad(path, maxBytes, out text, out error) : fallback.TryLoad(path, maxBytes, out text, out error);
-    }
 }
