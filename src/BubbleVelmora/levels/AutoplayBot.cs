@@ -120,11 +120,45 @@ public sealed class AutoplayBot
 
     private List<AimRun> Sweep(AimTracer tracer, float limit)
     {
+        // Every other aim of the sweep is traced first; an aim between two that settle in the same
+        // cell is taken to settle there too (a cell reached only by a half-degree sliver between
+        // two aims that agree is given up), and only the aims between two that differ are traced
+        // as well. That halves the work and keeps every boundary the full sweep would find.
         sweep.Clear();
+        var count = 0;
         for (var d = -limit; d <= limit + 1e-3f; d += SWEEP_STEP)
         {
-            var lands = tracer.TryLanding(AimTracer.Direction(d), out var cell);
-            sweep.Add((d, lands, cell));
+            count++;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var d = -limit + (i * SWEEP_STEP);
+            if ((i & 1) == 0 || i == count - 1)
+            {
+                var lands = tracer.TryLanding(AimTracer.Direction(d), out var cell);
+                sweep.Add((d, lands, cell));
+            }
+            else
+            {
+                sweep.Add((d, false, default));
+            }
+        }
+
+        for (var i = 1; i < count - 1; i += 2)
+        {
+            var (d, _, _) = sweep[i];
+            var before = sweep[i - 1];
+            var after = sweep[i + 1];
+            if (before.Lands == after.Lands && before.Cell == after.Cell)
+            {
+                sweep[i] = (d, before.Lands, before.Cell);
+            }
+            else
+            {
+                var lands = tracer.TryLanding(AimTracer.Direction(d), out var cell);
+                sweep[i] = (d, lands, cell);
+            }
         }
 
         // Neighbouring aims that settle in the same cell form a run; the bot shoots the middle of

@@ -23,6 +23,12 @@ public sealed partial class Bullet
     /// <summary>Length of one tracing step; small next to the contact distance so no step jumps a bubble.</summary>
     public float unit;
 
+    /// <summary>
+    /// Tests the board at every step, even below <see cref="GameController.ContactFreeBelow"/>
+    /// where it cannot find anything: the slow reference the quick path is checked against.
+    /// </summary>
+    public bool testEveryStep;
+
     /// <summary>Launch point of every path (world).</summary>
     public Vector2 rootBullet = new(5.487f, -0.85f);
 
@@ -45,9 +51,10 @@ public sealed partial class Bullet
         // between bounces it would cost an arc cosine a step for nothing (the bot traces hundreds
         // of aims a turn).
         var turned = true;
+        var clearBelow = testEveryStep ? float.NegativeInfinity : gameCtr.ContactFreeBelow();
         while (true)
         {
-            var touched = gameCtr.CheckPos(pos);
+            var touched = pos.Y < clearBelow ? null : gameCtr.CheckPos(pos);
             if (pos.Y < define.BOTTOM || listPath.Count > MAX_PATH_POINTS)
             {
                 return;

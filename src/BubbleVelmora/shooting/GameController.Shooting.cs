@@ -173,6 +173,46 @@ public sealed partial class GameController
         return null;
     }
 
+    /// <summary>
+    /// A world height below which <see cref="CheckPos"/> finds nothing on the board as it is now:
+    /// a point there rounds to a row at least two below the lowest row holding a bubble, so
+    /// neither its own cell nor any neighbour is taken. The tracer checks no point below it, which
+    /// gives the same path for a fraction of the work (most of a path crosses empty space). Minus
+    /// infinity on a turned board, whose cells do not follow rows in world space.
+    /// </summary>
+    public float ContactFreeBelow()
+    {
+        if (mapEuler != 0f && IsInGrid(mapCenter))
+        {
+            return float.NegativeInfinity;
+        }
+
+        var lowest = -1;
+        var lowestY = float.PositiveInfinity;
+        for (var r = row - 1; r >= 0 && lowest < 0; r--)
+        {
+            for (var c = 0; c < col; c++)
+            {
+                if (grid[r, c] is not null)
+                {
+                    lowest = r;
+                    lowestY = MathF.Min(lowestY, localPos[r, c].Y);
+                }
+            }
+        }
+
+        // PointToCell rounds (MAP_TOP - y) / ROW_HEIGHT: past lowest + 1.5 it gives lowest + 2 or
+        // more, so the cell under the point is empty; and the neighbour test measures from the
+        // cells' own positions, which the lowest row's bubbles bound from below.
+        var define = session.GameDefine;
+        var byRow = define.MAP_TOP - ((lowest + 1.5f + CONTACT_FREE_MARGIN) * define.ROW_HEIGHT);
+        var byReach = lowestY + mapY - CONTACT_DISTANCE - (CONTACT_FREE_MARGIN * define.ROW_HEIGHT);
+        return MathF.Min(byRow, byReach);
+    }
+
+    /// <summary>Rows of margin on <see cref="ContactFreeBelow"/>, against rounding at the boundary.</summary>
+    private const float CONTACT_FREE_MARGIN = 0.01f;
+
     /// <summary>True when a path ending at <paramref name="pos"/> (world) has a cell to settle in.</summary>
     public bool IsHaveNearCell(Vector2 pos)
     {

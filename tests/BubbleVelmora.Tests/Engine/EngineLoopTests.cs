@@ -258,4 +258,41 @@ public sealed class EngineLoopTests
         Assert.True(ticks > 30);
         Assert.Equal(figure.FindBone("hand")!.WorldPosition, new Vector2(nodes[21].Position.X, nodes[21].Position.Y));
     }
+
+    [Fact]
+    public void A_figure_advances_wherever_its_node_is_put_in_the_tree_and_stops_once_taken_out()
+    {
+        // The frame walks only into branches that hold figures, emitters or bone followers, so
+        // the count each node keeps must follow adding, moving and destroying.
+        var loop = new GameSession(3).Engine;
+        var host = new HeadlessHost(loop);
+        var holder = new Node("holder");
+        var deep = new Node("deep");
+        deep.SetParent(holder);
+        var figure = deep.AddComponent<Figure>();
+        figure.Definition = new FigureDefinition("f", [new FigureAnimation("Idle", 10f, [], [])]);
+        var entry = figure.SetAnimation(0, "Idle", loop: false)!;
+
+        host.RunFor(0.1);
+        Assert.Equal(0f, entry.TrackTime);
+
+        var branch = new Node("branch");
+        branch.SetParent(loop.Root);
+        holder.SetParent(branch);
+        host.RunFor(0.1);
+        Assert.Equal(0.1f, entry.TrackTime, 3);
+
+        holder.SetParent(null);
+        host.RunFor(0.1);
+        Assert.Equal(0.1f, entry.TrackTime, 3);
+
+        holder.SetParent(loop.Root);
+        host.RunFor(0.1);
+        Assert.Equal(0.2f, entry.TrackTime, 3);
+
+        deep.Destroy();
+        host.RunFor(0.1);
+        Assert.Equal(0.2f, entry.TrackTime, 3);
+        Assert.Equal(0, loop.Root.FramedInTree);
+    }
 }

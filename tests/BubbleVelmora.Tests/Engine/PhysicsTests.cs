@@ -136,4 +136,45 @@ public sealed class PhysicsTests
         Assert.True(ball.IsRemoved);
         Assert.Empty(world.Bodies);
     }
+
+    [Fact]
+    public void A_body_moved_by_its_node_onto_another_touches_it_in_that_same_step()
+    {
+        // Moved bodies are placed first and their contacts looked for once before the step.
+        Floor();
+        var ball = Ball(0.5f);
+        Run(0.5f);
+        var catcher = world.CreateBody(new Node("catch") { Layer = "Catch", LocalPosition = new Vector3(8f, 6f, 0f) }, BodyKind.Kinematic);
+        catcher.AddBox(new Vector2(2f, 2f), isTrigger: true);
+        var caught = new List<PhysicsContact>();
+        catcher.OnContact = caught.Add;
+        world.Step(GameClock.FixedStep);
+        Assert.Empty(caught);
+
+        catcher.Node!.Position = ball.Node!.Position;
+        world.Step(GameClock.FixedStep);
+
+        Assert.Same(ball, Assert.Single(caught).Other.Body);
+    }
+
+    [Fact]
+    public void A_body_whose_colliders_were_off_while_its_node_moved_comes_back_where_the_node_is()
+    {
+        var node = new Node("pooled") { Layer = "Bubble", LocalPosition = new Vector3(-30f, -30f, 0f) };
+        var pooled = world.CreateBody(node, BodyKind.Kinematic);
+        var circle = pooled.AddCircle(0.45f);
+        circle.Enabled = false;
+        Run(0.1f);
+
+        node.Position = new Vector3(2f, 3f, 0f);
+        Run(0.1f);
+        circle.Enabled = true;
+
+        // Found at once by a query, and solid to a ball dropped onto it.
+        Assert.Same(circle, world.OverlapPoint(new Vector2(2f, 3f), PhysicsWorld.AllLayers));
+        var ball = Ball(5f, x: 2f);
+        Run(1.5f);
+        Assert.InRange(ball.Node!.Position.Y, 3.8f, 4.1f);
+        Assert.True(pooled.Enabled);
+    }
 }

@@ -147,4 +147,75 @@ public class PathTraceTests
         Assert.InRange(trace.End.Y, define.BOTTOM - TraceBoard.Unit, define.BOTTOM);
         Assert.True(trace.Direction.Y < 0f);
     }
+
+
+    // The tracer skips the board test below ContactFreeBelow, so nothing may touch down there:
+    // a fine sweep of points under the line, for boards whose lowest row is odd, even or
+    // scrolled (the top line moves with the scroll, as in play), must find no bubble, and the
+    // line must sit within a few rows of the lowest bubble or the skip saves nothing.
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(3, 0f)]
+    [InlineData(6, 0f)]
+    [InlineData(6, 2.37f)]
+    [InlineData(9, -0.8f)]
+    public void Below_the_contact_free_line_no_point_touches_a_bubble(int lowestRow, float mapY)
+    {
+        var t = new TraceBoard();
+        t.Board.mapY = mapY;
+        t.Session.GameDefine.MAP_TOP += mapY;
+        for (var r = 0; r < lowestRow; r++)
+        {
+            t.FillRow(r);
+        }
+
+        t.Put(lowestRow, 0);
+        t.Put(lowestRow, t.Board.col - 2);
+
+        var line = t.Board.ContactFreeBelow();
+        var lowestY = t.Cell(lowestRow, 0).Y;
+        Assert.InRange(lowestY - line, TraceBoard.Unit, 2.5f * t.Session.GameDefine.ROW_HEIGHT);
+        for (var y = line - 0.0005f; y > line - 3f; y -= 0.013f)
+        {
+            for (var x = -0.5f; x < 11.5f; x += 0.017f)
+            {
+                Assert.Null(t.Board.CheckPos(new Vector2(x, y)));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Skipping_empty_space_gives_the_same_path_as_testing_every_step(int seed)
+    {
+        // Ragged boards with stray low bubbles and air: every aim across the range must end,
+        // turn and bounce exactly as the step-by-step reference does.
+        var t = new TraceBoard();
+        var random = new BubbleVelmora.Engine.GameRandom(seed);
+        for (var r = 0; r < 10; r++)
+        {
+            for (var c = 0; c < t.Board.col - (r & 1); c++)
+            {
+                var keep = r < 4 ? 0.85f : 0.12f;
+                if (random.Value < keep)
+                {
+                    t.Put(r, c, random.Value < 0.1f ? BubbleType.Air : BubbleType.Normal);
+                }
+            }
+        }
+
+        for (var degrees = -80f; degrees <= 80f; degrees += 0.7f)
+        {
+            t.Bullet.testEveryStep = true;
+            var reference = t.Run(TraceBoard.FromUp(degrees));
+            t.Bullet.testEveryStep = false;
+            var quick = t.Run(TraceBoard.FromUp(degrees));
+
+            Assert.Equal(reference.End, quick.End);
+            Assert.Equal(reference.Direction, quick.Direction);
+            Assert.Equal(reference.Path, quick.Path);
+        }
+    }
 }

@@ -5,6 +5,8 @@ namespace BubbleVelmora.Engine;
 /// <summary>Keeps its node on a figure's bone; placed in late update, after the figures have moved.</summary>
 public sealed class BoneFollower : Component
 {
+    internal override bool NeedsFrame => true;
+
     public Figure? Figure { get; set; }
 
     public string BoneName { get; set; } = string.Empty;

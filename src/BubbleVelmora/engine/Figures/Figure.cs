@@ -38,6 +38,8 @@ public sealed class FigureBone
 /// </summary>
 public sealed class Figure : Renderer, IHasAlpha, IHasTint
 {
+    internal override bool NeedsFrame => true;
+
     private readonly List<FigureTrackEntry?> tracks = [];
     private readonly List<FigureBone> bones = [];
     private FigureDefinition? definition;

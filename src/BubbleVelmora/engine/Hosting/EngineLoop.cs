@@ -158,7 +158,7 @@ public sealed class EngineLoop
         for (var i = 0; i < node.ChildCount; i++)
         {
             var child = node.GetChild(i);
-            if (child.ActiveSelf)
+            if (child.ActiveSelf && child.FramedInTree > 0)
             {
                 Animate(child, dt);
             }
@@ -179,7 +179,7 @@ public sealed class EngineLoop
         for (var i = 0; i < node.ChildCount; i++)
         {
             var child = node.GetChild(i);
-            if (child.ActiveSelf)
+            if (child.ActiveSelf && child.FramedInTree > 0)
             {
                 FollowBones(child);
             }

@@ -25,6 +25,8 @@ public struct Particle
 /// </summary>
 public sealed class ParticleEmitter : Renderer
 {
+    internal override bool NeedsFrame => true;
+
     private Particle[] particles = new Particle[64];
     private GameRandom? random;
     private GameRandom? ownRandom;

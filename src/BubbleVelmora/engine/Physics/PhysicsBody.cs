@@ -16,6 +16,7 @@ public sealed class PhysicsBody
     private string ownTag = "Untagged";
     private Vector2 lastSynced;
     private bool hasSynced;
+    private bool enabled = true;
 
     internal PhysicsBody(PhysicsWorld world, Body body, Node? node)
     {
@@ -79,12 +80,16 @@ public sealed class PhysicsBody
             BodyType.Kinematic => BodyKind.Kinematic,
             _ => BodyKind.Dynamic,
         };
-        set => Native.BodyType = value switch
+        set
         {
-            BodyKind.Static => BodyType.Static,
-            BodyKind.Kinematic => BodyType.Kinematic,
-            _ => BodyType.Dynamic,
-        };
+            Native.BodyType = value switch
+            {
+                BodyKind.Static => BodyType.Static,
+                BodyKind.Kinematic => BodyType.Kinematic,
+                _ => BodyType.Dynamic,
+            };
+            UpdateNativeEnabled();
+        }
     }
 
     public Vector2 Position
@@ -119,8 +124,12 @@ public sealed class PhysicsBody
     /// <summary>A disabled body is out of the simulation and of every query.</summary>
     public bool Enabled
     {
-        get => Native.Enabled;
-        set => Native.Enabled = value;
+        get => enabled;
+        set
+        {
+            enabled = value;
+            UpdateNativeEnabled();
+        }
     }
 
     public bool FixedRotation
@@ -163,26 +172,55 @@ public sealed class PhysicsBody
 
     internal static AVector2 ToAether(Vector2 v) => new(v.X, v.Y);
 
-    internal void SyncFromNode()
+    /// <summary>Puts the body where game code moved its node; true when it moved.</summary>
+    internal bool SyncFromNode()
     {
         if (Node == null)
         {
-            return;
+            return false;
         }
 
         var p = Node.Position;
         var position = new Vector2(p.X, p.Y);
         if (!hasSynced || position != lastSynced)
         {
-            Native.Position = ToAether(position);
-            if (SyncRotation)
-            {
-                Native.Rotation = Node.WorldEulerZ * (MathF.PI / 180f);
-            }
-
+            // The world looks for the contacts of every body moved here in one pass once all are
+            // placed (a scroll moves the whole board, and a search per body showed in profiles).
+            var at = ToAether(position);
+            var rotation = SyncRotation ? Node.WorldEulerZ * (MathF.PI / 180f) : Native.Rotation;
+            Native.SetTransformIgnoreContacts(ref at, rotation);
             Native.Awake = true;
             lastSynced = position;
             hasSynced = true;
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Keeps the body in the engine's broad phase only while it can touch something: a static or
+    /// kinematic body whose colliders are all switched off leaves it, so moving the pooled and
+    /// board bubbles around costs no pair search. A dynamic body stays in to keep falling.
+    /// </summary>
+    internal void UpdateNativeEnabled()
+    {
+        var touches = colliders.Count == 0 || Native.BodyType == BodyType.Dynamic;
+        for (var i = 0; i < colliders.Count && !touches; i++)
+        {
+            touches = colliders[i].Enabled;
+        }
+
+        var on = enabled && touches;
+        if (Native.Enabled != on)
+        {
+            if (on)
+            {
+                // Steps leave a body out of the simulation alone: catch up with its node first.
+                SyncFromNode();
+            }
+
+            Native.Enabled = on;
         }
     }
 
@@ -218,6 +256,7 @@ public sealed class PhysicsBody
         var collider = new PhysicsCollider(this, fixture, shape, size, offset);
         colliders.Add(collider);
         World.Register(collider);
+        UpdateNativeEnabled();
         return collider;
     }
 }

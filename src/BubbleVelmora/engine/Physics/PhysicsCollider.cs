@@ -52,6 +52,7 @@ public sealed class PhysicsCollider
 
             enabled = value;
             Body.World.Refilter(this);
+            Body.UpdateNativeEnabled();
         }
     }
 

@@ -27,6 +27,7 @@ public sealed class PhysicsWorld
     private readonly OnCollisionEventHandler collisionHandler;
     private readonly RayCastReportFixtureDelegate rayCallback;
     private readonly QueryReportFixtureDelegate pointCallback;
+    private readonly Action findNewContacts;
 
     // State of the query in progress, kept in fields so the cached callbacks allocate nothing.
     private int queryMask;
@@ -41,6 +42,7 @@ public sealed class PhysicsWorld
         world = new World(PhysicsBody.ToAether(gravity));
         Array.Fill(collisionMasks, AllLayers);
         collisionHandler = OnCollision;
+        findNewContacts = NewContactsSearch(world);
         rayCallback = OnRay;
         pointCallback = OnPoint;
         LayerIndex("Default");
@@ -53,6 +55,31 @@ public sealed class PhysicsWorld
     }
 
     public IReadOnlyList<PhysicsBody> Bodies => bodies;
+
+    /// <summary>
+    /// The engine's pass that turns moved bodies into contacts. Setting a body's position runs it
+    /// for that body alone; bodies moved by their nodes are placed without it and the pass runs
+    /// once before the step, so the step sees the same contacts. The pass is internal to the
+    /// engine; should a later version hide it, a zero-length move of the world's first body runs
+    /// it the public way.
+    /// </summary>
+    private static Action NewContactsSearch(World world)
+    {
+        var method = typeof(ContactManager).GetMethod("FindNewContacts", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        if (method is not null)
+        {
+            return method.CreateDelegate<Action>(world.ContactManager);
+        }
+
+        return () =>
+        {
+            if (world.BodyList.Count > 0)
+            {
+                var body = world.BodyList[0];
+                body.SetTransform(body.Position, body.Rotation);
+            }
+        };
+    }
 
     /// <summary>The layer's index, giving it the next free one on first use.</summary>
     public int LayerIndex(string layer)
@@ -155,11 +182,18 @@ public sealed class PhysicsWorld
         }
 
         var gravity = world.Gravity;
+        var moved = false;
         foreach (var body in bodies)
         {
-            RefreshLayer(body);
-            body.SyncFromNode();
             var native = body.Native;
+            if (!native.Enabled)
+            {
+                // Out of the simulation (the pooled bubbles): placed again when it comes back.
+                continue;
+            }
+
+            RefreshLayer(body);
+            moved |= body.SyncFromNode();
             if (native.BodyType == BodyType.Dynamic && native.Enabled && native.Awake && body.GravityScale != 1f)
             {
                 // The world applies gravity once; the rest of the scale is added here.
@@ -167,12 +201,20 @@ public sealed class PhysicsWorld
             }
         }
 
+        if (moved)
+        {
+            findNewContacts();
+        }
+
         contacts.Clear();
         world.Step(dt);
 
         foreach (var body in bodies)
         {
-            body.SyncToNode();
+            if (body.Native.Enabled)
+            {
+                body.SyncToNode();
+            }
         }
 
         for (var i = 0; i < contacts.Count; i++)

@@ -10,6 +10,12 @@ public abstract class Component
 
     public bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// Whether the engine's frame visits this component (figures advance, emitters emit, bone
+    /// followers follow). The frame only walks into branches of the tree that hold such a component.
+    /// </summary>
+    internal virtual bool NeedsFrame => false;
+
     /// <summary>Enabled, on a live node that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => Enabled && node is { ActiveInHierarchy: true };
 

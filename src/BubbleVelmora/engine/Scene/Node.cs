@@ -18,6 +18,7 @@ public sealed class Node
     private Matrix3x2 worldMatrix = Matrix3x2.Identity;
     private float worldZ;
     private bool worldDirty = true;
+    private int framedInTree;
 
     public Node(string name = "Node")
     {
@@ -40,6 +41,9 @@ public sealed class Node
     public Node GetChild(int index) => children[index];
 
     public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Components in this node and its descendants that the engine's frame visits.</summary>
+    internal int FramedInTree => framedInTree;
 
     public bool ActiveSelf { get; private set; } = true;
 
@@ -179,8 +183,10 @@ public sealed class Node
         var worldPositionZ = keepWorld ? Position.Z : 0f;
 
         parent?.children.Remove(this);
+        parent?.CountFramed(-framedInTree);
         parent = newParent;
         newParent?.children.Add(this);
+        newParent?.CountFramed(framedInTree);
 
         if (keepWorld)
         {
@@ -203,7 +209,25 @@ public sealed class Node
         var component = new T();
         components.Add(component);
         component.Attach(this);
+        if (component.NeedsFrame)
+        {
+            CountFramed(1);
+        }
+
         return component;
+    }
+
+    private void CountFramed(int delta)
+    {
+        if (delta == 0)
+        {
+            return;
+        }
+
+        for (var n = this; n != null; n = n.parent)
+        {
+            n.framedInTree += delta;
+        }
     }
 
     public T? GetComponent<T>()
@@ -323,6 +347,7 @@ public sealed class Node
         }
 
         parent?.children.Remove(this);
+        parent?.CountFramed(-framedInTree);
         parent = null;
         DestroyTree();
     }
