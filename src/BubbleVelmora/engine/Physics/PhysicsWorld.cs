@@ -183,6 +183,7 @@ public sealed class PhysicsWorld
 
         var gravity = world.Gravity;
         var moved = false;
+        var awake = false;
         foreach (var body in bodies)
         {
             var native = body.Native;
@@ -194,6 +195,7 @@ public sealed class PhysicsWorld
 
             RefreshLayer(body);
             moved |= body.SyncFromNode();
+            awake |= native.Awake && native.BodyType != BodyType.Static;
             if (native.BodyType == BodyType.Dynamic && native.Enabled && native.Awake && body.GravityScale != 1f)
             {
                 // The world applies gravity once; the rest of the scale is added here.
@@ -201,12 +203,19 @@ public sealed class PhysicsWorld
             }
         }
 
+        contacts.Clear();
+        if (!moved && !awake)
+        {
+            // Everything sleeps and nothing was moved: the step would change nothing and report
+            // nothing (the board's bubbles rest like this between shots).
+            return;
+        }
+
         if (moved)
         {
             findNewContacts();
         }
 
-        contacts.Clear();
         world.Step(dt);
 
         foreach (var body in bodies)
