@@ -15,7 +15,7 @@ internal static class Cli
         new("trace", "--level N|FILE --angle DEG [--seed S]", "trace an aim DEG degrees from straight up (positive right) at the start of play: path points, end point and landing cell as JSON", LevelCommands.Trace),
         new("validate", "[--levels DIR] [--index FILE]", "check every level file and the level index; one line per problem, exit 1 when there is any", LevelCommands.Validate),
         new("solve", "--level N|FILE [--to M] [--step D] [--games K] [--seed S] [--jobs J]", "let the autoplay bot play K games of each level (every D-th from N with --step): win rate, mean shots left, mean stars", LevelCommands.Solve),
-        new("generate", "--out DIR [--from A] [--to B] [--seed S] [--index FILE]", "write generated levels A to B (default 6 to 3000, the shipped seed) and optionally the level index", LevelCommands.Generate),
+        new("generate", "--out DIR [--from A] [--to B] [--seed S] [--games K] [--jobs J] [--index FILE]", "write generated levels A to B (default 6 to 3000, the shipped seed), shots and stars tuned with K bot games a pass (0: untuned) on J threads, and optionally the level index", LevelCommands.Generate),
     ];
 
     public static int Run(string[] args, ToolOutput output)

@@ -174,21 +174,34 @@ internal static class LevelCommands
 
     public static int Generate(string[] args, ToolOutput output)
     {
-        var options = new ToolArgs(args, "from", "to", "out", "seed", "index");
+        var options = new ToolArgs(args, "from", "to", "out", "seed", "index", "games", "jobs");
         var from = options.Int("from", LevelCurve.FIRST_GENERATED, 1, GameDefine.MAX_LEVEL);
         var to = options.Int("to", GameDefine.MAX_LEVEL, from, GameDefine.MAX_LEVEL);
         var folder = options.Require("out");
         var seed = options.Int("seed", LevelCurve.SHIPPED_SEED);
         var index = options.Get("index");
+        // The bot's games a tuning pass; 0 writes the curve's first estimates untuned (quick, for a look).
+        var games = options.Int("games", LevelCurve.TUNE_GAMES, 0, 1000);
+        var jobs = options.Int("jobs", Environment.ProcessorCount, 1, 256);
+        var untuned = games == 0;
+        var watch = Stopwatch.StartNew();
         try
         {
             Directory.CreateDirectory(folder);
             var generator = new LevelGenerator(seed);
-            for (var level = from; level <= to; level++)
+            var tuner = new LevelTuner(ToolArgs.GameAssets(), Math.Max(1, games));
+            var levels = Enumerable.Range(from, to - from + 1).ToArray();
+            var written = 0;
+            Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = jobs }, level =>
             {
-                var made = generator.Generate(level);
+                var made = untuned ? generator.Generate(level) : tuner.Tune(generator, level).made;
                 File.WriteAllText(Path.Combine(folder, $"level_{(level - 1).ToString(CultureInfo.InvariantCulture)}.json"), made.json);
-            }
+                var done = Interlocked.Increment(ref written);
+                if (done % 100 == 0)
+                {
+                    output.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"generate: {done} of {levels.Length} levels, {watch.Elapsed.TotalSeconds:0} s"));
+                }
+            });
 
             if (index is not null)
             {
@@ -201,8 +214,14 @@ internal static class LevelCommands
             output.Error.WriteLine($"generate: {e.Message}");
             return Cli.Failed;
         }
+        catch (AggregateException e) when (e.InnerExceptions.All(x => x is IOException or UnauthorizedAccessException or InvalidDataException))
+        {
+            output.Error.WriteLine($"generate: {e.InnerExceptions[0].Message}");
+            return Cli.Failed;
+        }
 
-        output.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"levels {from} to {to} written to {Path.GetFullPath(folder)} with seed {seed}"));
+        output.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"levels {from} to {to} written to {Path.GetFullPath(folder)} with seed {seed}{(untuned ? ", untuned" : $", tuned with {games} bot games a pass")} in {watch.Elapsed.TotalSeconds:0.0} s"));
         return Cli.Ok;
     }
 

@@ -2,9 +2,9 @@ namespace BubbleVelmora.Levels;
 
 /// <summary>
 /// The difficulty curve of the generated levels, in one place: where each number of colours,
-/// rows and special kinds comes in, how many shots a board gets, and the star thresholds as
-/// score per bubble. The shot and star figures were fitted to the autoplay bot's games (its win
-/// rate and score distribution per band of levels); change them here and regenerate.
+/// rows and special kinds comes in, the share of the autoplay bot's games each level is tuned to
+/// be won in, the share of its wins that earn three stars, and the first estimates of shots and
+/// stars that a level has before tuning. Change them here and regenerate.
 /// </summary>
 public static class LevelCurve
 {
@@ -54,9 +54,10 @@ public static class LevelCurve
     public const float COHESION_LAST = 0.42f;
 
     /// <summary>
-    /// Shots per bubble on the board, by colour count (index 3 to 7). The bot's shots to clear
-    /// the top row grow with the bubbles and faster with the colours; these cover its median
-    /// game on most boards, and the slack below adds the room that makes early levels easy.
+    /// First estimate of the shots (before the tuner plays the level), per bubble on the board by
+    /// colour count (index 3 to 7). The bot's shots to clear the top row grow with the bubbles and
+    /// faster with the colours; these cover its median game on most boards, and the slack below
+    /// adds the room that makes early levels easy. `generate --games 0` writes these untuned.
     /// </summary>
     public static readonly float[] ShotsPerBubble = [0f, 0f, 0f, 0.22f, 0.26f, 0.29f, 0.33f, 0.4f];
 
@@ -93,7 +94,7 @@ public static class LevelCurve
     public const float SHIELD_EXTRA = 0.8f;
 
     /// <summary>Fewest and most shots any generated level gets.</summary>
-    public const int MIN_SHOTS = 12;
+    public const int MIN_SHOTS = 10;
 
     public const int MAX_SHOTS = 60;
 
@@ -101,8 +102,8 @@ public static class LevelCurve
     /// Star thresholds as score per bubble on the board, for one, two and three stars. Every
     /// cleared top cell scores the two-star score divided by the goal, so a win always reaches
     /// two stars and the first comes a third of the way there. The third needs the bubbles' own
-    /// score on top: pops 12 to 22, drops 50. The bot's games make 20 to 47 a bubble, most 28 to
-    /// 40, so the third star (36 a bubble over the second) takes a game better than most of the bot's.
+    /// score on top (pops 12 to 22, drops 50); this figure is only its first estimate, and the
+    /// tuner sets it from the scores of the bot's wins (<see cref="THREE_STAR_SHARE"/>).
     /// </summary>
     public static readonly float[] StarScorePerBubble = [15f, 45f, 81f];
 
@@ -132,6 +133,56 @@ public static class LevelCurve
         [19] = new("diamond", 5, 8, 0.05f, 1, 1),
         [20] = new("full", 4, 9, 0.08f, 2, 2),
     };
+
+    /// <summary>
+    /// Share of the bot's games each level is tuned to be won in: the shots are set so that this
+    /// share of its tuning games clear the top. The hand-laid levels up to 20 teach and are all
+    /// but always won; after them the share falls along the hardness (the ten-level rhythm
+    /// included) to the last level's. The bot plays about as well as a decent player.
+    /// </summary>
+    public const float WIN_RATE_CURATED = 0.96f;
+
+    public const float WIN_RATE_FIRST = 0.95f;
+
+    public const float WIN_RATE_LAST = 0.7f;
+
+    /// <summary>The fall of the win rate follows hardness to this power (quicker early on).</summary>
+    public const float WIN_RATE_CURVE = 0.7f;
+
+    /// <summary>
+    /// Share of the bot's won games that earn three stars: the third star's threshold is the
+    /// score this share of its wins reaches. The first two come with the win itself (the goal's
+    /// cells pay the two-star score), so one star is as common as a win.
+    /// </summary>
+    public const float THREE_STAR_SHARE = 0.28f;
+
+    /// <summary>Games the tuner lets the bot play per pass, and the seed of the first.</summary>
+    public const int TUNE_GAMES = 20;
+
+    public const int TUNE_SEED = 7001;
+
+    /// <summary>
+    /// How far below the target share the second pass's games may fall before the level gets
+    /// another shot: twenty games scatter by about a tenth around the true share.
+    /// </summary>
+    public const float TUNE_TOLERANCE = 0.1f;
+
+    /// <summary>Shots the first pass gives the bot, to see how many it needs; a game not won with these counts as lost.</summary>
+    public const int TUNE_SHOT_CAP = 120;
+
+    /// <summary>Layouts tried for one level before the fairest of them is kept.</summary>
+    public const int TUNE_ATTEMPTS = 6;
+
+    public static float TargetWinRate(int level)
+    {
+        if (Curated.ContainsKey(level))
+        {
+            return WIN_RATE_CURATED;
+        }
+
+        var hardness = Math.Clamp(Progress(level) + Rhythm(level), 0f, 1f);
+        return WIN_RATE_FIRST + ((WIN_RATE_LAST - WIN_RATE_FIRST) * MathF.Pow(hardness, WIN_RATE_CURVE));
+    }
 
     /// <summary>The colour band that applies to <paramref name="level"/>.</summary>
     public static (int Min, int Max) ColoursAt(int level)

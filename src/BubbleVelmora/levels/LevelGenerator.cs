@@ -5,7 +5,19 @@ using BubbleVelmora.Engine;
 namespace BubbleVelmora.Levels;
 
 /// <summary>A generated level: its file text and the figures that went into it.</summary>
-public sealed record GeneratedLevel(int level, string json, string shape, int rows, int colours, int bubbles, int shots, int topCells, int[] stars);
+public sealed record GeneratedLevel(int level, string json, string shape, int rows, int colours, int bubbles, int shots, int topCells, int[] stars)
+{
+    /// <summary>The bubble entries of the file, kept so the shots and stars can be set again.</summary>
+    internal string Entries { get; init; } = string.Empty;
+
+    /// <summary>The same board with other shots and star thresholds.</summary>
+    public GeneratedLevel With(int newShots, int[] newStars) => this with
+    {
+        shots = newShots,
+        stars = newStars,
+        json = LevelGenerator.Render(level, newShots, topCells, newStars, Entries),
+    };
+}
 
 /// <summary>
 /// Makes Pop_The_Top levels from a seed: a shape over the rows, colours laid in clusters, a few
@@ -28,12 +40,20 @@ public sealed class LevelGenerator
 
     public int Seed { get; }
 
-    /// <summary>The random source of one level: the same for the same seed and level, unrelated between levels.</summary>
-    private GameRandom RandomFor(int level) => new(unchecked((int)((uint)Seed * 2654435761u ^ (uint)(level * 40503))));
+    /// <summary>
+    /// The random source of one level: the same for the same seed, level and attempt, unrelated
+    /// between them. A later attempt lays the level out afresh when the first proved unfair.
+    /// </summary>
+    private GameRandom RandomFor(int level, int attempt) =>
+        new(unchecked((int)(((uint)Seed * 2654435761u) ^ (uint)(level * 40503) ^ ((uint)attempt * 0x9E3779B9u))));
 
-    public GeneratedLevel Generate(int level)
+    /// <summary>
+    /// Lays out level <paramref name="level"/>. The shots and stars are first estimates from the
+    /// curve; <see cref="LevelTuner"/> sets them from the bot's games.
+    /// </summary>
+    public GeneratedLevel Generate(int level, int attempt = 0)
     {
-        var random = RandomFor(level);
+        var random = RandomFor(level, attempt);
         var progress = LevelCurve.Progress(level);
         var hardness = Math.Clamp(progress + LevelCurve.Rhythm(level), 0f, 1f);
 
@@ -121,7 +141,13 @@ public sealed class LevelGenerator
         var extra = LevelCurve.SHOTS_PER_TOP_RUN * Math.Max(0, runs - LevelCurve.FREE_TOP_RUNS);
         var shots = Math.Clamp((int)MathF.Ceiling((weight * LevelCurve.ShotsPerBubble[colourCount] * slack) + extra), LevelCurve.MIN_SHOTS, LevelCurve.MAX_SHOTS);
         var stars = LevelCurve.StarScorePerBubble.Select(k => RoundTo10(k * bubbles)).ToArray();
-        var json = new StringBuilder()
+        var entryText = entries.ToString();
+        return new GeneratedLevel(level, Render(level, shots, top, stars, entryText), shape, rows, colourCount, bubbles, shots, top, stars) { Entries = entryText };
+    }
+
+    /// <summary>The level file's text.</summary>
+    internal static string Render(int level, int shots, int top, int[] stars, string entries) =>
+        new StringBuilder()
             .Append("{\n")
             .Append(CultureInfo.InvariantCulture, $"  \"id\": {level},\n")
             .Append(CultureInfo.InvariantCulture, $"  \"steps_num\": {shots},\n")
@@ -129,8 +155,6 @@ public sealed class LevelGenerator
             .Append(CultureInfo.InvariantCulture, $"  \"target_scores\": [{stars[0]}, {stars[1]}, {stars[2]}],\n")
             .Append("  \"bubbles\": [").Append(entries).Append("\n  ]\n}\n")
             .ToString();
-        return new GeneratedLevel(level, json, shape, rows, colourCount, bubbles, shots, top, stars);
-    }
 
     /// <summary>Runs of one colour along the top row (a gap ends a run).</summary>
     private static int TopRuns(int[,] colour)
@@ -147,7 +171,7 @@ public sealed class LevelGenerator
         return runs;
     }
 
-    private static int RoundTo10(float value) => Math.Max(10, (int)MathF.Round(value / 10f) * 10);
+    internal static int RoundTo10(float value) => Math.Max(10, (int)MathF.Round(value / 10f) * 10);
 
     private static List<int> PickColours(GameRandom random, int count)
     {

@@ -1,21 +1,25 @@
+using BubbleVelmora.Engine;
 using BubbleVelmora.Levels;
 namespace BubbleVelmora.Tests.Levels;
 
 /// <summary>The generator reproduces the shipped files and keeps its promises on any seed.</summary>
 public sealed class LevelGeneratorTests
 {
-    [Theory]
-    [InlineData(21)]
-    [InlineData(137)]
-    [InlineData(1000)]
-    [InlineData(2468)]
-    [InlineData(3000)]
-    public void Regenerating_a_shipped_level_gives_the_committed_file(int level)
+    [Fact]
+    public void Regenerating_shipped_levels_with_the_bots_tuning_gives_the_committed_files()
     {
-        var made = new LevelGenerator(LevelCurve.SHIPPED_SEED).Generate(level);
+        // Layout, shots and stars all come back byte for byte: the tuning games are seeded.
+        var tuner = new LevelTuner(new LevelAssets(new FileTextAssets(LevelFiles.AssetsRoot)));
+        var generator = new LevelGenerator(LevelCurve.SHIPPED_SEED);
+        int[] levels = [21, 1000, 3000];
+        var made = new string[levels.Length];
+        Parallel.For(0, levels.Length, i => made[i] = tuner.Tune(generator, levels[i]).made.json);
 
-        var committed = File.ReadAllText(Path.Combine(LevelFiles.LevelsDir, $"level_{level - 1}.json"));
-        Assert.Equal(committed, made.json);
+        for (var i = 0; i < levels.Length; i++)
+        {
+            var committed = File.ReadAllText(Path.Combine(LevelFiles.LevelsDir, $"level_{levels[i] - 1}.json"));
+            Assert.Equal(committed, made[i]);
+        }
     }
 
     [Fact]

@@ -1,0 +1,52 @@
+using BubbleVelmora.Engine;
+using BubbleVelmora.Levels;
+
+namespace BubbleVelmora.Tests.Levels;
+
+/// <summary>The tuner sets shots and stars from the bot's games as the curve asks.</summary>
+public sealed class LevelTunerTests
+{
+    private static readonly LevelAssets Assets = new(new FileTextAssets(LevelFiles.AssetsRoot));
+
+    [Fact]
+    public void Tuned_shots_let_the_curves_share_of_games_win_and_the_third_star_takes_a_better_game_than_most()
+    {
+        const int level = 25;
+        var tuner = new LevelTuner(Assets, games: 12);
+        var tuned = tuner.Tune(new LevelGenerator(), level);
+        var target = LevelCurve.TargetWinRate(level);
+
+        // Replayed through the solver with the first pass's seeds, the level ships with enough
+        // shots for the target share, and the second pass's games (other seeds) come close to it.
+        var wins = Replay(tuned.made, tuner.Seed, tuner.Games).Count(g => g.won);
+        Assert.True(wins >= MathF.Ceiling(target * 12), $"{wins} of 12 won with {tuned.made.shots} shots");
+        var checkWins = Replay(tuned.made, tuner.CheckSeed, tuner.Games).Count(g => g.won);
+        Assert.Equal(checkWins / 12.0, tuned.expectedWinRate, 6);
+        Assert.True(checkWins >= MathF.Ceiling((target - LevelCurve.TUNE_TOLERANCE) * 12) || tuned.made.shots == LevelCurve.MAX_SHOTS);
+        Assert.InRange(tuned.made.shots, LevelCurve.MIN_SHOTS, LevelCurve.MAX_SHOTS);
+
+        // The third star: about the share the curve names of the wins reach it, and it lies
+        // above the two stars every win brings.
+        var stars = tuned.made.stars;
+        Assert.True(stars[0] < stars[1] && stars[1] < stars[2]);
+        var gold = tuned.winScores.Count(score => score >= stars[2]) / (double)tuned.winScores.Count;
+        Assert.InRange(gold, LevelCurve.THREE_STAR_SHARE - 0.2, LevelCurve.THREE_STAR_SHARE + 0.2);
+    }
+
+    [Theory]
+    [InlineData(6, 0.96, 0.96)]
+    [InlineData(21, 0.93, 0.95)]
+    [InlineData(1500, 0.75, 0.85)]
+    [InlineData(2999, 0.70, 0.75)]
+    public void The_target_win_rate_falls_from_the_teaching_levels_to_the_last(int level, double least, double most)
+    {
+        Assert.InRange(LevelCurve.TargetWinRate(level), least - 1e-6, most + 1e-6);
+    }
+
+    private static List<BotGame> Replay(GeneratedLevel made, int seed, int games)
+    {
+        var own = new LevelAssets(Assets);
+        own.Replace(MapLoader.LevelAssetPath(made.level - 1), made.json);
+        return [.. Enumerable.Range(0, games).Select(i => LevelSolver.PlayOne(own, made.level, LevelSolver.GameSeed(seed, i)))];
+    }
+}
