@@ -140,7 +140,7 @@ public static class LevelCurve
     /// but always won; after them the share falls along the hardness (the ten-level rhythm
     /// included) to the last level's. The bot plays about as well as a decent player.
     /// </summary>
-    public const float WIN_RATE_CURATED = 0.96f;
+    public const float WIN_RATE_CURATED = 0.98f;
 
     public const float WIN_RATE_FIRST = 0.95f;
 
@@ -167,11 +167,26 @@ public static class LevelCurve
     /// </summary>
     public const float TUNE_TOLERANCE = 0.1f;
 
+    /// <summary>
+    /// The teaching levels are what a new player meets first and must all but always be won:
+    /// they are tuned with this many times the games (twenty games cannot tell 98 % from 88 %;
+    /// a hundred can), and their second pass must reach the target itself.
+    /// </summary>
+    public const int TUNE_GAMES_CURATED_FACTOR = 5;
+
+    public const float TUNE_TOLERANCE_CURATED = 0f;
+
     /// <summary>Shots the first pass gives the bot, to see how many it needs; a game not won with these counts as lost.</summary>
     public const int TUNE_SHOT_CAP = 120;
 
     /// <summary>Layouts tried for one level before the fairest of them is kept.</summary>
     public const int TUNE_ATTEMPTS = 6;
+
+    /// <summary>Games a tuning pass plays for <paramref name="level"/> when other levels get <paramref name="games"/>.</summary>
+    public static int TuneGames(int level, int games) => Curated.ContainsKey(level) ? games * TUNE_GAMES_CURATED_FACTOR : games;
+
+    /// <summary>How far the second pass may fall short of the target share for <paramref name="level"/>.</summary>
+    public static float TuneTolerance(int level) => Curated.ContainsKey(level) ? TUNE_TOLERANCE_CURATED : TUNE_TOLERANCE;
 
     public static float TargetWinRate(int level)
     {

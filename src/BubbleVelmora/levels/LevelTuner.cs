@@ -21,10 +21,14 @@ public sealed class LevelTuner(ITextAssets assets, int games = LevelCurve.TUNE_G
 
     public int Seed { get; } = seed;
 
+    /// <summary>Games a pass plays for <paramref name="level"/>: more for the teaching levels.</summary>
+    public int GamesFor(int level) => LevelCurve.TuneGames(level, Games);
+
     public TunedLevel Tune(LevelGenerator generator, int level)
     {
         var target = LevelCurve.TargetWinRate(level);
-        var needed = Math.Clamp((int)MathF.Ceiling(target * Games), 1, Games);
+        var games = GamesFor(level);
+        var needed = Math.Clamp((int)MathF.Ceiling(target * games), 1, games);
         TunedLevel? best = null;
         for (var attempt = 0; attempt < LevelCurve.TUNE_ATTEMPTS; attempt++)
         {
@@ -36,7 +40,7 @@ public sealed class LevelTuner(ITextAssets assets, int games = LevelCurve.TUNE_G
             var shots = needs[needed - 1] == int.MaxValue ? int.MaxValue : needs[needed - 1] + 1;
             var fits = shots <= LevelCurve.MAX_SHOTS;
             shots = Math.Clamp(shots, LevelCurve.MIN_SHOTS, LevelCurve.MAX_SHOTS);
-            var rate = needs.Count(n => n < shots) / (double)Games;
+            var rate = needs.Count(n => n < shots) / (double)games;
             if (best is null || rate > best.expectedWinRate)
             {
                 best = new TunedLevel(made.With(shots, made.stars), attempt, needs, rate, []);
@@ -65,7 +69,7 @@ public sealed class LevelTuner(ITextAssets assets, int games = LevelCurve.TUNE_G
         // The second pass plays other games than the first: when they fall short of the target
         // by more than chance allows, the first pass's cut was lucky and the level gets a shot more.
         var made = tuned.made;
-        var least = (int)MathF.Ceiling((target - LevelCurve.TUNE_TOLERANCE) * Games);
+        var least = (int)MathF.Ceiling((target - LevelCurve.TuneTolerance(made.level)) * GamesFor(made.level));
         var played = Play(made, CheckSeed);
         while (played.Count(g => g.won) < least && made.shots < LevelCurve.MAX_SHOTS)
         {
@@ -99,8 +103,9 @@ public sealed class LevelTuner(ITextAssets assets, int games = LevelCurve.TUNE_G
     {
         var own = new LevelAssets(assets);
         own.Replace(MapLoader.LevelAssetPath(made.level - 1), made.json);
-        var played = new List<BotGame>(Games);
-        for (var i = 0; i < Games; i++)
+        var games = GamesFor(made.level);
+        var played = new List<BotGame>(games);
+        for (var i = 0; i < games; i++)
         {
             played.Add(LevelSolver.PlayOne(own, made.level, LevelSolver.GameSeed(firstSeed, i)));
         }

@@ -22,7 +22,7 @@ public sealed class LevelTunerTests
         Assert.True(wins >= MathF.Ceiling(target * 12), $"{wins} of 12 won with {tuned.made.shots} shots");
         var checkWins = Replay(tuned.made, tuner.CheckSeed, tuner.Games).Count(g => g.won);
         Assert.Equal(checkWins / 12.0, tuned.expectedWinRate, 6);
-        Assert.True(checkWins >= MathF.Ceiling((target - LevelCurve.TUNE_TOLERANCE) * 12) || tuned.made.shots == LevelCurve.MAX_SHOTS);
+        Assert.True(checkWins >= MathF.Ceiling((target - LevelCurve.TuneTolerance(level)) * 12) || tuned.made.shots == LevelCurve.MAX_SHOTS);
         Assert.InRange(tuned.made.shots, LevelCurve.MIN_SHOTS, LevelCurve.MAX_SHOTS);
 
         // The third star: about the share the curve names of the wins reach it, and it lies
@@ -34,7 +34,7 @@ public sealed class LevelTunerTests
     }
 
     [Theory]
-    [InlineData(6, 0.96, 0.96)]
+    [InlineData(6, 0.98, 0.98)]
     [InlineData(21, 0.93, 0.95)]
     [InlineData(1500, 0.75, 0.85)]
     [InlineData(2999, 0.70, 0.75)]
