@@ -61,10 +61,16 @@ public sealed class AutoplayBot
     public bool PlayTurn(LevelRunner runner)
     {
         var plan = Plan(runner.Board, runner.Gun);
+        var mapY = runner.Board.mapY;
+        var from = runner.Gun.bullet.rootBullet;
         if (plan.swap && Swap(runner))
         {
-            // The swap changed what is loaded: aim again for the bubble now in the hand.
-            plan = Plan(runner.Board, runner.Gun) with { swap = false };
+            // The swap changed what is loaded. When the board and the launch point stayed where
+            // they were, the aims traced for the plan still settle where they did and only the
+            // choice among them is made again; a board still scrolling is traced anew.
+            plan = runner.Board.mapY == mapY && runner.Gun.bullet.rootBullet == from
+                ? Best(runList, runner.Gun.bullet.bulletData.color)
+                : Plan(runner.Board, runner.Gun) with { swap = false };
         }
 
         var before = runner.Session.GameDefine.NUMBER_SHOTS;
