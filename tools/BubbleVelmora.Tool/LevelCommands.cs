@@ -221,7 +221,7 @@ internal static class LevelCommands
         }
 
         output.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"levels {from} to {to} written to {Path.GetFullPath(folder)} with seed {seed}{(untuned ? ", untuned" : $", tuned with {games} bot games a pass")} in {watch.Elapsed.TotalSeconds:0.0} s"));
+            $"levels {from} to {to} written to {Path.GetFullPath(folder)} with seed {seed}{(untuned ? ", untuned" : $", tuned with {games} bot games a pass, {LevelCurve.TuneGames(LevelCurve.LAST_CURATED, games)} for the teaching levels")} in {watch.Elapsed.TotalSeconds:0.0} s"));
         return Cli.Ok;
     }
 

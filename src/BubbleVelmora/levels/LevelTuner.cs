@@ -2,8 +2,8 @@ using BubbleVelmora.Engine;
 
 namespace BubbleVelmora.Levels;
 
-/// <summary>What the tuner found for one level: the file, the layout attempt kept, the shots each first-pass game needed, and the second pass's win rate and winning scores (with the shots shipped).</summary>
-public sealed record TunedLevel(GeneratedLevel made, int attempt, IReadOnlyList<int> shotsNeeded, double expectedWinRate, IReadOnlyList<int> winScores);
+/// <summary>What the tuner found for one level: the file, and the second pass's win rate and winning scores (with the shots shipped).</summary>
+public sealed record TunedLevel(GeneratedLevel made, double expectedWinRate, IReadOnlyList<int> winScores);
 
 /// <summary>
 /// Sets a generated level's shots and star thresholds from the autoplay bot's games. The first
@@ -43,7 +43,7 @@ public sealed class LevelTuner(ITextAssets assets, int games = LevelCurve.TUNE_G
             var rate = needs.Count(n => n < shots) / (double)games;
             if (best is null || rate > best.expectedWinRate)
             {
-                best = new TunedLevel(made.With(shots, made.stars), attempt, needs, rate, []);
+                best = new TunedLevel(made.With(shots, made.stars), rate, []);
             }
 
             if (fits)
@@ -56,7 +56,7 @@ public sealed class LevelTuner(ITextAssets assets, int games = LevelCurve.TUNE_G
     }
 
     /// <summary>Shots each tuning game needed to win, sorted; games not won count as more than the cap.</summary>
-    public int[] ShotsNeeded(GeneratedLevel made)
+    private int[] ShotsNeeded(GeneratedLevel made)
     {
         var capped = made.With(LevelCurve.TUNE_SHOT_CAP, made.stars);
         var needs = Play(capped, Seed).Select(g => g.won ? LevelCurve.TUNE_SHOT_CAP - g.shotsLeft : int.MaxValue).ToArray();

@@ -129,13 +129,7 @@ public sealed class MainCharController : IUpdatable
             return;
         }
 
-        getBackDurationBody = Math.Abs(tempAngleBody) / maxRotateAngleBody * maxGetBackDuration;
-        getBackDurationHead = Math.Abs(tempAngleHead) / maxRotateAngleHead * maxGetBackDuration;
-        elapsedBody = 0f;
-        elapsedHead = 0f;
-        overrideBody.SetActive(false);
-        state = CharacterState.Idle;
-        figure.SetAnimation(0, FigureKinds.MainChar.IdleAfter, true);
+        ReturnToIdle();
     }
 
     public void ThrowBall()
@@ -227,6 +221,12 @@ public sealed class MainCharController : IUpdatable
             return;
         }
 
+        ReturnToIdle();
+    }
+
+    /// <summary>Body and head turn back to rest from wherever the aim left them, in time with how far they turned.</summary>
+    private void ReturnToIdle()
+    {
         getBackDurationBody = Math.Abs(tempAngleBody) / maxRotateAngleBody * maxGetBackDuration;
         getBackDurationHead = Math.Abs(tempAngleHead) / maxRotateAngleHead * maxGetBackDuration;
         elapsedBody = 0f;
