@@ -15,10 +15,12 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private readonly List<RaylibAudioPlayer> players = [];
     private readonly List<RaylibAudioClip> clips = [];
+    private readonly IClock clock;
     private bool disposed;
 
-    private RaylibAudioOutput()
+    private RaylibAudioOutput(IClock clock)
     {
+        this.clock = clock;
     }
 
     public bool Available => !disposed;
@@ -36,12 +38,12 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         }
 
         log.Info(ReadyLine);
-        return new RaylibAudioOutput();
+        return new RaylibAudioOutput(clock);
     }
 
     public IAudioPlayer CreatePlayer()
     {
-        var player = new RaylibAudioPlayer();
+        var player = new RaylibAudioPlayer(clock);
         players.Add(player);
         return player;
     }
@@ -105,9 +107,16 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private sealed record RaylibAudioClip(string Name, float Length, Sound Sound) : IAudioClip;
 
-    private sealed class RaylibAudioPlayer : IAudioPlayer
+    /// <summary>
+    /// A one-shot counts as playing until its length (divided by the pitch) has passed on game
+    /// time, as without a device, or for as long as the device is still sounding it. A device that
+    /// takes samples faster than real time, such as a null output, would otherwise end a sound
+    /// before the game looks at it.
+    /// </summary>
+    private sealed class RaylibAudioPlayer(IClock clock) : IAudioPlayer
     {
         private bool playing;
+        private double startTime;
 
         public IAudioClip? Clip { get; set; }
 
@@ -117,7 +126,9 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
         public bool Loop { get; set; }
 
-        public bool IsPlaying => playing && (Loop || (Clip is RaylibAudioClip c && Raylib.IsSoundPlaying(c.Sound)));
+        public bool IsPlaying =>
+            playing && Clip is RaylibAudioClip c
+            && (Loop || clock.Time - startTime < c.Length / Math.Max(0.01f, Pitch) || Raylib.IsSoundPlaying(c.Sound));
 
         public void Play()
         {
@@ -130,6 +141,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             Raylib.SetSoundPitch(clip.Sound, Math.Max(0.01f, Pitch));
             Raylib.PlaySound(clip.Sound);
             playing = true;
+            startTime = clock.Time;
         }
 
         public void Stop()

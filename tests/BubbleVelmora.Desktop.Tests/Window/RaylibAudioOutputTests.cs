@@ -46,6 +46,14 @@ public class RaylibAudioOutputTests
             player.Stop();
             Assert.False(player.IsPlaying);
 
+            // A one-shot plays for its length on game time even when the device takes its samples
+            // at once, as the null output of a test run does.
+            player.Play();
+            clock.Advance(0.1f);
+            device.Update();
+            Assert.True(player.IsPlaying);
+            player.Stop();
+
             // A looping player stays playing across frames.
             player.Loop = true;
             player.Play();
