@@ -88,14 +88,8 @@ public static class DesktopApp
                 return ExitFailure;
             }
 
-            if (!DisplayProbe.TryFindDisplay(out var previewProblem))
-            {
-                log.Error(previewProblem);
-                return ExitFailure;
-            }
-
-            using var previewWindow = new DesktopWindow(options, log, session);
-            return previewWindow.Run(built.Scene.Camera);
+            using var previewWindow = DesktopWindow.Open(options, log, session);
+            return previewWindow?.Run(built.Scene.Camera) ?? ExitFailure;
         }
 
         // Everything else goes through the scene loader: the start-up screen and the home

@@ -32,14 +32,13 @@ internal static class DesktopScenes
             return DesktopApp.ExitFailure;
         }
 
-        if (!DisplayProbe.TryFindDisplay(out var problem))
+        // The window first: it opens the audio device the sound manager's players go to.
+        using var window = DesktopWindow.Open(options, log, session);
+        if (window is null)
         {
-            log.Error(problem);
             return DesktopApp.ExitFailure;
         }
 
-        // The window first: it opens the audio device the sound manager's players go to.
-        using var window = new DesktopWindow(options, log, session);
         var library = new SoundLibrary(table!);
         using var warmUp = new CancellationTokenSource();
 

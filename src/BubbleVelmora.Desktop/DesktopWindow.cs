@@ -28,28 +28,53 @@ internal sealed class DesktopWindow : IDisposable
     private readonly IAudioOutput audio;
     private RenderTexture2D canvas;
 
-    public DesktopWindow(DesktopOptions options, GameLog log, GameSession session)
+    /// <summary>
+    /// Opens the window on the X display, or logs why it cannot and returns null (the game then
+    /// exits with a failure instead of crashing in the window library).
+    /// </summary>
+    public static DesktopWindow? Open(DesktopOptions options, GameLog log, GameSession session)
+    {
+        if (!DisplayProbe.TryConnect(out var probe, out var problem))
+        {
+            log.Error(problem);
+            return null;
+        }
+
+        using (probe)
+        {
+            // Raylib's own chatter stays out of the game's log; its warnings still reach stderr.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow;
+            if (options.Hidden)
+            {
+                flags |= ConfigFlags.HiddenWindow;
+            }
+
+            Raylib.SetConfigFlags(flags);
+            var (w, h) = options.WindowSize ?? CanvasLayout.DefaultWindowSize(0, 0);
+            Raylib.InitWindow(w, h, Title);
+        }
+
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error($"no display: the window could not be opened on the X display \"{Environment.GetEnvironmentVariable("DISPLAY")}\"");
+            return null;
+        }
+
+        return new DesktopWindow(options, log, session);
+    }
+
+    private DesktopWindow(DesktopOptions options, GameLog log, GameSession session)
     {
         this.options = options;
         this.log = log;
         this.session = session;
 
-        // Raylib's own chatter stays out of the game's log; its warnings still reach stderr.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.Hidden)
-        {
-            flags |= ConfigFlags.HiddenWindow;
-        }
-
-        Raylib.SetConfigFlags(flags);
-        var (w, h) = options.WindowSize ?? (CanvasLayout.DefaultWindowSize(0, 0));
-        Raylib.InitWindow(w, h, Title);
         if (options.WindowSize is null)
         {
             var monitor = Raylib.GetCurrentMonitor();
             var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-            (w, h) = CanvasLayout.DefaultWindowSize(mw, mh);
+            var (w, h) = CanvasLayout.DefaultWindowSize(mw, mh);
             Raylib.SetWindowSize(w, h);
             if (mw > 0 && mh > 0)
             {

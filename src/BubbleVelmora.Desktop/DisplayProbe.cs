@@ -8,9 +8,14 @@ namespace BubbleVelmora.Desktop;
 /// </summary>
 internal static partial class DisplayProbe
 {
-    /// <summary>True when a window can be opened; otherwise a message saying why not.</summary>
-    public static bool TryFindDisplay(out string problem)
+    /// <summary>
+    /// Connects to the X display, or says why it cannot. The connection is handed back open:
+    /// an X server resets itself when its last client leaves, and a window that connects during
+    /// that reset is refused, so the caller keeps it until the window has its own connection.
+    /// </summary>
+    public static bool TryConnect(out IDisposable? connection, out string problem)
     {
+        connection = null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
@@ -29,7 +34,7 @@ internal static partial class DisplayProbe
                 return false;
             }
 
-            _ = XCloseDisplay(handle);
+            connection = new Connection(handle);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -46,4 +51,18 @@ internal static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    private sealed class Connection(IntPtr handle) : IDisposable
+    {
+        private IntPtr handle = handle;
+
+        public void Dispose()
+        {
+            if (handle != IntPtr.Zero)
+            {
+                _ = XCloseDisplay(handle);
+                handle = IntPtr.Zero;
+            }
+        }
+    }
 }

@@ -27,9 +27,11 @@ public sealed class XServer : IDisposable
         }
 
         // Xvfb picks a free display number itself and writes it to stdout once it accepts clients.
+        // -noreset: an X server resets when its last client leaves and refuses connections while
+        // it does; between two tests there is often no client at all.
         var info = new ProcessStartInfo(XvfbPath.Value)
         {
-            ArgumentList = { "-displayfd", "1", "-screen", "0", "800x1000x24", "-nolisten", "tcp" },
+            ArgumentList = { "-displayfd", "1", "-screen", "0", "800x1000x24", "-nolisten", "tcp", "-noreset" },
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
