@@ -9,10 +9,10 @@ public sealed class BubbleManager
     /// <summary>Sorting order that draws a bubble over the interface.</summary>
     public const int overUiLayer = 120;
 
-    private static readonly BubbleType[] SpecialCandidatesNoColour =
+    internal static readonly BubbleType[] SpecialCandidatesNoColour =
         [BubbleType.Iron, BubbleType.Bomb, BubbleType.Fire, BubbleType.Flash];
 
-    private static readonly BubbleType[] SpecialCandidatesWithColour =
+    internal static readonly BubbleType[] SpecialCandidatesWithColour =
         [BubbleType.Iron, BubbleType.Bomb, BubbleType.Fire, BubbleType.Flash, BubbleType.AddStep, BubbleType.Poison, BubbleType.Normal];
 
     private readonly List<BubbleColor> availableColors = new(7);

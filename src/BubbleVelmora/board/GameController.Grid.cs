@@ -385,10 +385,7 @@ public sealed partial class GameController
         }
     }
 
-    /// <summary>
-    /// Empties the covered cells of a multi-cell bubble at (r, c) (not the main cell) and
-    /// reports each as a hit on the top row.
-    /// </summary>
+    /// <summary>Empties the covered cells of a multi-cell bubble at (r, c) (not the main cell).</summary>
     public void DeleteRefBubble(BubbleType type, int r, int c)
     {
         Span<Vec2> cells = stackalloc Vec2[MathUtils.MAX_REF_CELLS];
@@ -399,7 +396,6 @@ public sealed partial class GameController
             if (IsInGrid(cell))
             {
                 grid[cell.R, cell.C] = null;
-                CheckTop(cell.R, cell.C, false);
             }
         }
     }
