@@ -30,6 +30,9 @@ public sealed partial class GameController
     /// <summary>Timeline entries still waiting for their moment.</summary>
     public int PendingPops => playing.Count;
 
+    /// <summary>The timeline of the last shot the rules resolved.</summary>
+    public IReadOnlyList<RuleEvent> lastTimeline => timeline;
+
     /// <summary>The result of the last shot the rules resolved.</summary>
     public ShotResult lastShot { get; private set; }
 
@@ -305,7 +308,7 @@ public sealed partial class GameController
             PlaySound(TypeAudio.Eff_Rocket);
             if (e.score > 0)
             {
-                effectCtr.CreatEffectScore(b.Pos, GameDefine.SCORE_NORMAL, true);
+                effectCtr.CreatEffectScore(b.Pos, e.score, false);
             }
 
             b.EffectWithSpecificType(BubbleType.Star, BubbleColor.None);
@@ -318,7 +321,15 @@ public sealed partial class GameController
             return;
         }
 
-        b.Effect(false, 0);
+        // The rules scored the pop with the streak of its moment; the board shows that number.
+        if (e.score > 0)
+        {
+            b.Effect(true, e.score);
+        }
+        else
+        {
+            b.Effect(false, 0);
+        }
     }
 
     private readonly record struct Due(double at, RuleEvent e, bool shown, Bubble? bubble);
