@@ -247,8 +247,8 @@ public sealed partial class GameController
             case RuleEventKind.ShieldBreak:
                 if (BubbleAt(due) is { } shield)
                 {
+                    // The cell still holds a bubble, so the top-row goal is not told anything.
                     effectCtr.ShowEffect((BubbleType.DoubleNormal, e.color), new Vector2(shield.Pos.X, shield.Pos.Y));
-                    CheckTop(e.row, e.col, false);
                 }
 
                 return;
