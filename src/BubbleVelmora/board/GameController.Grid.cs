@@ -400,9 +400,6 @@ public sealed partial class GameController
         }
     }
 
-    /// <summary>Tells the top-row goal that a bubble entered or left cell (r, c); the play code implements it.</summary>
-    partial void CheckTop(int r, int c, bool isInsert);
-
     private void SetSize(int rows, int cols)
     {
         row = rows;

@@ -109,7 +109,7 @@ public sealed partial class GameController
     }
 
     /// <summary>In Pop_The_Top, tells the top-row goal that a bubble entered or left top-row cell c.</summary>
-    partial void CheckTop(int r, int c, bool isInsert)
+    public void CheckTop(int r, int c, bool isInsert)
     {
         if (r != 0 || session.GameManager.eMode != ModeGame.Pop_The_Top || swingTopCtr is not { } top)
         {

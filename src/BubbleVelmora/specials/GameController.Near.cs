@@ -214,8 +214,9 @@ public sealed partial class GameController
             case BubbleType.Flash:
                 cameraCtr.ShakeCamera();
                 PlaySound(TypeAudio.Eff_Rocket);
-                flights.Add(new Flight(TakeFlyer(PoolItem.RocketFly, e.from, -1f), e.from, e.from, e.mid, now, now, now + duration, BubbleType.Flash));
-                flights.Add(new Flight(TakeFlyer(PoolItem.RocketFly, e.from, 1f), e.from, e.from, e.to, now, now, now + duration, BubbleType.Flash));
+                // The rocket is painted nose up: one turns to fly left, the other right.
+                flights.Add(new Flight(TakeFlyer(PoolItem.RocketFly, e.from, 1f, 90f), e.from, e.from, e.mid, now, now, now + duration, BubbleType.Flash));
+                flights.Add(new Flight(TakeFlyer(PoolItem.RocketFly, e.from, 1f, -90f), e.from, e.from, e.to, now, now, now + duration, BubbleType.Flash));
                 break;
             case BubbleType.Star:
                 flights.Add(new Flight(TakeFlyer(PoolItem.StarBubbleFly, e.from, 1f), e.from, e.from, e.to, now, now, now + duration, BubbleType.Star));
@@ -228,12 +229,13 @@ public sealed partial class GameController
         }
     }
 
-    private Node TakeFlyer(PoolItem kind, Vector2 at, float facing)
+    private Node TakeFlyer(PoolItem kind, Vector2 at, float facing, float degrees = 0f)
     {
         var obj = poolObj.GetObj(kind);
         obj.SetParent(effectCtr.Root);
         obj.Position = new Vector3(at.X, at.Y, 0f);
         obj.LocalScale = new Vector3(facing, 1f, 1f);
+        obj.LocalEuler = new Vector3(0f, 0f, degrees);
         obj.SetActive(true);
         return obj;
     }
@@ -270,6 +272,7 @@ public sealed partial class GameController
             {
                 flights.RemoveAt(i);
                 f.obj.LocalScale = Vector3.One;
+                f.obj.LocalEuler = Vector3.Zero;
                 poolObj.SetObj(f.obj);
             }
         }
