@@ -298,6 +298,22 @@ public sealed partial class BoardRules
         }
     }
 
+    /// <summary>A colour counted on <paramref name="state"/> (rows in play), uniformly; blue when it has none.</summary>
+    public BubbleColor GetRandomColor(BoardState state, GameRandom rng)
+    {
+        s = state;
+        random = rng;
+        return GetRandomColor();
+    }
+
+    /// <summary>The kind and colour a random bubble on <paramref name="state"/> turns into.</summary>
+    public (BubbleType Type, BubbleColor Color) GetRandSpecialType(BoardState state, GameRandom rng)
+    {
+        s = state;
+        random = rng;
+        return GetRandSpecialType();
+    }
+
     /// <summary>A colour on the board, uniformly; blue when the board has none.</summary>
     private BubbleColor GetRandomColor()
     {
@@ -309,7 +325,7 @@ public sealed partial class BoardRules
     private (BubbleType Type, BubbleColor Color) GetRandSpecialType()
     {
         AvailableColors(colourScratch);
-        var list = colourScratch.Count > 0 ? BubbleManager.SpecialCandidatesWithColour : BubbleManager.SpecialCandidatesNoColour;
+        var list = colourScratch.Count > 0 ? BubbleKinds.RandomKindsWithColour : BubbleKinds.RandomKindsNoColour;
         Span<BubbleType> candidates = stackalloc BubbleType[list.Length];
         list.CopyTo(candidates);
         for (var i = candidates.Length - 1; i > 0; i--)

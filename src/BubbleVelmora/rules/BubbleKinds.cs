@@ -164,6 +164,12 @@ public static class BubbleKinds
         KindBehaviour.Plain(BubbleType.Rainbow),
         new(BubbleType.Plaster, perTurn: PerTurn.CountsDown));
 
+    /// <summary>What a random bubble may turn into when no colour is in play, and when one is.</summary>
+    public static readonly BubbleType[] RandomKindsNoColour = [BubbleType.Iron, BubbleType.Bomb, BubbleType.Fire, BubbleType.Flash];
+
+    public static readonly BubbleType[] RandomKindsWithColour =
+        [BubbleType.Iron, BubbleType.Bomb, BubbleType.Fire, BubbleType.Flash, BubbleType.AddStep, BubbleType.Poison, BubbleType.Normal];
+
     /// <summary>The kinds that have an entry.</summary>
     public static IEnumerable<BubbleType> Kinds => Table.Keys;
 
