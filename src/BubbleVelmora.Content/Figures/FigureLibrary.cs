@@ -554,6 +554,12 @@ public sealed class FigureLibrary : IFigureLibrary
                 ["spiral"] = p => Motion.At(rot: -360f * p),
                 ["body"] = p => Motion.At(sx: 1f + (0.02f * Wave(p, 2f)), sy: 1f - (0.02f * Wave(p, 2f))),
             })
+            // The gulp: the spiral whirls twice as the body swells round the swallowed shot and settles.
+            .Anim(FigureKinds.Bog2.Active, 0.65f, new M
+            {
+                ["spiral"] = p => Motion.At(rot: -720f * p, sx: 1f + (0.25f * MathF.Sin(MathF.PI * p)), sy: 1f + (0.25f * MathF.Sin(MathF.PI * p))),
+                ["body"] = p => Motion.At(sx: 1f + (0.12f * MathF.Sin(MathF.PI * p)), sy: 1f + (0.12f * MathF.Sin(MathF.PI * p))),
+            })
             .Build();
 
     private static FigureRig TimePoison() =>

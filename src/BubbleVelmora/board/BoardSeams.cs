@@ -29,6 +29,9 @@ public interface IBoardLauncher
 
     /// <summary>Changes the shots left at once and flies the number from the bubble (<c>UpdateMoveWithEffect</c>). Alone, the board changes the count itself, never below 0.</summary>
     void UpdateMoveWithEffect(Bubble bubble, int value);
+
+    /// <summary>A time poison ran out: <paramref name="value"/> shots go now and its flight to the counter shows <paramref name="showValue"/>.</summary>
+    void UpdateMoveByTimePoison(Bubble bubble, int value, int showValue);
 }
 
 /// <summary>The HUD's score and goal side (<c>UITopController</c>).</summary>

@@ -166,6 +166,7 @@ public sealed partial class GameController
         InitMap();
         LoadMapInfo();
         CreateMap();
+        UpdateColourChangers();
         CheckExtendGrid();
         mapMoverCtr.spaceMove = GetSpaceToMove();
         mapMoverCtr.CheckFirstMove();

@@ -60,7 +60,9 @@ public sealed partial class GameController
                     continue;
                 }
 
-                index[b] = state.Add(b.data, b.row, b.col);
+                var q = state.Add(b.data, b.row, b.col);
+                state.pieces[q].lastChangeBubbleColor = b.lastChangeBubbleColor;
+                index[b] = q;
             }
         }
 
@@ -283,6 +285,12 @@ public sealed partial class GameController
                 return;
             case RuleEventKind.Flight:
                 StartFlight(e);
+                return;
+            case RuleEventKind.BogHit:
+            case RuleEventKind.Swallow:
+            case RuleEventKind.Pollute:
+            case RuleEventKind.Count:
+                PlayObstacle(e, BubbleAt(due));
                 return;
             case RuleEventKind.Drop:
                 if (BubbleAt(due) is { } falling)

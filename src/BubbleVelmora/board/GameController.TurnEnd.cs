@@ -231,6 +231,7 @@ public sealed partial class GameController
 
         CheckAloneBubble(cell);
         CheckForPlayExclamationEffect();
+        UpdateTimePoisonBubbles();
         var state = session.GameState;
         state.stateIngame = GameState.StateIngame.Free;
         var mode = session.GameManager.eMode;
@@ -270,6 +271,8 @@ public sealed partial class GameController
             CheckGameOver(false);
         }
 
+        UpdateColourChangers();
+        UpdateCreateBubbles();
     }
 
     private void CleanUpBuddies(List<Bubble> buddies)

@@ -32,6 +32,7 @@ public sealed partial class BoardRules
         preCache.Clear();
         activations = 0;
         var clouds = 0;
+        var firstCloud = -1;
 
         // Pass 1: the immediate reactions, each judged by the kind it had before anything changed.
         Span<BubbleType> kinds = stackalloc BubbleType[listNear.Count];
@@ -87,11 +88,16 @@ public sealed partial class BoardRules
                     Switch(q, BubbleType.Normal, ConverCloudyToBubbleColor(from));
                     if (landed >= 0 && timeOne)
                     {
+                        // Only the first cloud turned by the shot is matched again.
+                        firstCloud = clouds == 0 ? q : firstCloud;
                         clouds++;
                     }
 
                     break;
-                case LandsBeside.ObstacleCheck:
+                case LandsBeside.PopsFirst:
+                case LandsBeside.AbsorbsShot:
+                case LandsBeside.PollutesFailedShot:
+                case LandsBeside.SwallowsFailedShot:
                 case LandsBeside.Nothing:
                     // The landing obstacles (air, bog, pollute, bog-2) react in their own checks
                     // before and after the match, not in this pass.
@@ -177,6 +183,11 @@ public sealed partial class BoardRules
             w = Math.Max(w, h.idHandle);
             Schedule(now + t + (h.idHandle * WAVE_DELAY), PendingKind.Activate);
             t += h.data.additionDelay;
+        }
+
+        if (clouds > 0 && isNormalCheck)
+        {
+            Schedule(now + RuleEvents.CLOUD_REMATCH, PendingKind.CloudRematch, firstCloud);
         }
 
         turnEndDelay = clouds > 0 && isNormalCheck

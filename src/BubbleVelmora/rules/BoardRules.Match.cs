@@ -255,7 +255,7 @@ public sealed partial class BoardRules
                     Switch(q, pick.Type, pick.Color);
                     break;
                 case GroupPopsBeside.RandomPlain:
-                    Switch(q, BubbleType.Normal, ConverCloudyToBubbleColor(BubbleColor.Blue));
+                    Switch(q, BubbleType.Normal, GetColorForBubbleCloud());
                     break;
             }
         }

@@ -48,6 +48,14 @@ public sealed partial class BoardRules
         nearCopy.AddRange(nearList);
         var near = nearCopy;
         var success = false;
+        if (CheckBubbleInsertTransform(cell, near))
+        {
+            // A bog took the landing: no match, no reactions, no plaster count.
+            Run();
+            TurnEndDrop(cell);
+            return result;
+        }
+
         CheckSimilarBubbles(cell, shot, ref success);
         var landed = s.At(cell);
         if (landed >= 0)
@@ -57,6 +65,17 @@ public sealed partial class BoardRules
 
         CheckNearBubble(cell, near, ref success, true, true, shot.color);
         result.shootSuccess = success;
+        if (!success)
+        {
+            CheckBubbleInsertPolluteTransform(cell, near);
+            CheckInsertBogBubble2(cell, near);
+        }
+
+        if (result.takenBy == LandingTakenBy.None)
+        {
+            UpdatePlasterBubbles();
+        }
+
         Run();
         TurnEndDrop(cell);
         return result;
@@ -85,6 +104,9 @@ public sealed partial class BoardRules
         var success = false;
         CheckNearBubble(cell, listNear, ref success, false, true, BubbleColor.None);
         result.shootSuccess = success;
+
+        // Booster shots count the plasters down like any landing.
+        UpdatePlasterBubbles();
         Run();
         TurnEndDrop(cell);
         return result;
@@ -124,7 +146,7 @@ public sealed partial class BoardRules
         while (queue.TryDequeue(out var p, out var key))
         {
             now = key.Time;
-            if (p.kind is not PendingKind.RingShow)
+            if (p.kind is not (PendingKind.RingShow or PendingKind.Obstacle))
             {
                 result.lastChainEvent = Math.Max(result.lastChainEvent, now);
             }
@@ -157,6 +179,12 @@ public sealed partial class BoardRules
                     break;
                 case PendingKind.Repaint:
                     Repaint(p.a);
+                    break;
+                case PendingKind.Obstacle:
+                    ObstacleStep((ObstacleStepKind)p.a, p.b, p.c);
+                    break;
+                case PendingKind.CloudRematch:
+                    CloudRematch(p.a);
                     break;
             }
         }
@@ -350,6 +378,10 @@ public sealed partial class BoardRules
         StarArrive,
         MeteorArrive,
         Repaint,
+
+        /// <summary>The second step of a landing obstacle (it does not count as a chain event).</summary>
+        Obstacle,
+        CloudRematch,
     }
 
     private readonly record struct Pending(PendingKind kind, int a, int b, int c);

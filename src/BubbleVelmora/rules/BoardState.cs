@@ -19,6 +19,9 @@ public struct Piece
     /// <summary>Lies in the row of an activated flash.</summary>
     public bool inFlashList;
 
+    /// <summary>The colour a colour changer last took from its own change (None before its first).</summary>
+    public BubbleColor lastChangeBubbleColor;
+
     public readonly BubbleType type => data.type;
 
     public readonly BubbleColor color => data.color;

@@ -17,8 +17,17 @@ public enum LandsBeside
     /// <summary>Turns into a plain bubble of a colour in play; the shot is not used up.</summary>
     BecomePlain,
 
-    /// <summary>The landing obstacles' own checks run for it (air, bog, pollute, bog-2).</summary>
-    ObstacleCheck,
+    /// <summary>Pops before the match, whether or not the shot goes on to match (air).</summary>
+    PopsFirst,
+
+    /// <summary>Takes the landing over before the match, uses the shot up and loses a hit point (bog).</summary>
+    AbsorbsShot,
+
+    /// <summary>A shot that achieved nothing turns into one of its kind (pollute).</summary>
+    PollutesFailedShot,
+
+    /// <summary>A shot that achieved nothing is swallowed (bog-2).</summary>
+    SwallowsFailedShot,
 }
 
 /// <summary>What the kind does when the blast chain reaches it.</summary>
@@ -90,8 +99,11 @@ public enum PerTurn
     /// <summary>Changes its colour between turns.</summary>
     ChangesColour,
 
-    /// <summary>Counts down, acting at zero.</summary>
-    CountsDown,
+    /// <summary>Counts the landings down and spreads at zero (plaster); booster landings count too.</summary>
+    CountsLandings,
+
+    /// <summary>Counts the turns down inside the window and takes shots at zero (time poison).</summary>
+    CountsTurns,
 
     /// <summary>Creates a plain bubble beside it.</summary>
     Creates,
@@ -138,22 +150,22 @@ public static class BubbleKinds
         new(BubbleType.Fire, chain: ChainBlast.Fire),
         new(BubbleType.Flash, chain: ChainBlast.Flash),
         new(BubbleType.Star, LandsBeside.Consume, ChainBlast.Star),
-        new(BubbleType.Air, LandsBeside.ObstacleCheck),
+        new(BubbleType.Air, LandsBeside.PopsFirst),
         new(BubbleType.Artist, chain: ChainBlast.Artist),
         KindBehaviour.Plain(BubbleType.Iron),
         new(BubbleType.Ice, groupPopsBeside: GroupPopsBeside.Plain),
         new(BubbleType.Ice3, LandsBeside.HitPoint),
         new(BubbleType.Ice7, LandsBeside.HitPoint),
         new(BubbleType.Cloud, LandsBeside.BecomePlain, groupPopsBeside: GroupPopsBeside.RandomPlain),
-        new(BubbleType.Pollute, LandsBeside.ObstacleCheck),
-        new(BubbleType.Bog, LandsBeside.ObstacleCheck),
-        new(BubbleType.Bog2, LandsBeside.ObstacleCheck),
+        new(BubbleType.Pollute, LandsBeside.PollutesFailedShot),
+        new(BubbleType.Bog, LandsBeside.AbsorbsShot),
+        new(BubbleType.Bog2, LandsBeside.SwallowsFailedShot),
         new(BubbleType.Meteor, chain: ChainBlast.Meteor),
         new(BubbleType.Sky, LandsBeside.PopAndConsume, perTurn: PerTurn.Anchors),
         new(BubbleType.Gold, ownPop: OwnPop.LosesHitPoint, perTurn: PerTurn.Anchors),
         new(BubbleType.IceToxin, groupPopsBeside: GroupPopsBeside.Poison),
         new(BubbleType.Poison, ownPop: OwnPop.ChangesShots),
-        new(BubbleType.TimePoison, perTurn: PerTurn.CountsDown),
+        new(BubbleType.TimePoison, perTurn: PerTurn.CountsTurns),
         new(BubbleType.AddStep, ownPop: OwnPop.ChangesShots),
         new(BubbleType.AddStep5, ownPop: OwnPop.ChangesShots),
         new(BubbleType.BubbleAddBubble2, ownPop: OwnPop.AddsBubbles),
@@ -162,7 +174,7 @@ public static class BubbleKinds
         new(BubbleType.Random, groupPopsBeside: GroupPopsBeside.RandomKind),
         new(BubbleType.StepBubble, LandsBeside.PopAndConsume, ownPop: OwnPop.ChangesShots),
         KindBehaviour.Plain(BubbleType.Rainbow),
-        new(BubbleType.Plaster, perTurn: PerTurn.CountsDown));
+        new(BubbleType.Plaster, perTurn: PerTurn.CountsLandings));
 
     /// <summary>What a random bubble may turn into when no colour is in play, and when one is.</summary>
     public static readonly BubbleType[] RandomKindsNoColour = [BubbleType.Iron, BubbleType.Bomb, BubbleType.Fire, BubbleType.Flash];

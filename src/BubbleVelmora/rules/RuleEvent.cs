@@ -28,6 +28,27 @@ public enum RuleEventKind
 
     /// <summary>A piece no longer held falls (at the flash sweep's end or the turn end).</summary>
     Drop,
+
+    /// <summary>A bog took a shot beside it: it shows its stage <c>value</c> (hit points left − 1) and pulses.</summary>
+    BogHit,
+
+    /// <summary>A bog-2 swallows the shot bubble: it spirals from <c>from</c> into the bog-2 at <c>to</c> and leaves the board.</summary>
+    Swallow,
+
+    /// <summary>The piece starts turning into a pollute (the spreading puff; its record changes after <see cref="RuleEvents.POLLUTE_SPREAD"/>).</summary>
+    Pollute,
+
+    /// <summary>A plaster's or time poison's counter now shows <c>value</c>.</summary>
+    Count,
+
+    /// <summary>A time poison ran out: <c>score</c> shots go, and the flight to the counter shows <c>value</c>.</summary>
+    TimePoison,
+
+    /// <summary>A colour changer (change bubble or group bubble) takes <c>color</c>.</summary>
+    Recolour,
+
+    /// <summary>A creator at <c>from</c> puts a plain bubble of <c>color</c> into the cell (row, col); <c>piece</c> is the new piece.</summary>
+    Create,
 }
 
 /// <summary>
@@ -55,8 +76,11 @@ public struct RuleEvent
     /// <summary>Switch: the new colour.</summary>
     public BubbleColor color;
 
-    /// <summary>Points the pop scores.</summary>
+    /// <summary>Points the pop scores; shots a time poison takes.</summary>
     public int score;
+
+    /// <summary>BogHit: the stage shown. Count: the counter. TimePoison: the number its flight shows. Create: the creator piece.</summary>
+    public int value;
 
     /// <summary>The removal reports emptied top-row cells at once (a matched pop reports them when it shows).</summary>
     public bool checkTop;
@@ -85,6 +109,24 @@ public static class RuleEvents
 
     /// <summary>Seconds from a flash going off to its rockets' sweep.</summary>
     public const double FLASH_LEAD = 0.25;
+
+    /// <summary>Seconds a landing obstacle (bog, pollute, bog-2) holds the shot before it acts.</summary>
+    public const double OBSTACLE_HOLD = 0.25;
+
+    /// <summary>Seconds a pollute's puff spreads before the bubble becomes a pollute.</summary>
+    public const double POLLUTE_SPREAD = 0.3;
+
+    /// <summary>Seconds after a cloud turned plain before it is matched again.</summary>
+    public const double CLOUD_REMATCH = 0.35;
+}
+
+/// <summary>Which landing obstacle took a shot's landing over (no matching, no plaster count, for the bog).</summary>
+public enum LandingTakenBy
+{
+    None,
+    Bog,
+    Pollute,
+    Bog2,
 }
 
 /// <summary>What a resolved shot did, summed over its timeline.</summary>
@@ -128,4 +170,7 @@ public struct ShotResult
 
     /// <summary>The turn end's drop freed the centre buddy of a turning board.</summary>
     public bool centreFreed;
+
+    /// <summary>The landing obstacle that took the landing over, if any.</summary>
+    public LandingTakenBy takenBy;
 }

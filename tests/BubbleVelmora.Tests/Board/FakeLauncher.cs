@@ -28,6 +28,14 @@ internal sealed class FakeLauncher(Func<GameController> board) : IBoardLauncher
     public void OnFirstMoveFinished() => Calls.Add("OnFirstMoveFinished");
 
     public void UpdateMoveWithEffect(Bubble bubble, int value) => Calls.Add($"UpdateMoveWithEffect {value}");
+
+    /// <summary>Takes the shots like the real counter (never below 0), so the loss test that follows sees them gone.</summary>
+    public void UpdateMoveByTimePoison(Bubble bubble, int value, int showValue)
+    {
+        Calls.Add($"UpdateMoveByTimePoison {value} {showValue}");
+        var define = board().session.GameDefine;
+        define.NUMBER_SHOTS = Math.Max(0, define.NUMBER_SHOTS - value);
+    }
 }
 
 internal sealed class FakePopups : ILevelPopups

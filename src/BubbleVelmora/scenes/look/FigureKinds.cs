@@ -152,6 +152,7 @@ public static class FigureKinds
     {
         public const string Kind = "bog2";
         public const string Idle = "Idle";
+        public const string Active = "Active";
     }
 
     public static class TimePoison
