@@ -111,6 +111,7 @@ public sealed partial class BoardRules
                 if (bog.alive && BubbleKinds.Of(bog.type).landsBeside == LandsBeside.AbsorbsShot)
                 {
                     bog.data.valueBad -= 1f;
+                    events.Add(new RuleEvent { kind = RuleEventKind.Count, time = now, show = now, piece = piece, row = bog.row, col = bog.col, type = bog.type, value = (int)bog.data.valueBad });
                     if (bog.data.valueBad <= 0f)
                     {
                         Pop(piece, now, true);

@@ -24,6 +24,9 @@ public sealed partial class GameController
     public const float TIME_POISON_RESHOW = 1.5f;
 
     private readonly List<RuleEvent> turnEvents = new(32);
+
+    /// <summary>The events of the last per-turn update that had something to do.</summary>
+    public IReadOnlyList<RuleEvent> lastTurnEvents => turnEvents;
     private readonly GameRandom turnRandom = new(0);
 
     /// <summary>Turn updates so far this level; each draws from its own random stream.</summary>
@@ -123,7 +126,16 @@ public sealed partial class GameController
                 return;
             case RuleEventKind.TimePoison:
                 b.data.valueBad = GameDefine.BUBBLE_TIME_POISON_VALUE;
-                launcher?.UpdateMoveByTimePoison(b, e.score, e.value);
+                if (launcher is { } gun)
+                {
+                    gun.UpdateMoveByTimePoison(b, e.score, e.value);
+                }
+                else
+                {
+                    // Without a launcher (the headless board) the shots still go.
+                    session.GameDefine.NUMBER_SHOTS = Math.Max(0, session.GameDefine.NUMBER_SHOTS - e.score);
+                }
+
                 b.bodyFigure?.SetAnimation(0, Scenes.FigureKinds.TimePoison.Idle, true);
                 tweens.Scale(b.thisT, 1.2f, 0.15f).SetLoops(2, LoopType.Yoyo);
                 session.Engine.Scheduler.DelayedCall(TIME_POISON_RESHOW, () =>

@@ -8,9 +8,10 @@ public sealed class RuleSharingTests
 {
     private const string Goal = """{ "type_4": 40 }""";
 
-    // Plain, shielded, blast, ice, cloud, random, anchor and shot-giving kinds; buddies and the
-    // kinds that add bubbles or act per turn are left to their own issues' tests.
-    private static readonly int[] Specials = [10, 11, 12, 13, 14, 111, 112, 113, 114, 115, 116, 121, 122, 125, 128, 131, 132, 133, 137];
+    // Plain, shielded, blast, ice, cloud, random, anchor and shot-giving kinds, the landing
+    // obstacles (air, pollute, bog, bog-2), plasters and time poisons; buddies and the kinds that
+    // add bubbles or change colour between turns are left to their own tests.
+    private static readonly int[] Specials = [10, 11, 12, 13, 14, 111, 112, 113, 114, 115, 116, 120, 121, 122, 125, 126, 127, 128, 129, 130, 131, 132, 133, 137, 138];
 
     [Fact]
     public void Random_shots_on_random_boards_with_special_kinds_do_what_the_bot_predicted()
@@ -38,6 +39,9 @@ public sealed class RuleSharingTests
                 s.Land(cell, s.Board.bubbleManager.GetID(BubbleType.Normal, color));
                 s.RunTurn();
                 Assert.True(s.Host.RunUntil(() => s.Board.FallingCount == 0 && s.Board.PendingPops == 0, 10));
+
+                // A polluted shot shows its puff before it becomes a pollute.
+                s.Host.RunFor(RuleEvents.POLLUTE_SPREAD);
 
                 var what = $"board {board} shot {shot}: {color} into {cell}";
                 Assert.True(expected == Describe(s.Board), $"{what}\npredicted:\n{expected}\nplayed:\n{Describe(s.Board)}");
