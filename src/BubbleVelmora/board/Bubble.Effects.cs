@@ -61,6 +61,7 @@ public partial class Bubble
             case BubbleType.Flash:
             case BubbleType.Air:
             case BubbleType.Iron:
+            case BubbleType.Bog:
             case BubbleType.Ice:
             case BubbleType.IceToxin:
             case BubbleType.Sky:
@@ -69,7 +70,7 @@ public partial class Bubble
                 {
                     BubbleType.Flash => TypeAudio.Eff_FlashActive,
                     BubbleType.Air => TypeAudio.Eff_AirBreak,
-                    BubbleType.Iron => TypeAudio.Eff_IronBreak,
+                    BubbleType.Iron or BubbleType.Bog => TypeAudio.Eff_IronBreak,
                     BubbleType.Sky => TypeAudio.Eff_SkyBubbleBreak,
                     BubbleType.TimePoison => TypeAudio.Eff_BombBreak,
                     _ => TypeAudio.Eff_IceBreak,

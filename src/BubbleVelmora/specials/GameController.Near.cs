@@ -83,6 +83,7 @@ public sealed partial class GameController
                 b.AddChildObject(PoolItem.NumberPositive, new Vector3(-0.025f, 0f, -0.05f));
                 break;
             case BubbleType.Plaster:
+                // Only a spreading plaster makes another: it spreads with its sound and appears.
                 b.data.valueBad = GameDefine.BUBBLE_PLASTER_VALUE;
                 if (!listPlasterBubbles.Contains(b))
                 {
@@ -90,6 +91,9 @@ public sealed partial class GameController
                 }
 
                 b.AddChildObject(PoolItem.NumberPlaster, new Vector3(0f, -0.06f, -0.05f));
+                PlaySound(TypeAudio.Eff_PlasterBubble);
+                b.bodyFigure?.SetAnimation(0, Scenes.FigureKinds.Plaster.Appear, false);
+                b.bodyFigure?.AddAnimation(0, Scenes.FigureKinds.Plaster.Idle, true, 0f);
                 break;
         }
 

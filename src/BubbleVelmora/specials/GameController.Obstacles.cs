@@ -25,8 +25,10 @@ public sealed partial class GameController
 
     private readonly List<RuleEvent> turnEvents = new(32);
 
-    /// <summary>The events of the last per-turn update that had something to do.</summary>
-    public IReadOnlyList<RuleEvent> lastTurnEvents => turnEvents;
+    private readonly List<RuleEvent> turnLog = new(32);
+
+    /// <summary>What the per-turn updates of the last turn end did (the time poisons first, then the changers and creators).</summary>
+    public IReadOnlyList<RuleEvent> lastTurnEvents => turnLog;
     private readonly GameRandom turnRandom = new(0);
 
     /// <summary>Turn updates so far this level; each draws from its own random stream.</summary>
@@ -35,6 +37,8 @@ public sealed partial class GameController
     /// <summary>The time poisons inside the window count down; one reaching zero takes 3 shots.</summary>
     public void UpdateTimePoisonBubbles()
     {
+        // The first per-turn update of a turn end starts its log.
+        turnLog.Clear();
         if (listTimePoisonBubbles.Count == 0)
         {
             return;
@@ -75,6 +79,7 @@ public sealed partial class GameController
 
     private void PlayTurnEvents()
     {
+        turnLog.AddRange(turnEvents);
         foreach (var e in turnEvents)
         {
             var b = e.piece >= 0 && e.piece < bubbleOf.Length ? bubbleOf[e.piece] : null;
@@ -152,10 +157,13 @@ public sealed partial class GameController
         }
     }
 
-    /// <summary>The bog shows the picture of its stage and pulses.</summary>
-    private void UpdateBogGraphic(Bubble bog, int level)
+    /// <summary>
+    /// The bog shows how worn it will be once this shot is used up (<paramref name="left"/> hit
+    /// points left: the fresh picture for a full bog, the deepest for its last point) and pulses.
+    /// </summary>
+    private void UpdateBogGraphic(Bubble bog, int left)
     {
-        bog.render.PictureId = Scenes.BubbleArt.Bog(Math.Clamp(Scenes.BubbleArt.BogStages - 1 - level, 0, Scenes.BubbleArt.BogStages - 1));
+        bog.render.PictureId = Scenes.BubbleArt.Bog(Math.Clamp(Scenes.BubbleArt.BogStages - left, 0, Scenes.BubbleArt.BogStages - 1));
         session.Engine.Tweens.Scale(bog.ball, 1.25f, BOG_PULSE_TIME).SetLoops(2, LoopType.Yoyo).SetEase(Ease.OutQuart);
         PlaySound(TypeAudio.Eff_Grass);
     }
