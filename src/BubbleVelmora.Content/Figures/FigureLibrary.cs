@@ -56,6 +56,9 @@ public sealed class FigureLibrary : IFigureLibrary
         yield return AddBubble();
         yield return Bog2();
         yield return TimePoison();
+        yield return IceBuddy();
+        yield return BigBuddy(FigureKinds.Big3Buddy.Kind, FigureKinds.Big3Buddy.Idle, BubbleArt.Big3Buddy, 2f);
+        yield return BigBuddy(FigureKinds.Big7Buddy.Kind, FigureKinds.Big7Buddy.Idle, BubbleArt.Big7Buddy, 3f);
         yield return WinBanner();
         yield return Finger();
         yield return Balloon();
@@ -559,6 +562,29 @@ public sealed class FigureLibrary : IFigureLibrary
             {
                 ["spiral"] = p => Motion.At(rot: -720f * p, sx: 1f + (0.25f * MathF.Sin(MathF.PI * p)), sy: 1f + (0.25f * MathF.Sin(MathF.PI * p))),
                 ["body"] = p => Motion.At(sx: 1f + (0.12f * MathF.Sin(MathF.PI * p)), sy: 1f + (0.12f * MathF.Sin(MathF.PI * p))),
+            })
+            .Build();
+
+    /// <summary>The buddy frozen in its coloured ice: the block shivers now and then and catches a glint.</summary>
+    private static FigureRig IceBuddy() =>
+        new RigBuilder(FigureKinds.IceBuddy.Kind).Height(1f)
+            .Skins(BubbleArt.Colours().Select(BubbleArt.ColourName))
+            .Bone("block", 0f, 0f)
+            .Part("block", "block", "bubble/ice_buddy/{skin}", 0f, 0f, 1f, 1f)
+            .Anim(FigureKinds.IceBuddy.Idle, 2.4f, new M
+            {
+                ["block"] = p => Motion.At(rot: 3f * Wave(p, 6f) * Bump(p, 0.7f, 0.8f, 0.95f), sx: 1f + (0.01f * Wave(p, 1f)), sy: 1f + (0.01f * Wave(p, 1f))),
+            })
+            .Build();
+
+    /// <summary>A big buddy over several cells breathes slowly and leans from side to side.</summary>
+    private static FigureRig BigBuddy(string kind, string idle, string picture, float size) =>
+        new RigBuilder(kind).Height(size)
+            .Bone("body", 0f, 0f)
+            .Part("body", "body", picture, 0f, 0f, size, size)
+            .Anim(idle, 2.2f, new M
+            {
+                ["body"] = p => Motion.At(rot: 2.5f * Wave(p, 1f), dy: 0.02f * size * Wave(p, 2f), sx: 1f + (0.02f * Wave(p, 2f, 0.25f)), sy: 1f - (0.02f * Wave(p, 2f, 0.25f))),
             })
             .Build();
 

@@ -191,11 +191,15 @@ public sealed class BlastChainTests
 
         // Two clouds beside a shot turn plain in colours in play; the turn end waits 0.15 + 2 x 0.3 s.
         var clouds = BoardScene.Start(BoardScene.Level(20, Goal, Blues, "2 2 2 131 131 2 2 2 2 2"));
+        // The first of them is matched again 0.35 s later, so it may pop with its colour's neighbours.
         clouds.Land(new Vec2(2, 4), 4);
         Assert.Equal(0.75, clouds.Board.lastShot.turnEnd, 6);
+        var turned = clouds.Board.lastTimeline.Where(e => e.kind == RuleEventKind.Switch && e.row == 1).ToList();
         clouds.RunTurn();
-        Assert.All(new[] { clouds.At(1, 3)!, clouds.At(1, 4)! }, b => Assert.Contains(b.color, new[] { BubbleColor.Blue, BubbleColor.Cyan, BubbleColor.Red }));
-        Assert.All(new[] { clouds.At(1, 3)!, clouds.At(1, 4)! }, b => Assert.Equal(BubbleType.Normal, b.type));
+        Assert.Equal([3, 4], turned.Select(e => e.col).Order());
+        Assert.All(turned, e => Assert.Equal(BubbleType.Normal, e.type));
+        Assert.All(turned, e => Assert.Contains(e.color, new[] { BubbleColor.Blue, BubbleColor.Cyan, BubbleColor.Red }));
+        Assert.All(new[] { clouds.At(1, 3), clouds.At(1, 4) }, b => Assert.True(b is null || b.type == BubbleType.Normal));
 
         // Two bombs both beside the landing are both wave 0: the second goes a bomb's time after the first.
         var bombs = BoardScene.Start(BoardScene.Level(20, Goal, Blues, "2 2 2 111 111 2 2 2 2 2"));

@@ -155,6 +155,24 @@ public static class FigureKinds
         public const string Active = "Active";
     }
 
+    public static class IceBuddy
+    {
+        public const string Kind = "ice_buddy";
+        public const string Idle = "Idle";
+    }
+
+    public static class Big3Buddy
+    {
+        public const string Kind = "big3_buddy";
+        public const string Idle = "Idle";
+    }
+
+    public static class Big7Buddy
+    {
+        public const string Kind = "big7_buddy";
+        public const string Idle = "Idle";
+    }
+
     public static class TimePoison
     {
         public const string Kind = "time_poison";
