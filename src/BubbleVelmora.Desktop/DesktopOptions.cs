@@ -49,6 +49,12 @@ public sealed record DesktopOptions
     /// <summary>The autoplay bot plays the level in the window, through the same touches a player makes.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>File the seed and every tick's input of the level are recorded to, written when the game exits.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A recording to play back in the window instead of the mouse and keys; its level and seed are played.</summary>
+    public string? ReplayPath { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -83,6 +89,8 @@ public static class DesktopOptionsParser
           --hidden             open the window hidden (screenshots and tests)
           --end-level win|lose as soon as play begins, win the level or run out of shots (tests and screenshots)
           --autoplay           the autoplay bot plays the level (with --level) in the window
+          --record FILE        record the seed and every tick's input of the level (with --level) to FILE
+          --replay FILE        play a recording back: its level, seed and input; the game exits at its end
           --help               show this text
         """;
 
@@ -179,6 +187,12 @@ public static class DesktopOptionsParser
                 case "--dump-state":
                     options = options with { DumpStatePath = NonEmpty(Value(), arg, ref error) };
                     break;
+                case "--record":
+                    options = options with { RecordPath = NonEmpty(Value(), arg, ref error) };
+                    break;
+                case "--replay":
+                    options = options with { ReplayPath = NonEmpty(Value(), arg, ref error) };
+                    break;
                 case "--screenshot":
                     options = options with { ScreenshotPath = NonEmpty(Value(), arg, ref error) };
                     break;
@@ -243,6 +257,16 @@ public static class DesktopOptionsParser
         if (options.Autoplay && (options.PreviewLevel is not null || options.Scene is not null))
         {
             return new OptionsParseResult(null, "--autoplay needs a level being played, not --preview-level or --scene");
+        }
+
+        if (options.RecordPath is not null && (options.Level is null || options.PreviewLevel is not null || options.Scene is not null || options.EndLevel is not null || options.ReplayPath is not null))
+        {
+            return new OptionsParseResult(null, "--record needs a level played from its start (--level N), without --preview-level, --scene, --end-level or --replay");
+        }
+
+        if (options.ReplayPath is not null && (options.Level is not null || options.Seed is not null || options.PreviewLevel is not null || options.Scene is not null || options.EndLevel is not null || options.Autoplay))
+        {
+            return new OptionsParseResult(null, "--replay plays the recording's own level and seed: it goes without --level, --seed, --preview-level, --scene, --end-level and --autoplay");
         }
 
         if (options.DumpStatePath is not null && options.PreviewLevel is not null)
