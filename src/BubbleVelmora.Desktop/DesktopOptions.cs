@@ -25,7 +25,7 @@ public sealed record DesktopOptions
     /// <summary>Exit after this many frames.</summary>
     public int? Frames { get; init; }
 
-    /// <summary>PNG file the canvas is saved to just before the <see cref="Frames"/> exit.</summary>
+    /// <summary>PNG file the canvas is saved to just before the <see cref="Frames"/> exit, or at the end of a replay.</summary>
     public string? ScreenshotPath { get; init; }
 
     /// <summary>Open this scene ("Home", "SelectLevel" or "MainGame") instead of starting with the start-up screen.</summary>
@@ -84,7 +84,7 @@ public static class DesktopOptionsParser
           --mute               no sound, and no audio device is opened
           --colour-blind       mark every bubble colour with its own symbol (also a stored setting)
           --frames K           exit after K frames
-          --screenshot PATH    with --frames, save the game canvas as a PNG just before that exit
+          --screenshot PATH    with --frames (or --replay), save the game canvas as a PNG just before that exit
           --window WxH         window size in pixels (default: fitted to the monitor)
           --hidden             open the window hidden (screenshots and tests)
           --end-level win|lose as soon as play begins, win the level or run out of shots (tests and screenshots)
@@ -244,9 +244,9 @@ public static class DesktopOptionsParser
             }
         }
 
-        if (options.ScreenshotPath is not null && options.Frames is null)
+        if (options.ScreenshotPath is not null && options.Frames is null && options.ReplayPath is null)
         {
-            return new OptionsParseResult(null, "--screenshot needs --frames K: the picture is taken just before the exit after K frames");
+            return new OptionsParseResult(null, "--screenshot needs --frames K (or --replay): the picture is taken just before the exit after K frames (or at the replay's end)");
         }
 
         if (options.EndLevel is not null && (options.PreviewLevel is not null || options.Scene is not null))

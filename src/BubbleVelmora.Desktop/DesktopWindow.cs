@@ -178,7 +178,8 @@ internal sealed class DesktopWindow : IDisposable
                 log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame {sinceStart.TotalSeconds:F2} s after start ({renderer.LastItemCount} sprites)"));
             }
 
-            if (options.Frames is { } limit && frames >= limit)
+            // The picture is taken at the --frames exit, or as a replay ends.
+            if ((options.Frames is { } limit && frames >= limit) || ended)
             {
                 if (options.ScreenshotPath is { } path && !SaveCanvas(path))
                 {

@@ -10,8 +10,10 @@ namespace BubbleVelmora.Engine;
 /// </summary>
 public readonly record struct TickInput(Vector2 Pointer, bool Held, uint Keys, float Wheel)
 {
+    private static readonly GameKey[] KeyList = Enum.GetValues<GameKey>();
+
     /// <summary>Keys a tick can hold: one bit per value of <see cref="GameKey"/>.</summary>
-    public static readonly uint AllKeys = (1u << Enum.GetValues<GameKey>().Length) - 1u;
+    public static readonly uint AllKeys = (1u << KeyList.Length) - 1u;
 
     public bool IsKeyDown(GameKey key) => (Keys & KeyBit(key)) != 0;
 
@@ -24,7 +26,7 @@ public readonly record struct TickInput(Vector2 Pointer, bool Held, uint Keys, f
     {
         input.BeginFrame();
         input.SetPointer(Pointer, Held);
-        foreach (var key in Enum.GetValues<GameKey>())
+        foreach (var key in KeyList)
         {
             input.SetKey(key, IsKeyDown(key));
         }
