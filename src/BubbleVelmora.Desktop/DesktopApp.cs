@@ -77,6 +77,12 @@ public static class DesktopApp
             options = options with { Level = replay.Level, Seed = replay.Seed };
         }
 
+        if (options.RecordPath is { } recordPath && LevelReplay.RefusedPath(recordPath) is { } refusal)
+        {
+            log.Error($"--record: {refusal}");
+            return ExitFailure;
+        }
+
         var seed = options.Seed ?? TimeSeed();
         if (options.Seed is null)
         {
@@ -97,6 +103,12 @@ public static class DesktopApp
         else
         {
             assets = FileTextAssets.BesideExecutable();
+        }
+
+        if (replay?.CheckLevel(assets) is { } foreign)
+        {
+            log.Error($"--replay {options.ReplayPath}: {foreign}");
+            return ExitFailure;
         }
 
         // A replay plays on progress of its own, in memory: watching a run again neither costs a

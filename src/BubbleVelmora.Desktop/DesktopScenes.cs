@@ -72,12 +72,6 @@ internal static class DesktopScenes
             }
         }
 
-        if (replay?.CheckLevel(assets) is { } foreign)
-        {
-            log.Error($"--replay {options.ReplayPath}: {foreign}");
-            return DesktopApp.ExitFailure;
-        }
-
         var recording = options.RecordPath is null ? null : StartRecording(options, log, loader, assets);
         if (options.RecordPath is not null && recording is null)
         {
@@ -117,6 +111,20 @@ internal static class DesktopScenes
             },
         });
 
+        if (recording is not null)
+        {
+            try
+            {
+                recording.Save(options.RecordPath!);
+                log.Info($"Recorded {recording.TickCount} ticks to {Path.GetFullPath(options.RecordPath!)}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"cannot write the recording to {options.RecordPath}: {e.Message}");
+                exit = DesktopApp.ExitFailure;
+            }
+        }
+
         // Closing the window in the middle of a level costs a life, as quitting the game does.
         var current = loader.Current;
         loader.OnApplicationQuit();
@@ -140,20 +148,6 @@ internal static class DesktopScenes
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 log.Error($"cannot write the level state to {dumpPath}: {e.Message}");
-                return DesktopApp.ExitFailure;
-            }
-        }
-
-        if (recording is not null)
-        {
-            try
-            {
-                recording.Save(options.RecordPath!);
-                log.Info($"Recorded {recording.TickCount} ticks to {Path.GetFullPath(options.RecordPath!)}");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Error($"cannot write the recording to {options.RecordPath}: {e.Message}");
                 return DesktopApp.ExitFailure;
             }
         }

@@ -148,32 +148,20 @@ public sealed class LevelReplay
     public void Save(string path)
     {
         var full = Path.GetFullPath(path);
-        if (Directory.Exists(full))
+        if (RefusedPath(path) is { } refusal)
         {
-            throw new IOException($"{full} is a folder");
-        }
-
-        var existing = new FileInfo(full);
-        if (existing.Exists)
-        {
-            if (existing.LinkTarget is not null)
-            {
-                throw new IOException($"{full} is a link; a recording is not written through it");
-            }
-
-            if (!StartsLikeRecording(existing))
-            {
-                throw new IOException($"{full} exists and is not a recording of this game; it is not replaced");
-            }
+            throw new IOException(refusal);
         }
 
         var folder = Path.GetDirectoryName(full) ?? ".";
         var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.tmp");
+        var created = false;
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             using (var writer = new StreamWriter(stream, new UTF8Encoding(false)))
             {
+                created = true;
                 Write(writer);
                 writer.Flush();
                 stream.Flush(flushToDisk: true);
@@ -181,11 +169,43 @@ public sealed class LevelReplay
 
             File.Move(temp, full, overwrite: true);
         }
-        catch
+        catch when (created)
         {
             File.Delete(temp);
             throw;
         }
+    }
+
+    /// <summary>
+    /// Why a recording would not be written to <paramref name="path"/> (a folder, a link, a file
+    /// that is not a recording, a folder that does not exist), or null when it would be: asked
+    /// before a run, so a player does not learn it only when the run is over.
+    /// </summary>
+    public static string? RefusedPath(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full))
+        {
+            return $"{full} is a folder";
+        }
+
+        if (!Directory.Exists(Path.GetDirectoryName(full)))
+        {
+            return $"the folder of {full} does not exist";
+        }
+
+        var existing = new FileInfo(full);
+        if (!existing.Exists)
+        {
+            return null;
+        }
+
+        if (existing.LinkTarget is not null)
+        {
+            return $"{full} is a link; a recording is not written through it";
+        }
+
+        return StartsLikeRecording(existing) ? null : $"{full} exists and is not a recording of this game; it is not replaced";
     }
 
     /// <summary>

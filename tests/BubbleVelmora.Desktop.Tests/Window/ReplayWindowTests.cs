@@ -100,17 +100,21 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.Equal(LevelStateDump.Parse(state).ToJson(), headless.ToJson());
     }
 
-    [WindowFact]
-    public void A_damaged_recording_ends_the_game_with_one_line_before_a_window_opens()
+    [Theory]
+    [InlineData("--replay", "cut.replay", "line 4: the recording ends early")]
+    [InlineData("--record", "level.json", "exists and is not a recording of this game; it is not replaced")]
+    public void A_damaged_recording_or_a_file_in_the_way_of_one_ends_the_game_with_one_line_before_a_window_opens(string option, string file, string expected)
     {
-        var recording = Path.Combine(work, "cut.replay");
-        File.WriteAllText(recording, "bubble-velmora-replay 1\nlevel 1\nseed 3\n");
+        File.WriteAllText(Path.Combine(work, "cut.replay"), "bubble-velmora-replay 1\nlevel 1\nseed 3\n");
+        File.WriteAllText(Path.Combine(work, "level.json"), "{}");
+        string[] args = option == "--record" ? ["--level", "1", option, Path.Combine(work, file)] : [option, Path.Combine(work, file)];
 
-        var run = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = xServer.Display }, "--replay", recording, "--hidden", "--mute");
+        var run = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = xServer.Display }, [.. args, "--hidden", "--mute", "--data-dir", Path.Combine(work, "data")]);
 
         Assert.Equal(1, run.ExitCode);
-        Assert.Contains("line 4: the recording ends early", run.Output + run.Errors, StringComparison.Ordinal);
+        Assert.Contains(expected, run.Output + run.Errors, StringComparison.Ordinal);
         Assert.DoesNotContain("First frame", run.Output, StringComparison.Ordinal);
+        Assert.Equal("{}", File.ReadAllText(Path.Combine(work, "level.json")));
     }
 
     /// <summary>Level 1 as play begins, from the same files and seed, run without a window.</summary>

@@ -139,6 +139,7 @@ public sealed class LevelReplayTests : IDisposable
         File.CreateSymbolicLink(link, path);
         Assert.Throws<IOException>(() => replay.Save(link));
         Assert.Throws<IOException>(() => replay.Save(work));
+        Assert.Contains("does not exist", LevelReplay.RefusedPath(Path.Combine(work, "no-such-folder", "run.replay")), StringComparison.Ordinal);
         Assert.Equal(["level_0.json", "link", "run.replay"], Directory.GetFileSystemEntries(work).Select(p => Path.GetFileName(p)!).Order(StringComparer.Ordinal));
     }
 
