@@ -118,7 +118,7 @@ public sealed class LevelReplay
         writer.Write($"{MAGIC} {FORMAT_VERSION}\n");
         writer.Write(Line($"level {Level}"));
         writer.Write(Line($"seed {Seed}"));
-        writer.Write(Line($"canvas {Canvas.X} {Canvas.Y}"));
+        writer.Write(Line($"canvas {(int)Canvas.X} {(int)Canvas.Y}"));
         writer.Write($"level-sha256 {LevelDigest}\n");
         writer.Write("ticks\n");
         foreach (var (count, input) in runs)
@@ -129,13 +129,6 @@ public sealed class LevelReplay
         writer.Write(Line($"end {TickCount}"));
 
         static string Line(FormattableString text) => text.ToString(CultureInfo.InvariantCulture) + "\n";
-    }
-
-    public override string ToString()
-    {
-        using var writer = new StringWriter(CultureInfo.InvariantCulture);
-        Write(writer);
-        return writer.ToString();
     }
 
     /// <summary>
