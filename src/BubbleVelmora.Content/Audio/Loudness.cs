@@ -16,7 +16,7 @@ internal static class Loudness
     /// </summary>
     public const double MaxDrive = 3;
 
-    public static double Peak(float[] samples)
+    public static double Peak(ReadOnlySpan<float> samples)
     {
         var peak = 0.0;
         foreach (var s in samples)
@@ -27,10 +27,11 @@ internal static class Loudness
         return peak;
     }
 
-    /// <summary>Scales a music loop in place to <paramref name="lufs"/> over the loop, never past the peak ceiling.</summary>
-    public static void LevelMusic(float[] samples, int channels, double lufs)
+    /// <summary>The gain that brings a loop to <paramref name="lufs"/> over its length, never past the peak ceiling.</summary>
+    public static double MusicGain(SongRender song, double lufs)
     {
-        Scale(samples, Gain(SoundMeter.IntegratedLufs(samples, channels, Synth.Rate), lufs, Peak(samples)));
+        var peak = Math.Max(Peak(song.Left.AsSpan(0, song.Frames)), Peak(song.Right.AsSpan(0, song.Frames)));
+        return Gain(SoundMeter.IntegratedLufs([song.Left, song.Right], song.Frames, Synth.Rate), lufs, peak);
     }
 
     /// <summary>

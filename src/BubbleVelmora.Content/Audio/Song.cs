@@ -213,8 +213,11 @@ internal sealed class Song
         }
     }
 
-    /// <summary>Mixes the buses to stereo, adds the room, folds the tail onto the start: interleaved stereo frames.</summary>
-    public float[] Render(double room = 0.5, double damp = 0.5)
+    /// <summary>
+    /// Mixes the buses to stereo, adds the room and folds the tail onto the start. The loop is the
+    /// first <see cref="SongRender.Frames"/> of each channel; the buffers are longer by the tail.
+    /// </summary>
+    public SongRender Render(double room = 0.5, double damp = 0.5)
     {
         if (bus is null)
         {
@@ -233,22 +236,16 @@ internal sealed class Song
         }
 
         var length = Synth.Samples(Length);
-        var samples = new float[length * 2];
-        for (var i = 0; i < length; i++)
-        {
-            samples[2 * i] = left[i];
-            samples[2 * i + 1] = right![i];
-        }
-
         for (var i = length; i < total; i++)
         {
             var j = (i - length) % length;
-            samples[2 * j] += left[i];
-            samples[2 * j + 1] += right![i];
+            left[j] += left[i];
+            right![j] += right[i];
         }
 
+        var render = new SongRender(left, right!, length);
         left = right = send = null;
-        return samples;
+        return render;
     }
 
     private static IEnumerable<(string Name, double Units)> Tokens(string text)
@@ -324,3 +321,6 @@ internal sealed class Song
         return pc;
     }
 }
+
+/// <summary>A rendered loop: the first <paramref name="Frames"/> samples of each channel.</summary>
+internal sealed record SongRender(float[] Left, float[] Right, int Frames);

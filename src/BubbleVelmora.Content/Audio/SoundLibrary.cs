@@ -74,8 +74,7 @@ public sealed class SoundLibrary
         if (MusicRecipes.Has(clipId))
         {
             var music = MusicRecipes.Render(clipId);
-            Loudness.LevelMusic(music, 2, lufs);
-            return SoundPcm.FromFloats(music, Synth.Rate, 2);
+            return SoundPcm.FromStereo(music.Left, music.Right, music.Frames, Loudness.MusicGain(music, lufs), Synth.Rate);
         }
 
         return SoundPcm.FromFloats(Loudness.LevelEffect(EffectRecipes.Render(clipId), lufs), Synth.Rate, 1);

@@ -19,28 +19,13 @@ public static class SoundMeter
     /// </summary>
     public static double MaxMomentaryLufs(ReadOnlySpan<float> samples, int channels, int sampleRate, double gain = 1)
     {
-        var window = (int)Math.Round(MomentarySeconds * sampleRate);
-        var hop = Math.Max(1, sampleRate / 100);
-        var frames = samples.Length / channels;
-        var best = 0.0;
-        var prefixes = Prefixes(samples, channels, sampleRate);
-        for (var start = 0; start == 0 || start + window <= frames; start += hop)
+        var hops = new double[HopCount(samples.Length / channels, sampleRate)];
+        for (var c = 0; c < channels; c++)
         {
-            var end = Math.Min(frames, start + window);
-            var sum = 0.0;
-            foreach (var prefix in prefixes)
-            {
-                sum += prefix[end] - prefix[start];
-            }
-
-            best = Math.Max(best, sum / window);
-            if (start + window >= frames)
-            {
-                break;
-            }
+            AddHops(samples, channels, c, samples.Length / channels, sampleRate, hops);
         }
 
-        return best <= 0 ? double.NegativeInfinity : -0.691 + (10 * Math.Log10(best * gain * gain));
+        return MaxMomentary(hops, sampleRate, gain);
     }
 
     /// <summary>
@@ -49,16 +34,72 @@ public static class SoundMeter
     /// </summary>
     public static double IntegratedLufs(ReadOnlySpan<float> samples, int channels, int sampleRate, double gain = 1)
     {
-        var prefixes = Prefixes(samples, channels, sampleRate);
-        var frames = samples.Length / channels;
-        var window = (int)Math.Round(MomentarySeconds * sampleRate);
-        var blocks = new List<double>();
-        for (var start = 0; start + window <= frames; start += window / 4)
+        var hops = new double[HopCount(samples.Length / channels, sampleRate)];
+        for (var c = 0; c < channels; c++)
         {
-            blocks.Add(prefixes.Sum(p => p[start + window] - p[start]) / window * gain * gain);
+            AddHops(samples, channels, c, samples.Length / channels, sampleRate, hops);
         }
 
-        static double Lufs(double power) => -0.691 + (10 * Math.Log10(power));
+        return Integrated(hops, sampleRate, gain);
+    }
+
+    /// <summary>As <see cref="IntegratedLufs(ReadOnlySpan{float}, int, int, double)"/> over the first <paramref name="frames"/> of separate channel buffers.</summary>
+    internal static double IntegratedLufs(IReadOnlyList<float[]> channels, int frames, int sampleRate)
+    {
+        var hops = new double[HopCount(frames, sampleRate)];
+        foreach (var channel in channels)
+        {
+            AddHops(channel, 1, 0, frames, sampleRate, hops);
+        }
+
+        return Integrated(hops, sampleRate, 1);
+    }
+
+    // The meters work on sums of K-weighted squares over 10 ms hops, which is all a 400 ms window
+    // stepping by 10 or 100 ms needs: a few numbers a second rather than a copy of the clip.
+    private static int Hop(int sampleRate) => Math.Max(1, sampleRate / 100);
+
+    private static int HopCount(int frames, int sampleRate) => (frames + Hop(sampleRate) - 1) / Hop(sampleRate);
+
+    private static int WindowHops(int sampleRate) => (int)Math.Round(MomentarySeconds * sampleRate / Hop(sampleRate));
+
+    private static double Lufs(double power) => -0.691 + (10 * Math.Log10(power));
+
+    private static double MaxMomentary(double[] hops, int sampleRate, double gain)
+    {
+        var window = WindowHops(sampleRate);
+        var sum = 0.0;
+        var best = 0.0;
+        for (var h = 0; h < hops.Length; h++)
+        {
+            sum += hops[h];
+            if (h >= window)
+            {
+                sum -= hops[h - window];
+            }
+
+            best = Math.Max(best, sum);
+        }
+
+        var power = best / (window * Hop(sampleRate)) * gain * gain;
+        return power <= 0 ? double.NegativeInfinity : Lufs(power);
+    }
+
+    private static double Integrated(double[] hops, int sampleRate, double gain)
+    {
+        var window = WindowHops(sampleRate);
+        var blocks = new List<double>();
+        for (var start = 0; start + window <= hops.Length; start += window / 4)
+        {
+            var sum = 0.0;
+            for (var h = start; h < start + window; h++)
+            {
+                sum += hops[h];
+            }
+
+            blocks.Add(sum / (window * Hop(sampleRate)) * gain * gain);
+        }
+
         var loud = blocks.Where(b => Lufs(b) > -70).ToList();
         if (loud.Count == 0)
         {
@@ -66,8 +107,7 @@ public static class SoundMeter
         }
 
         var relative = Lufs(loud.Average()) - 10;
-        var kept = loud.Where(b => Lufs(b) > relative).ToList();
-        return Lufs(kept.Average());
+        return Lufs(loud.Where(b => Lufs(b) > relative).Average());
     }
 
     /// <summary>Share of the clip's energy in [<paramref name="fromHz"/>, <paramref name="toHz"/>), 0..1, over all channels mixed.</summary>
@@ -153,59 +193,39 @@ public static class SoundMeter
         return (seam, ordinary);
     }
 
-    /// <summary>Per channel, running sums of the K-weighted squares: entry i is the sum over the first i frames.</summary>
-    private static List<double[]> Prefixes(ReadOnlySpan<float> samples, int channels, int sampleRate)
+    /// <summary>
+    /// Adds one channel's K-weighted squares, hop by hop, to <paramref name="hops"/>: the weighting of
+    /// a loudness meter, a high shelf for the head and then a high-pass, designed for this sample rate
+    /// from their analogue forms. The channel is every <paramref name="stride"/>-th sample from <paramref name="offset"/>.
+    /// </summary>
+    private static void AddHops(ReadOnlySpan<float> samples, int stride, int offset, int frames, int sampleRate, double[] hops)
     {
-        var frames = samples.Length / channels;
-        var prefixes = new List<double[]>(channels);
-        for (var c = 0; c < channels; c++)
-        {
-            var weighted = KWeighted(samples, channels, c, sampleRate);
-            var prefix = new double[frames + 1];
-            for (var i = 0; i < frames; i++)
-            {
-                prefix[i + 1] = prefix[i] + (weighted[i] * weighted[i]);
-            }
-
-            prefixes.Add(prefix);
-        }
-
-        return prefixes;
-    }
-
-    /// <summary>One channel through the K-weighting of a loudness meter: a high shelf for the head, then a high-pass.</summary>
-    private static double[] KWeighted(ReadOnlySpan<float> samples, int channels, int channel, int sampleRate)
-    {
-        var frames = samples.Length / channels;
-        var output = new double[frames];
-
-        // The two stages of the weighting, designed for this sample rate from their analogue forms.
         var k = Math.Tan(Math.PI * 1681.9744509555319 / sampleRate);
         const double Q1 = 0.7071752369554193;
         var vh = Math.Pow(10, 3.99984385397 / 20);
         var vb = Math.Pow(vh, 0.4996667741545416);
         var a0 = 1 + (k / Q1) + (k * k);
-        var shelf = ((vh + (vb * k / Q1) + (k * k)) / a0, 2 * ((k * k) - vh) / a0, (vh - (vb * k / Q1) + (k * k)) / a0, 2 * ((k * k) - 1) / a0, (1 - (k / Q1) + (k * k)) / a0);
+        double sb0 = (vh + (vb * k / Q1) + (k * k)) / a0, sb1 = 2 * ((k * k) - vh) / a0, sb2 = (vh - (vb * k / Q1) + (k * k)) / a0;
+        double sa1 = 2 * ((k * k) - 1) / a0, sa2 = (1 - (k / Q1) + (k * k)) / a0;
 
         k = Math.Tan(Math.PI * 38.13547087613982 / sampleRate);
         const double Q2 = 0.5003270373253953;
         a0 = 1 + (k / Q2) + (k * k);
-        var highPass = (1.0, -2.0, 1.0, 2 * ((k * k) - 1) / a0, (1 - (k / Q2) + (k * k)) / a0);
+        double ha1 = 2 * ((k * k) - 1) / a0, ha2 = (1 - (k / Q2) + (k * k)) / a0;
 
+        var hop = Hop(sampleRate);
         double s1 = 0, s2 = 0, h1 = 0, h2 = 0;
         for (var i = 0; i < frames; i++)
         {
-            double x = samples[(i * channels) + channel];
-            var y = (shelf.Item1 * x) + s1;
-            s1 = (shelf.Item2 * x) - (shelf.Item4 * y) + s2;
-            s2 = (shelf.Item3 * x) - (shelf.Item5 * y);
-            var z = (highPass.Item1 * y) + h1;
-            h1 = (highPass.Item2 * y) - (highPass.Item4 * z) + h2;
-            h2 = (highPass.Item3 * y) - (highPass.Item5 * z);
-            output[i] = z;
+            double x = samples[(i * stride) + offset];
+            var y = (sb0 * x) + s1;
+            s1 = (sb1 * x) - (sa1 * y) + s2;
+            s2 = (sb2 * x) - (sa2 * y);
+            var z = y + h1;
+            h1 = (-2 * y) - (ha1 * z) + h2;
+            h2 = y - (ha2 * z);
+            hops[i / hop] += z * z;
         }
-
-        return output;
     }
 
     /// <summary>Power per bin up to half the sample rate, of the channels mixed, zero-padded to a power of two.</summary>
