@@ -43,7 +43,7 @@ internal sealed class Clip
     /// </summary>
     public Clip Pop(double at, double freq, double gain = 0.8, uint seed = 1, double size = 1)
     {
-        Add(at, new Note { Freq = freq * 2.2, FreqEnd = freq * 0.7, SweepSeconds = 0.04 * size, Length = 0.18 * size, Env = Env.Perc(0.0015, 0.18 * size), Gain = gain });
+        Add(at, new Note { Freq = freq * 2.2, FreqEnd = freq * 0.7, SweepSeconds = 0.04 * size, Length = 0.24 * size, Env = Env.Perc(0.0015, 0.24 * size), Gain = gain });
         Add(at, new Note { Freq = freq * 4.1, FreqEnd = freq * 1.8, SweepSeconds = 0.02 * size, Length = 0.05 * size, Env = Env.Perc(0.001, 0.05 * size), Gain = gain * 0.3 });
         Add(at + 0.01, new Note { Wave = Wave.Triangle, Freq = freq * 1.5, FreqEnd = freq * 1.2, Length = 0.1 * size, Env = Env.Perc(0.004, 0.1 * size), Gain = gain * 0.3 });
         return Add(at, new Note { Wave = Wave.Noise, Length = 0.015, Env = Env.Perc(0.0005, 0.015), Gain = gain * 0.35, Filter = FilterSpec.Band(freq * 3, 1.2), Seed = seed });

@@ -212,10 +212,13 @@ internal static class EffectRecipes
 
         // Interface
         // Clicks and ticks are short by nature: a wooden body ringing after the tick gives them the weight to be heard.
-        ["button_click"] = () => new Clip(0.36).Click(0, 1500, 0.6).Add(0, new Note { Wave = Wave.Triangle, Freq = 750, FreqEnd = 680, Length = 0.26, Env = Env.Perc(0.001, 0.26), Gain = 0.5, Filter = FilterSpec.Low(4000) }),
-        ["move_tick"] = () => new Clip(0.22)
-            .Add(0, new Note { Wave = Wave.Triangle, Freq = 1320, FreqEnd = 1760, Length = 0.14, Env = Env.Perc(0.001, 0.14), Gain = 0.5 })
-            .Add(0, new Note { Freq = 880, Length = 0.1, Env = Env.Perc(0.001, 0.1), Gain = 0.3 }),
+        ["button_click"] = () => new Clip(0.4)
+            .Click(0, 1500, 0.45)
+            .Add(0, new Note { Wave = Wave.Triangle, Freq = 750, FreqEnd = 680, Length = 0.34, Env = Env.Perc(0.002, 0.34), Gain = 0.6, Filter = FilterSpec.Low(4000) }),
+        ["move_tick"] = () => new Clip(0.3)
+            .Add(0, new Note { Wave = Wave.Triangle, Freq = 1320, FreqEnd = 1760, Length = 0.2, Env = Env.Perc(0.001, 0.2), Gain = 0.5 })
+            .Add(0, new Note { Freq = 2640, FreqEnd = 3520, Length = 0.08, Env = Env.Perc(0.001, 0.08), Gain = 0.15 })
+            .Add(0, new Note { Freq = 880, Length = 0.16, Env = Env.Perc(0.001, 0.16), Gain = 0.3 }),
         ["popup_open"] = () => new Clip(0.5)
             .Whoosh(0, 0.3, 500, 3200, 0.6, 361, 1.5, 0.7)
             .Add(0.05, new Note { Freq = 440, FreqEnd = 880, Length = 0.2, Env = Env.Perc(0.02, 0.25), Gain = 0.2 }),

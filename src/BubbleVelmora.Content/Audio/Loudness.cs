@@ -14,7 +14,7 @@ internal static class Loudness
     /// The hardest soft clip a short sound is given when the ceiling holds it under its level:
     /// enough to thicken a pop or a click, not enough to make it sound distorted.
     /// </summary>
-    public const double MaxDrive = 3;
+    public const double MaxDrive = 2.5;
 
     public static double Peak(ReadOnlySpan<float> samples)
     {
