@@ -1,10 +1,7 @@
 namespace BubbleVelmora;
 
 /// <summary>16-bit samples of one sound, interleaved frames of <paramref name="Channels"/>, ready to hand to the audio device.</summary>
-public readonly record struct SoundSamples(short[] Samples, int SampleRate, int Channels = 1)
-{
-    public float Seconds => Samples.Length / (float)Channels / SampleRate;
-}
+public readonly record struct SoundSamples(short[] Samples, int SampleRate, int Channels = 1);
 
 /// <summary>
 /// Where the sound manager gets the samples of each record of the sound table. The sounds are

@@ -21,6 +21,7 @@ public sealed class SoundManager : ISoundControl, ILevelSound, ILevelMusic, IUpd
 
     /// <summary>How far (in cents) an extra player's pitch keeps from the previous one's: half a semitone is heard at once.</summary>
     public const float ADDITION_PITCH_MIN_STEP_CENTS = 50f;
+
     public const float WIN_START_VOLUME = 0.5f;
     public const float WIN_VOLUME_STEP = 0.1f;
     public const float WIN_STEP_SECONDS = 0.2f;
@@ -172,7 +173,7 @@ public sealed class SoundManager : ISoundControl, ILevelSound, ILevelMusic, IUpd
     /// A raised pitch from 1.1 to 1.3, drawn evenly from that range less the half semitone either
     /// side of <paramref name="previous"/> (NaN: none yet), which always leaves most of it to draw from.
     /// </summary>
-    public static float NextAdditionPitch(GameRandom random, float previous)
+    private static float NextAdditionPitch(GameRandom random, float previous)
     {
         const float Low = 1f + ADDITION_PITCH_MIN, High = 1f + ADDITION_PITCH_MAX;
         if (float.IsNaN(previous))
