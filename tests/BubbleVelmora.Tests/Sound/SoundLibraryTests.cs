@@ -16,8 +16,8 @@ public sealed class SoundLibraryTests(SoundLibraryFixture fixture) : IClassFixtu
 
         Assert.Equal(44100, pcm.SampleRate);
         var peak = x.Max(Math.Abs);
-        Assert.InRange(peak, 0.1, 0.9);
-        Assert.True(Rms(x) > 0.01, $"{type}: RMS {Rms(x)}");
+        Assert.InRange(peak, 0.2, 0.9);
+        Assert.True(Rms(x) > 0.02, $"{type}: RMS {Rms(x)}");
 
         var (min, max) = type switch
         {
