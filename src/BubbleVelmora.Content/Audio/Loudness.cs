@@ -35,14 +35,20 @@ internal static class Loudness
     }
 
     /// <summary>
-    /// Scales a mono effect in place to <paramref name="lufs"/> over its loudest 400 ms. A short
-    /// sound whose peak reaches the ceiling first is given body instead: a gentle soft clip, a
-    /// little harder each try, until it is as loud as the rest or the clip would turn harsh.
+    /// Brings a mono effect to <paramref name="lufs"/> over its loudest 400 ms, scaling it in place.
+    /// A short sound whose peak reaches the ceiling first is given body instead: a gentle soft clip,
+    /// a little harder each try, until it is as loud as the rest or the clip would turn harsh; that
+    /// comes back as a new buffer. A silent clip comes back as it is.
     /// </summary>
     public static float[] LevelEffect(float[] samples, double lufs)
     {
         var measured = SoundMeter.MaxMomentaryLufs(samples, 1, Synth.Rate);
         var peak = Peak(samples);
+        if (peak <= 0)
+        {
+            return samples;
+        }
+
         var gain = Gain(measured, lufs, peak);
         if (measured + (20 * Math.Log10(gain)) >= lufs - 0.05)
         {

@@ -51,6 +51,29 @@ public sealed class SoundMeterTests
         Assert.True(seam > 10 * step, $"{seam} against {step}");
     }
 
+    [Fact]
+    public void A_short_sound_the_ceiling_holds_back_is_given_body_rather_than_more_peak()
+    {
+        // A 1 kHz tick dying away in 30 ms: at the ceiling it still reads far under -14 LUFS.
+        var tick = Tone(1000, 0.2, 1, 1);
+        for (var i = 0; i < tick.Length; i++)
+        {
+            tick[i] *= (float)Math.Exp(-i / (0.03 / 6.9 * Rate));
+        }
+
+        var plain = SoundMeter.MaxMomentaryLufs(tick, 1, Rate, Loudness.PeakCeiling);
+        var levelled = Loudness.LevelEffect((float[])tick.Clone(), -14);
+
+        Assert.True(plain < -20, $"the fixture is already loud enough: {plain:0.0}");
+        Assert.InRange(levelled.Max(Math.Abs), 0.5, Loudness.PeakCeiling + 1e-6);
+        Assert.True(SoundMeter.MaxMomentaryLufs(levelled, 1, Rate) > plain + 2, "the soft clip added no body");
+
+        // A sound loud enough already is only scaled, and silence stays silence.
+        var tone = Tone(997, 1, 0.1, 1);
+        Assert.Equal(-14, SoundMeter.MaxMomentaryLufs(Loudness.LevelEffect(tone, -14), 1, Rate), 1);
+        Assert.All(Loudness.LevelEffect(new float[4410], -14), s => Assert.Equal(0f, s));
+    }
+
     private static float[] Tone(double freq, double seconds, double amplitude, int channels)
     {
         var frames = (int)Math.Round(seconds * Rate);
