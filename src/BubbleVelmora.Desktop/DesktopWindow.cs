@@ -143,8 +143,6 @@ internal sealed class DesktopWindow : IDisposable
                 engine.Tick(GameClock.FixedStep);
             }
 
-            (audio as RaylibAudioOutput)?.Update();
-
             Raylib.BeginTextureMode(canvas);
             Raylib.ClearBackground(new Color(0, 0, 0, 255));
             renderer.Draw(engine.Root, camera(), DesktopApp.CanvasHeight);
