@@ -62,7 +62,7 @@ public sealed partial class BoardRules
         events.Add(new RuleEvent
         {
             kind = RuleEventKind.BogHit, time = now, show = now, piece = bog, row = p.row, col = p.col, type = BubbleType.Bog,
-            value = Math.Max(0, (int)p.data.valueBad - 1),
+            value = Math.Max(0, (int)p.valueBad - 1),
         });
         Schedule(now + RuleEvents.OBSTACLE_HOLD, PendingKind.Obstacle, (int)ObstacleStepKind.BogWear, bog, CellIndex(cell));
         turnEndDelay = Math.Max(turnEndDelay, RuleEvents.OBSTACLE_HOLD);
@@ -110,9 +110,9 @@ public sealed partial class BoardRules
                 ref var bog = ref s.pieces[piece];
                 if (bog.alive && BubbleKinds.Of(bog.type).landsBeside == LandsBeside.AbsorbsShot)
                 {
-                    bog.data.valueBad -= 1f;
-                    events.Add(new RuleEvent { kind = RuleEventKind.Count, time = now, show = now, piece = piece, row = bog.row, col = bog.col, type = bog.type, value = (int)bog.data.valueBad });
-                    if (bog.data.valueBad <= 0f)
+                    bog.valueBad -= 1f;
+                    events.Add(new RuleEvent { kind = RuleEventKind.Count, time = now, show = now, piece = piece, row = bog.row, col = bog.col, type = bog.type, value = (int)bog.valueBad });
+                    if (bog.valueBad <= 0f)
                     {
                         Pop(piece, now, true);
                     }
@@ -135,7 +135,7 @@ public sealed partial class BoardRules
 
                 var p = s.pieces[q];
                 events.Add(new RuleEvent { kind = RuleEventKind.Pollute, time = now, show = now, piece = q, row = p.row, col = p.col, type = BubbleType.Pollute });
-                s.pieces[q].data = s.Record(BubbleType.Pollute, BubbleColor.None);
+                s.pieces[q].SetRecord(s.Record(BubbleType.Pollute, BubbleColor.None));
                 break;
         }
     }
@@ -149,7 +149,7 @@ public sealed partial class BoardRules
         }
 
         var success = false;
-        CheckSimilarBubbles(s.pieces[piece].Main, s.pieces[piece].data, ref success);
+        CheckSimilarBubbles(s.pieces[piece].Main, s.Record(s.pieces[piece].type, s.pieces[piece].color), ref success);
     }
 
     /// <summary>
@@ -171,14 +171,14 @@ public sealed partial class BoardRules
         foreach (var q in plasters)
         {
             ref var p = ref s.pieces[q];
-            if (!p.alive || p.type != BubbleType.Plaster || p.data.valueBad <= 0f)
+            if (!p.alive || p.type != BubbleType.Plaster || p.valueBad <= 0f)
             {
                 continue;
             }
 
-            p.data.valueBad -= 1f;
-            events.Add(new RuleEvent { kind = RuleEventKind.Count, time = now, show = now, piece = q, row = p.row, col = p.col, type = p.type, value = (int)p.data.valueBad });
-            if (p.data.valueBad > 0f)
+            p.valueBad -= 1f;
+            events.Add(new RuleEvent { kind = RuleEventKind.Count, time = now, show = now, piece = q, row = p.row, col = p.col, type = p.type, value = (int)p.valueBad });
+            if (p.valueBad > 0f)
             {
                 continue;
             }
@@ -187,7 +187,7 @@ public sealed partial class BoardRules
             if (target >= 0)
             {
                 Switch(target, BubbleType.Plaster, BubbleColor.None);
-                s.pieces[target].data.valueBad = GameDefine.BUBBLE_PLASTER_VALUE;
+                s.pieces[target].valueBad = GameDefine.BUBBLE_PLASTER_VALUE;
             }
         }
     }

@@ -28,7 +28,7 @@ public sealed partial class BoardRules
         var showValue = 0;
         for (var q = 0; q < s.count; q++)
         {
-            if (IsCountingPoison(q) && s.pieces[q].data.valueBad == 1f)
+            if (IsCountingPoison(q) && s.pieces[q].valueBad == 1f)
             {
                 showValue += GameDefine.BUBBLE_TIME_POISON_VALUE;
             }
@@ -43,9 +43,9 @@ public sealed partial class BoardRules
             }
 
             ref var p = ref s.pieces[q];
-            p.data.valueBad -= 1f;
-            events.Add(new RuleEvent { kind = RuleEventKind.Count, piece = q, row = p.row, col = p.col, type = p.type, value = (int)p.data.valueBad });
-            if (p.data.valueBad > 0f)
+            p.valueBad -= 1f;
+            events.Add(new RuleEvent { kind = RuleEventKind.Count, piece = q, row = p.row, col = p.col, type = p.type, value = (int)p.valueBad });
+            if (p.valueBad > 0f)
             {
                 continue;
             }
@@ -55,7 +55,7 @@ public sealed partial class BoardRules
                 kind = RuleEventKind.TimePoison, piece = q, row = p.row, col = p.col, type = p.type,
                 score = GameDefine.BUBBLE_TIME_POISON_VALUE, value = showValue, from = s.pos[p.row, p.col],
             });
-            p.data.valueBad = GameDefine.BUBBLE_TIME_POISON_VALUE;
+            p.valueBad = GameDefine.BUBBLE_TIME_POISON_VALUE;
             taken += GameDefine.BUBBLE_TIME_POISON_VALUE;
         }
 
@@ -244,7 +244,7 @@ public sealed partial class BoardRules
             var color = ChooseChangeColor(p.color, p.lastChangeBubbleColor, colourScratch, random);
             p.lastChangeBubbleColor = color;
             events.Add(new RuleEvent { kind = RuleEventKind.Recolour, piece = q, row = p.row, col = p.col, type = p.type, color = color });
-            p.data = s.Record(p.type, color);
+            p.SetRecord(s.Record(p.type, color));
         }
     }
 
@@ -252,5 +252,5 @@ public sealed partial class BoardRules
     private bool InsideWindow(int r) => s.TopInPlay == 0 || r > s.TopInPlay;
 
     private bool IsCountingPoison(int q) =>
-        s.pieces[q].alive && BubbleKinds.Of(s.pieces[q].type).perTurn == PerTurn.CountsTurns && s.pieces[q].data.valueBad > 0f && InsideWindow(s.pieces[q].row);
+        s.pieces[q].alive && BubbleKinds.Of(s.pieces[q].type).perTurn == PerTurn.CountsTurns && s.pieces[q].valueBad > 0f && InsideWindow(s.pieces[q].row);
 }
