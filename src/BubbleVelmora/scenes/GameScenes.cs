@@ -59,8 +59,8 @@ public sealed class GameScenes : ISceneFactory
         var loader = new LoadingManager(session, scenes, sound, screenSize);
         scenes.loader = loader;
         session.Attach(sound, loader);
-        session.Engine.AddUpdatable(sound, SoundManager.UPDATE_ORDER);
-        session.Engine.AddUpdatable(loader, LoadingManager.UPDATE_ORDER);
+        session.Engine.AddUpdatable(sound, SoundManager.UPDATE_ORDER, runsWhilePaused: true);
+        session.Engine.AddUpdatable(loader, LoadingManager.UPDATE_ORDER, runsWhilePaused: true);
         return loader;
     }
 
