@@ -87,7 +87,7 @@ public sealed class GameScenes : ISceneFactory
         var data = session.PlayerData;
         var level = Math.Clamp(data.CurrentLevel, 1, GameDefine.MAX_LEVEL);
         data.CurrentLevel = level;
-        var scene = new LevelScene(session, assets) { ScreenSize = ScreenSize };
+        var scene = new LevelScene(session, assets) { ScreenSize = ScreenSize, Tutorials = TutorialTable.Load(assets, session.Log) };
         var sound = Loader.Sound;
         scene.Registry.Register(sound);
         scene.Registry.Register<ILevelSound>(sound);

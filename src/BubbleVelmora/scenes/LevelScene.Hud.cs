@@ -60,7 +60,7 @@ public sealed partial class LevelScene
         Registry.Register(uiInGame);
         Registry.Register(uiPopup);
         Registry.Register<ILevelPopups>(uiPopup);
-        BuildPopups(game, uiPopup, uiTop, music, canvasRoot);
+        BuildPopups(game, uiPopup, uiTop, music, canvasRoot, settings);
     }
 
     partial void StartHud() => uiTop?.StartLevel();

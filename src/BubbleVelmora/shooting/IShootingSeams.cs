@@ -23,3 +23,23 @@ public interface IShotsWarning
 {
     void ShowWarningPopup();
 }
+
+/// <summary>
+/// The level's tutorial, as the launcher sees it: no input while the highlight closes in, the
+/// highlight ends on the player's next action there, and the pointing finger goes once an aim starts.
+/// </summary>
+public interface ILauncherTutorial
+{
+    /// <summary>The hole is closing in; the launcher takes no input at all.</summary>
+    bool onHighlightAnim { get; }
+
+    /// <summary>The dark overlay is shown.</summary>
+    bool MaskShown { get; }
+
+    /// <summary>The named scene object the shown highlight surrounds, or null.</summary>
+    string? MaskTarget { get; }
+
+    void HideHighlight();
+
+    void DestroyFinger();
+}

@@ -36,12 +36,21 @@ public sealed class RealShotWindowTests : IDisposable
 
         // Long enough for the opening pan, the start banner, the shot and its turn on a slow software renderer.
         using var game = Start(
-            "--level", "1", "--frames", "900", "--window", $"{WindowWidth}x{WindowHeight}", "--mute", "--seed", Seed.ToString(CultureInfo.InvariantCulture),
+            "--level", "1", "--frames", "1500", "--window", $"{WindowWidth}x{WindowHeight}", "--mute", "--seed", Seed.ToString(CultureInfo.InvariantCulture),
             "--data-dir", Path.Combine(work, "data"), "--dump-state", dump, "--screenshot", shot);
-        Assert.True(game.WaitForLine("Play begins", TimeSpan.FromSeconds(40)), "play should begin\n" + game.Output);
+        Assert.True(game.WaitForLine("Tutorial of level 1", TimeSpan.FromSeconds(40)), "level 1 should open its tutorial\n" + game.Output);
 
         var window = Xdotool("search", "--sync", "--onlyvisible", "--name", "Bubble Velmora").Trim().Split('\n')[0];
         Assert.False(string.IsNullOrEmpty(window), "the game window should be on the display");
+
+        // The help's "Got it!" button sits 520 canvas units below the middle, once it has slid in.
+        Thread.Sleep(1500);
+        var gotIt = (WindowHeight / 2) + (520 * WindowHeight / 1920);
+        Xdotool("mousemove", "--window", window, (WindowWidth / 2).ToString(CultureInfo.InvariantCulture), gotIt.ToString(CultureInfo.InvariantCulture));
+        Pause();
+        Xdotool("click", "1");
+        Assert.True(game.WaitForLine("Tutorial ends; play begins", TimeSpan.FromSeconds(30)), "closing the help should start play\n" + game.Output);
+        Thread.Sleep(800);
 
         // Touch mid-screen, drag up and a little left toward the bubbles, let go: an aimed shot.
         var x = WindowWidth / 2;

@@ -26,10 +26,17 @@ public static class PopupPictures
     public const string BreakBar = "popup/break-bar";
     public const string BreakBarBack = "popup/break-bar-back";
     public const string Close = UiArt.ButtonClose;
+    public const string ButtonBlue = UiArt.ButtonBlue;
+    public const string SoundOn = MapPictures.SoundOn;
+    public const string SoundOff = MapPictures.SoundOff;
+    public const string MusicOn = MapPictures.MusicOn;
+    public const string MusicOff = MapPictures.MusicOff;
+    public const string PauseButton = HudArt.PauseButton;
 
     public static IEnumerable<string> All() =>
     [
         Panel, Ribbon, ButtonGreen, ButtonRed, VideoMark, StarOn, StarOff, LightRays, Firework, Trophy, Finger,
-        WarningBanner, BrokenHeart, PlusShots, BreakBar, BreakBarBack, Close,
+        WarningBanner, BrokenHeart, PlusShots, BreakBar, BreakBarBack, Close, ButtonBlue, SoundOn, SoundOff, MusicOn,
+        MusicOff, PauseButton,
     ];
 }

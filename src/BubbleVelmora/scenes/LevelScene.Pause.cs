@@ -1,0 +1,105 @@
+using System.Numerics;
+using BubbleVelmora.Engine;
+
+namespace BubbleVelmora.Scenes;
+
+/// <summary>The level's pause menu (settings, quit, privacy), the rating request, the pause button, and the tutorials.</summary>
+public sealed partial class LevelScene
+{
+    public const int PRIVACY_ORDER = 110;
+
+    public UIPopupSettings SettingsPopup { get; private set; } = null!;
+
+    public UIPopupQuitLevel QuitPopup { get; private set; } = null!;
+
+    public UIPopupRating RatingPopup { get; private set; } = null!;
+
+    public UIPrivacyPopup PrivacyPopup { get; private set; } = null!;
+
+    public UIPopupTutorial TutorialPopup { get; private set; } = null!;
+
+    public TutorialManager TutorialManager { get; private set; } = null!;
+
+    /// <summary>The pause button at the left end of the HUD's panel.</summary>
+    public UIRect PauseButton { get; private set; } = null!;
+
+    private void BuildPauseMenu(UIPopupController popups, UITopController hud, Node canvas, HudSettings settings)
+    {
+        var info = GameInfo.Load(Assets, Session.Log);
+        popups.Switches = Registry.Find<ISoundControl>() ?? new StoredSwitchesSound(Session.PlayerData);
+        SettingsPopup = new UIPopupSettings(Session, popups.Node);
+        QuitPopup = new UIPopupQuitLevel(Session, popups.Node);
+        RatingPopup = new UIPopupRating(Session, popups.Node, info);
+        popups.Register(ShowPopup.Settings, SettingsPopup);
+        popups.Register(ShowPopup.QuitLevel, QuitPopup);
+        popups.Register(ShowPopup.Rate, RatingPopup);
+        var sound = Registry.Find<ILevelSound>();
+        PrivacyPopup = new UIPrivacyPopup(Session, canvas, info, t => sound?.PlaySound(t), PRIVACY_ORDER);
+        popups.Privacy = PrivacyPopup;
+
+        // In the HUD's panel, so it leaves with the HUD at the win, and inside the launcher's top
+        // band, so a press on it never starts an aim.
+        PauseButton = MakePauseButton(hud.uiTop, settings);
+    }
+
+    private static UIRect MakePauseButton(Node panel, HudSettings settings)
+    {
+        var node = new Node("PauseButton");
+        node.SetParent(panel);
+        var rect = node.AddComponent<UIRect>();
+        rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), settings.pauseButtonPosition, settings.pauseButtonSize);
+        var sprite = MapUi.AddImage(node, PopupPictures.PauseButton, 12);
+        sprite.Size = settings.pauseButtonSize;
+        return rect;
+    }
+
+    private void BuildTutorials(UIPopupController popups, Node canvas)
+    {
+        TutorialManager = new TutorialManager(Session, Tutorials, Root, FindTutorialTarget);
+        TutorialPopup = new UIPopupTutorial(Session, popups.Node, TutorialManager, Launcher, Root);
+        popups.Register(ShowPopup.Tutorial, TutorialPopup);
+        popups.ShowTutorialHelp = TutorialPopup.ShowHelp;
+        Registry.Register(TutorialManager);
+        Registry.Register<ILauncherTutorial>(TutorialManager);
+    }
+
+    /// <summary>The scene objects tutorial records may name; the in-level booster has none yet.</summary>
+    private Node? FindTutorialTarget(string name) => name switch
+    {
+        "Launcher" => gunCtr?.node,
+        "Swap" => gunCtr?.bulletPreload.node,
+        _ => null,
+    };
+
+    private void WirePauseTaps(UITapTargets taps)
+    {
+        var popups = Popups;
+        taps.Add(PauseButton, popups.BtnPause);
+        taps.Add(TutorialPopup.btnClose, TutorialPopup.HideHelp);
+        taps.Add(SettingsPopup.btnClose, () => SettingsPopup.HidePopup(true));
+        taps.Add(SettingsPopup.btnPlay, () => SettingsPopup.HidePopup(true));
+        taps.Add(SettingsPopup.btnSound, () => SettingsPopup.ToggleSound());
+        taps.Add(SettingsPopup.btnMusic, () => SettingsPopup.ToggleMusic());
+        taps.Add(SettingsPopup.btnReplaySetting, SettingsPopup.BtnReplaySetting);
+        taps.Add(SettingsPopup.btnHomeSetting, SettingsPopup.BtnHomeSetting);
+        taps.Add(SettingsPopup.btnPolicy, SettingsPopup.OpenPolicyWeb);
+        taps.Add(QuitPopup.btnPlayOn, QuitPopup.BtnPlayOnQuitLevel);
+        taps.Add(QuitPopup.btnQuit, QuitPopup.BtnQuitLevel);
+        for (var i = 0; i < RatingPopup.starButtons.Length; i++)
+        {
+            var count = i + 1;
+            taps.Add(RatingPopup.starButtons[i], () => RatingPopup.StarOnClick(count));
+        }
+
+        taps.Add(RatingPopup.rateBtn, () =>
+        {
+            // The button shows only once a star is chosen; until then it is scaled away.
+            if (RatingPopup.currentStarCount > 0)
+            {
+                RatingPopup.SubmitRating();
+            }
+        });
+        taps.Add(RatingPopup.btnNotNow, RatingPopup.NotNow);
+        taps.Add(PrivacyPopup.Close, PrivacyPopup.Hide);
+    }
+}
