@@ -40,12 +40,12 @@ public static class TutorialPainters
         // The finger drags up from under the launcher; the arrow shows which way.
         using (var arrow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = w * 0.018f, StrokeCap = SKStrokeCap.Round, Color = new SKColor(0xFF, 0xD4, 0x4A) })
         {
-            canvas.DrawLine(w * 0.2f, h * 0.9f, w * 0.2f, h * 0.66f, arrow);
-            canvas.DrawLine(w * 0.2f, h * 0.64f, w * 0.16f, h * 0.7f, arrow);
-            canvas.DrawLine(w * 0.2f, h * 0.64f, w * 0.24f, h * 0.7f, arrow);
+            canvas.DrawLine(w * 0.2f, h * 0.7f, w * 0.2f, h * 0.46f, arrow);
+            canvas.DrawLine(w * 0.2f, h * 0.44f, w * 0.16f, h * 0.5f, arrow);
+            canvas.DrawLine(w * 0.2f, h * 0.44f, w * 0.24f, h * 0.5f, arrow);
         }
 
-        Glove(canvas, w * 0.25f, h * 0.86f, w * 0.2f);
+        Glove(canvas, w * 0.25f, h * 0.74f, w * 0.2f);
 
         // The goal: a badge with the colour to collect and a tick.
         var gx = w * 0.8f;

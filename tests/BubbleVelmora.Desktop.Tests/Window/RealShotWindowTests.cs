@@ -44,12 +44,21 @@ public sealed class RealShotWindowTests : IDisposable
         Assert.False(string.IsNullOrEmpty(window), "the game window should be on the display");
 
         // The help's "Got it!" button sits 520 canvas units below the middle, once it has slid in.
-        Thread.Sleep(1500);
+        // A slow software renderer runs game time slower than the clock, so it is clicked until it goes.
         var gotIt = (WindowHeight / 2) + (520 * WindowHeight / 1920);
-        Xdotool("mousemove", "--window", window, (WindowWidth / 2).ToString(CultureInfo.InvariantCulture), gotIt.ToString(CultureInfo.InvariantCulture));
-        Pause();
-        Xdotool("click", "1");
-        Assert.True(game.WaitForLine("Tutorial ends; play begins", TimeSpan.FromSeconds(30)), "closing the help should start play\n" + game.Output);
+        var closed = false;
+        for (var attempt = 0; attempt < 6 && !closed; attempt++)
+        {
+            Thread.Sleep(1500);
+            Xdotool("mousemove", "--window", window, (WindowWidth / 2).ToString(CultureInfo.InvariantCulture), gotIt.ToString(CultureInfo.InvariantCulture));
+            Pause();
+            Xdotool("mousedown", "1");
+            Pause();
+            Xdotool("mouseup", "1");
+            closed = game.WaitForLine("Tutorial ends; play begins", TimeSpan.FromSeconds(3));
+        }
+
+        Assert.True(closed, "closing the help should start play\n" + game.Output);
         Thread.Sleep(800);
 
         // Touch mid-screen, drag up and a little left toward the bubbles, let go: an aimed shot.
