@@ -57,6 +57,7 @@ public sealed class GameScenes : ISceneFactory
         var sound = new SoundManager(session, table!, clips, session.Engine.Audio);
         var scenes = new GameScenes(session, assets, clips, screenSize);
         var loader = new LoadingManager(session, scenes, sound, screenSize);
+        loader.SetPrivacy(GameInfo.Load(assets, session.Log));
         scenes.loader = loader;
         session.Attach(sound, loader);
         session.Engine.AddUpdatable(sound, SoundManager.UPDATE_ORDER, runsWhilePaused: true);
