@@ -268,6 +268,7 @@ public sealed class LevelPopupTests
         fixture.Settle();
         fixture.Tap(fixture.Scene.QuitGame.Quit);
         Assert.True(fixture.Platform.QuitRequested);
+        fixture.Settle();
 
         fixture.Tap(fixture.Scene.Parts.SettingsCloseButton);
         fixture.Settle();
