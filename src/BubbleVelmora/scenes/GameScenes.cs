@@ -202,8 +202,8 @@ public sealed class LevelSceneHost : IGameScene, IQuitAware
         loader.ActiveScene();
     }
 
-    /// <summary>Closing the game in the middle of a level costs a life, as quitting it does.</summary>
-    public void OnApplicationQuit() => Scene.Board.OnApplicationQuit();
+    /// <summary>Closing the game in the middle of a level costs a life, as quitting it does (once).</summary>
+    public void OnApplicationQuit() => Scene.OnApplicationQuit();
 
     public void Unload() => Scene.Unload();
 }

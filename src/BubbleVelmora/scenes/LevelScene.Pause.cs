@@ -23,6 +23,21 @@ public sealed partial class LevelScene
     /// <summary>The pause button at the left end of the HUD's panel.</summary>
     public UIRect PauseButton { get; private set; } = null!;
 
+    /// <summary>
+    /// The game closes during this level: a level not won costs a life, unless leaving it (the
+    /// quit popup, giving up) has already taken one, so a player is never charged twice.
+    /// </summary>
+    public void OnApplicationQuit()
+    {
+        if (uiPopup is { lifeTaken: true })
+        {
+            Session.Log.Info("Level left: its life was already taken");
+            return;
+        }
+
+        Board.OnApplicationQuit();
+    }
+
     private void BuildPauseMenu(UIPopupController popups, UITopController hud, Node canvas, HudSettings settings)
     {
         var info = GameInfo.Load(Assets, Session.Log);

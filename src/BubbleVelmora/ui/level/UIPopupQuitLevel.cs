@@ -53,7 +53,8 @@ public sealed class UIPopupQuitLevel : UIPopupBase
         var ctr = popupCtr;
         hiding = false;
         quitting = false;
-        var replay = ctr.isReplaySetting && !ctr.isHomeSetting;
+        // Once replay was chosen in this level, leaving replays (so the question says so).
+        var replay = ctr.isReplaySetting;
         title.Text = replay ? "Replay level?" : "Leave level?";
         quitLabel.Text = replay ? "Replay" : "Leave";
         caption.Text = Session.PlayerData.GetUnLimitLive() ? "Your lives are unlimited now" : "Leaving costs a life";
