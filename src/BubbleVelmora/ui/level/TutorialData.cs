@@ -176,13 +176,13 @@ public sealed class TutorialTable : ILevelTutorials
             var v = p.Value;
             switch (p.Name)
             {
-                case "level" when v.TryGetInt32(out var level) && level is >= 1 and <= GameDefine.MAX_LEVEL:
+                case "level" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var level) && level is >= 1 and <= GameDefine.MAX_LEVEL:
                     record = record with { level = level };
                     break;
-                case "scene" when v.GetString() is GameManager.SCENE_MAINSCENE or GameManager.SCENE_SELECTMAP:
+                case "scene" when v.ValueKind == JsonValueKind.String && v.GetString() is GameManager.SCENE_MAINSCENE or GameManager.SCENE_SELECTMAP:
                     record = record with { scene = v.GetString()! };
                     break;
-                case "tutorialType" when v.GetString() is "Image" or "Highlight":
+                case "tutorialType" when v.ValueKind == JsonValueKind.String && v.GetString() is "Image" or "Highlight":
                     record = record with { tutorialType = v.GetString() == "Image" ? TutorialType.Image : TutorialType.Highlight };
                     break;
                 case "imageName" when v.ValueKind == JsonValueKind.String && v.GetString()!.Length <= 64:
@@ -246,7 +246,7 @@ public sealed class TutorialTable : ILevelTutorials
             return false;
         }
 
-        var n = v.EnumerateArray().Select(e => e.TryGetSingle(out var f) && float.IsFinite(f) && MathF.Abs(f) <= 100f ? f : float.NaN).ToArray();
+        var n = v.EnumerateArray().Select(e => e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var f) && float.IsFinite(f) && MathF.Abs(f) <= 100f ? f : float.NaN).ToArray();
         if (n.Any(float.IsNaN))
         {
             return false;
