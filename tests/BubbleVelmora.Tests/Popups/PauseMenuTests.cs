@@ -197,3 +197,70 @@ public sealed class PauseMenuTests
         Assert.True(rig.Scene.SettingsPopup.IsShown);
     }
 }
+
+public sealed class RatingTests
+{
+    private const double Slide = 0.65;
+
+    private static PopupRig AskingRig(string? storeAddress = null)
+    {
+        var info = storeAddress is null ? null : $$"""{ "storeAddress": "{{storeAddress}}" }""";
+        var rig = new PopupRig(shots: 1, gameInfo: info).Ready();
+        rig.Session.PlayerData.SetInt(UIPopupController.KEY_RATE_COUNT_STARTED, 1);
+        rig.Session.PlayerData.SetInt(PlayerData.KEY_COUNT_LEVEL_RATE, 10);
+        rig.WinByShot();
+        Assert.True(rig.Host.RunUntil(() => rig.Scene.RatingPopup.IsShown, 5), "the tenth win should ask for a rating");
+        rig.Host.RunFor(Slide);
+        return rig;
+    }
+
+    public static TheoryData<string?, int, bool> Ratings => new()
+    {
+        // No store page on the desktop: the answer is kept and nothing opens, whatever the stars.
+        { null, 4, false },
+        { null, 0, false },
+
+        // With a page set, one star or more opens it; none does not.
+        { "https://store.example/velmora", 5, true },
+        { "https://store.example/velmora", 0, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ratings))]
+    public void A_rating_is_stored_for_good_opens_the_store_page_only_when_there_is_one_and_leads_to_the_win_popup(string? store, int stars, bool opens)
+    {
+        var rig = AskingRig(store);
+        var rating = rig.Scene.RatingPopup;
+        Assert.Equal(0f, rating.rateBtn.Node.LocalScale.X);
+        if (stars > 0)
+        {
+            rig.Tap(rating.starButtons[stars - 1]);
+            rig.Host.RunFor(0.4);
+            Assert.Equal(stars, rating.currentStarCount);
+            Assert.Equal(Vector3.One, rating.rateBtn.Node.LocalScale);
+            Assert.Equal(PopupPictures.StarOn, rating.starImgs[stars - 1].PictureId);
+            Assert.Equal(stars < 5 ? PopupPictures.StarOff : PopupPictures.StarOn, rating.starImgs[4].PictureId);
+        }
+
+        rating.SubmitRating();
+        rating.SubmitRating();
+        Assert.Equal(1, rig.Session.PlayerData.GetValueRate());
+        Assert.Equal(1, rig.Count("rating_submit"));
+        Assert.True(rating.thanks.Node.ActiveSelf);
+        var platform = (BubbleVelmora.Engine.Platform.HeadlessPlatform)rig.Session.Platform;
+        Assert.Equal(opens ? [store!] : [], platform.OpenedUrls);
+
+        Assert.True(rig.Host.RunUntil(() => rig.Scene.WinPopup.IsShown, UIPopupRating.THANKS_TIME + Slide + 0.5));
+        Assert.False(rating.IsShown);
+    }
+
+    [Fact]
+    public void Not_now_stores_no_answer_goes_on_to_the_win_popup_and_the_question_comes_again_ten_wins_later()
+    {
+        var rig = AskingRig();
+        rig.Tap(rig.Scene.RatingPopup.btnNotNow);
+        Assert.True(rig.Host.RunUntil(() => rig.Scene.WinPopup.IsShown, Slide + 0.5));
+        Assert.Equal(0, rig.Session.PlayerData.GetValueRate());
+        Assert.Equal(0, rig.Session.PlayerData.GetCountLevelRate());
+    }
+}
