@@ -11,10 +11,10 @@ public sealed class UIPrivacyPopup : UIOverlayPopup
 {
     public const float LINE_HEIGHT = 50f;
     public const float PARAGRAPH_GAP = 26f;
-    public const float FONT_SIZE = 38f;
+    public const float FONT_SIZE = 36f;
 
     /// <summary>About how many characters of the text's font fit across the panel.</summary>
-    public const int LINE_CHARACTERS = 38;
+    public const int LINE_CHARACTERS = 34;
 
     public static readonly Vector2 PanelSize = new(900f, 1240f);
 

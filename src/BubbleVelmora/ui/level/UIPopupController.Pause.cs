@@ -63,9 +63,17 @@ public sealed partial class UIPopupController
     {
         Play.StopAiming();
         session.Engine.Paused = true;
+        session.Log.Info("Paused");
     }
 
-    internal void ResumeGame() => session.Engine.Paused = false;
+    internal void ResumeGame()
+    {
+        if (session.Engine.Paused)
+        {
+            session.Engine.Paused = false;
+            session.Log.Info("Play resumed");
+        }
+    }
 
     /// <summary>The life for leaving the level, taken once whatever way the player leaves.</summary>
     internal void TakeLife()

@@ -28,7 +28,7 @@ public sealed class UIPopupRating : UIPopupBase
         var ribbon = MapUi.Image(content, "Ribbon", PopupPictures.Ribbon, new Vector2(0f, 380f), new Vector2(820f, 210f), 72);
         ribbon.Size = new Vector2(820f, 210f);
         MapUi.Text(content, "Title", "Enjoying it?", new Vector2(0f, 398f), 72f, 73);
-        textObj = MapUi.Text(content, "Prompt", "Tap a star to rate Bubble Velmora", new Vector2(0f, 190f), 46f, 73, outline: false);
+        textObj = MapUi.Text(content, "Prompt", "Tap a star to rate the game", new Vector2(0f, 190f), 46f, 73, outline: false);
         textObj.Tint = MapUi.TextOnPanel;
         thanks = MapUi.Text(content, "Thanks", "Thank you!", new Vector2(0f, 190f), 64f, 73);
         thanks.Node.SetActive(false);
@@ -37,8 +37,8 @@ public sealed class UIPopupRating : UIPopupBase
         starButtons = new UIRect[STAR_COUNT];
         for (var i = 0; i < STAR_COUNT; i++)
         {
-            var star = MapUi.Image(content, "Star" + (i + 1).ToString(CultureInfo.InvariantCulture), starSprs[1], new Vector2(-320f + (160f * i), 10f), new Vector2(150f), 74);
-            star.Size = new Vector2(150f);
+            var star = MapUi.Image(content, "Star" + (i + 1).ToString(CultureInfo.InvariantCulture), starSprs[1], new Vector2(-300f + (150f * i), 10f), new Vector2(136f), 74);
+            star.Size = new Vector2(136f);
             starImgs[i] = star;
             starButtons[i] = star.Node.GetComponent<UIRect>()!;
         }
