@@ -81,8 +81,8 @@ public sealed partial class LevelScene
     /// <summary>The scene objects tutorial records may name; the in-level booster has none yet.</summary>
     private Node? FindTutorialTarget(string name) => name switch
     {
-        "Launcher" => gunCtr?.node,
-        "Swap" => gunCtr?.bulletPreload.node,
+        TutorialTargets.Launcher => gunCtr?.node,
+        TutorialTargets.Swap => gunCtr?.bulletPreload.node,
         _ => null,
     };
 

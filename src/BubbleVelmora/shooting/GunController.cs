@@ -425,11 +425,11 @@ public sealed partial class GunController : IUpdatable
         }
 
         var touch = input.PointerPosition;
-        if (tutorial.MaskTarget == TutorialTargetBooster && IsOnBoosterTrigger(touch) && registry.Find<IInGameBooster>() is { } booster)
+        if (tutorial.MaskTarget == TutorialTargets.Booster && IsOnBoosterTrigger(touch) && registry.Find<IInGameBooster>() is { } booster)
         {
             booster.UseAdsBooster();
         }
-        else if (touch.Y < gunUIPos.Y && tutorial.MaskShown && tutorial.MaskTarget == TutorialTargetSwap)
+        else if (touch.Y < gunUIPos.Y && tutorial.MaskShown && tutorial.MaskTarget == TutorialTargets.Swap)
         {
             SwapBubble();
             ResetDirectLine(false);
@@ -439,9 +439,6 @@ public sealed partial class GunController : IUpdatable
             tutorial.HideHighlight();
         }
     }
-
-    private const string TutorialTargetSwap = "Swap";
-    private const string TutorialTargetBooster = "Booster";
 
     private void BeginAim(FirstTouchState aim)
     {

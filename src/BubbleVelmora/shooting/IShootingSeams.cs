@@ -43,3 +43,14 @@ public interface ILauncherTutorial
 
     void DestroyFinger();
 }
+
+/// <summary>The names records use for scene objects, and the finger's animation.</summary>
+public static class TutorialTargets
+{
+    public const string PICTURE_PREFIX = "Tutorials/";
+    public const string FINGER_PRESS = "press";
+    public const string Launcher = "Launcher";
+    public const string Swap = "Swap";
+    public const string Booster = "Booster";
+    public const string Chest = "Chest";
+}

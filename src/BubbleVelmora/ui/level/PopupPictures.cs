@@ -3,7 +3,8 @@ using BubbleVelmora.Scenes;
 namespace BubbleVelmora;
 
 /// <summary>
-/// Every picture id the level's popups (win, lose, the shots warning, the reward break) put on a
+/// Every picture id the level's popups (win, lose, the shots warning, the reward break, the pause
+/// menu and its quit question, the rating request, the tutorial popup) and the pause button put on a
 /// sprite. The content project paints one picture for each id in <see cref="All"/>, and a test
 /// makes sure none is missing.
 /// </summary>

@@ -49,17 +49,6 @@ public sealed record TutorialData
     public string ImagePath => TutorialTargets.PICTURE_PREFIX + imageName;
 }
 
-/// <summary>The names records use for scene objects, and the finger's animation.</summary>
-public static class TutorialTargets
-{
-    public const string PICTURE_PREFIX = "Tutorials/";
-    public const string FINGER_PRESS = "press";
-    public const string Launcher = "Launcher";
-    public const string Swap = "Swap";
-    public const string Booster = "Booster";
-    public const string Chest = "Chest";
-}
-
 /// <summary>
 /// The game's tutorial records, from "Data/tutorials.json" (see docs/tutorials.md). It answers the
 /// level start's question (does this level teach something, and does it highlight bubbles) and

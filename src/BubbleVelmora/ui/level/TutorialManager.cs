@@ -52,7 +52,7 @@ public sealed class TutorialManager : ILauncherTutorial
             var side = new Node("MaskSide" + i.ToString(CultureInfo.InvariantCulture));
             side.SetParent(tutorialMasking);
             var sprite = side.AddComponent<SpriteRenderer>();
-            sprite.PictureId = UiArtWhite;
+            sprite.PictureId = MapPictures.Dim;
             sprite.Tint = new Color4(0.02f, 0.01f, 0.08f, MASK_ALPHA);
             sprite.SortingLayer = GameDefine.SL_EFFECT;
             sprite.Order = MASK_ORDER;
@@ -179,6 +179,4 @@ public sealed class TutorialManager : ILauncherTutorial
             side.Size = size;
         }
     }
-
-    private const string UiArtWhite = MapPictures.Dim;
 }
