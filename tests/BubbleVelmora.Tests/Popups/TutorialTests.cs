@@ -116,6 +116,9 @@ public sealed class TutorialTests
 
         // A picture the game does not paint.
         """{ "records": [ { "level": 2, "tutorialType": "Image", "imageName": "nothing" } ] }""",
+
+        // An animated help the popup does not have.
+        """{ "records": [ { "level": 2, "tutorialType": "Image", "useAnim": true } ] }""",
     };
 
     [Theory]

@@ -98,7 +98,14 @@ public sealed class TutorialManager : ILauncherTutorial
             return false;
         }
 
-        if (record.tutorialType == TutorialType.Image && !record.useAnim && !TutorialPictures.IsHelpPicture(record.ImagePath))
+        // The popup has no animated help object of its own yet; a record asking for one is not shown empty.
+        if (record.useAnim)
+        {
+            reason = "the game has no animated help";
+            return false;
+        }
+
+        if (record.tutorialType == TutorialType.Image && !TutorialPictures.IsHelpPicture(record.ImagePath))
         {
             reason = $"there is no picture \"{record.ImagePath}\"";
             return false;

@@ -134,11 +134,7 @@ public sealed class UIPopupTutorial : UIPopupBase
             return;
         }
 
-        imgHelpGame.Node.SetActive(!record.useAnim);
-        if (!record.useAnim)
-        {
-            imgHelpGame.PictureId = record.ImagePath;
-        }
+        imgHelpGame.PictureId = record.ImagePath;
 
         for (var i = 0; i < lines.Length; i++)
         {
