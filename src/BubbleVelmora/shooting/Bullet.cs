@@ -156,9 +156,29 @@ public sealed partial class Bullet
                     bShadowFireball.LocalEuler = new Vector3(0f, 0f, gameCtr.mapEuler);
                 }
 
-                // The board's highlight of what the booster will hit follows the target; the
-                // boosters bring that highlight with them.
-                vTarget = cell;
+                // The board's highlight of what the booster will hit follows the target.
+                if (vTarget != cell)
+                {
+                    if (type == BulletType.Shuriken)
+                    {
+                        gameCtr.ResetSelectedShuriken();
+                        gameCtr.SetSelectedShuriken(cell);
+                    }
+                    else
+                    {
+                        gameCtr.ResetSelectedBubbles();
+                        if (type == BulletType.Rainbow)
+                        {
+                            gameCtr.SetSelectedRainBow(cell);
+                        }
+                        else
+                        {
+                            gameCtr.SetSelectedFireball(cell);
+                        }
+                    }
+
+                    vTarget = cell;
+                }
             }
             else
             {
