@@ -237,6 +237,14 @@ public sealed class BoosterAdsController : IInGameBooster, IUpdatable
     private void ThrowToGun(Bullet.BulletType type)
     {
         var gun = registry.Find<GunController>();
+        if (!subCharCtr.node.ActiveInHierarchy)
+        {
+            // No character on this level (the tool's booster action): the booster is simply there.
+            gun?.bullet.SetSpecialBullet(type, true, true);
+            deliveries++;
+            return;
+        }
+
         if (gun is not null)
         {
             gun.isSwitchingBooster = true;
