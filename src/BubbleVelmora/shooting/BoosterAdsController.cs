@@ -25,9 +25,9 @@ public sealed class BoosterAdsController : IInGameBooster, IUpdatable
     public const int NO_RAINBOW_LEVEL = 2500;
 
     /// <summary>Where the character and its bar stand, relative to the launcher, and their size.</summary>
-    public static readonly Vector2 CharLocalPos = new(3.35f, -0.55f);
+    public static readonly Vector2 CharLocalPos = new(3.45f, -0.7f);
 
-    public const float CHAR_SCALE = 0.62f;
+    public const float CHAR_SCALE = 0.82f;
 
     /// <summary>Size of the touch area over the character (world units).</summary>
     public static readonly Vector2 TriggerSize = new(1.9f, 2f);
@@ -48,12 +48,12 @@ public sealed class BoosterAdsController : IInGameBooster, IUpdatable
         drawRandom = new GameRandom(unchecked((session.Random.Seed * 31) + 0x5B00));
         boosterMana = new Node("BoosterMana");
         boosterMana.SetParent(launcher);
-        boosterMana.LocalPosition = new Vector3(CharLocalPos.X, CharLocalPos.Y + 0.85f, 0f);
+        boosterMana.LocalPosition = new Vector3(CharLocalPos.X, CharLocalPos.Y + 1.05f, 0f);
         var frame = new Node("Frame");
         frame.SetParent(boosterMana);
         var frameSprite = frame.AddComponent<SpriteRenderer>();
         frameSprite.PictureId = HudArt.BoosterBarFrame;
-        frameSprite.Size = new Vector2(1.75f, 1.75f);
+        frameSprite.Size = new Vector2(2.05f, 2.05f);
         frameSprite.SortingLayer = GameDefine.SL_DEFAULT;
         frameSprite.Order = -4;
         var fillNode = new Node("Fill");
@@ -77,7 +77,7 @@ public sealed class BoosterAdsController : IInGameBooster, IUpdatable
         subCharCtr.boosterViewPos.LocalPosition = new Vector3(0f, 0.1f, 0f);
 
         var physics = session.Engine.Physics;
-        trigger = physics.CreateBody(null, BodyKind.Static, new Vector2(launcher.Position.X + CharLocalPos.X, launcher.Position.Y + CharLocalPos.Y + 0.8f));
+        trigger = physics.CreateBody(null, BodyKind.Static, new Vector2(launcher.Position.X + CharLocalPos.X, launcher.Position.Y + CharLocalPos.Y + 1f));
         trigger.Layer = GameDefine.BOOSTER_TRIGGER;
         trigger.AddBox(TriggerSize, default, isTrigger: true);
     }

@@ -31,7 +31,9 @@ public sealed partial class Bullet
         bShadow.AddComponent<SpriteRenderer>().PictureId = ShootingPictures.BoosterShadow;
         bShadow.SetActive(false);
         bShadowFireball = new Node("BulletShadowFireball");
-        bShadowFireball.AddComponent<SpriteRenderer>().PictureId = ShootingPictures.BoosterShadow;
+        var fireballShadow = bShadowFireball.AddComponent<SpriteRenderer>();
+        fireballShadow.PictureId = ShootingPictures.FireballShadow;
+        fireballShadow.Size = new Vector2(5f, 5f);
         bShadowFireball.SetActive(false);
     }
 
