@@ -172,6 +172,39 @@ public sealed class BlastChainTests
         Assert.Equal(BubbleType.Star, art.At(2, 4)!.type);
     }
 
+    [Fact]
+    public void Ice_with_hit_points_clouds_and_two_bombs_beside_the_landing_react_as_the_table_says()
+    {
+        // A shot that makes no match beside a three-cell ice: the ice loses a hit point, the shot is used up.
+        var ice = BoardScene.Start(BoardScene.Level(20, Goal, Blues, "2 2 2 2 123 2 2 2 2 2"));
+        ice.Land(new Vec2(3, 4), 4);
+        ice.RunTurn();
+        Assert.Equal((BubbleType.Ice3, 2f), (ice.At(1, 4)!.type, ice.At(1, 4)!.data.valueBad));
+        Assert.Null(ice.At(3, 4));
+
+        // A shot that matches beside it: the ice still loses one, nothing more is taken.
+        var matched = BoardScene.Start(BoardScene.Level(20, Goal, Blues, "2 2 2 2 123 2 2 2 2 2", ". . . 4", ". . 4"));
+        matched.Land(new Vec2(3, 3), 4);
+        matched.RunTurn();
+        Assert.Equal(2f, matched.At(1, 4)!.data.valueBad);
+        Assert.Equal(3 * 12, matched.Board.lastShot.score);
+
+        // Two clouds beside a shot turn plain in colours in play; the turn end waits 0.15 + 2 x 0.3 s.
+        var clouds = BoardScene.Start(BoardScene.Level(20, Goal, Blues, "2 2 2 131 131 2 2 2 2 2"));
+        clouds.Land(new Vec2(2, 4), 4);
+        Assert.Equal(0.75, clouds.Board.lastShot.turnEnd, 6);
+        clouds.RunTurn();
+        Assert.All(new[] { clouds.At(1, 3)!, clouds.At(1, 4)! }, b => Assert.Contains(b.color, new[] { BubbleColor.Blue, BubbleColor.Cyan, BubbleColor.Red }));
+        Assert.All(new[] { clouds.At(1, 3)!, clouds.At(1, 4)! }, b => Assert.Equal(BubbleType.Normal, b.type));
+
+        // Two bombs both beside the landing are both wave 0: the second goes a bomb's time after the first.
+        var bombs = BoardScene.Start(BoardScene.Level(20, Goal, Blues, "2 2 2 111 111 2 2 2 2 2"));
+        bombs.Land(new Vec2(2, 4), 4);
+        var times = bombs.Board.lastTimeline.Where(e => e.kind == RuleEventKind.Blast).Select(e => Math.Round(e.time, 6)).ToList();
+        Assert.Equal([0.0, 0.3], times);
+        Assert.Equal(0.3 + 0.3 + 0.15, bombs.Board.lastShot.turnEnd, 6);
+    }
+
     private static (Vec2 Cell, double At) Cell(string token)
     {
         var parts = token.Split('@');
