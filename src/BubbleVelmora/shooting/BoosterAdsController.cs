@@ -77,12 +77,16 @@ public sealed class BoosterAdsController : IInGameBooster, IUpdatable
         subCharCtr.boosterViewPos.LocalPosition = new Vector3(0f, 0.1f, 0f);
 
         var physics = session.Engine.Physics;
-        trigger = physics.CreateBody(null, BodyKind.Static, new Vector2(launcher.Position.X + CharLocalPos.X, launcher.Position.Y + CharLocalPos.Y + 1f));
+        TriggerWorld = new Vector2(launcher.Position.X + CharLocalPos.X, launcher.Position.Y + CharLocalPos.Y + 1f);
+        trigger = physics.CreateBody(null, BodyKind.Static, TriggerWorld);
         trigger.Layer = GameDefine.BOOSTER_TRIGGER;
         trigger.AddBox(TriggerSize, default, isTrigger: true);
     }
 
     public BoosterCharController subCharCtr { get; }
+
+    /// <summary>World centre of the touch area that takes the offered booster.</summary>
+    public Vector2 TriggerWorld { get; }
 
     public Node boosterMana { get; }
 
