@@ -127,7 +127,7 @@ public sealed class BoosterAdsController : IInGameBooster, IUpdatable
         trigger.Enabled = shown;
         if (shown)
         {
-            subCharCtr.Start();
+            subCharCtr.PlayAppear();
         }
     }
 

@@ -55,8 +55,6 @@ public sealed class BoosterCharController : ILateUpdatable
 
     public bool isCheering { get; private set; }
 
-    public void Start() => skeletonAnimation.SetAnimation(0, FigureKinds.BoosterChar.Idle, true);
-
     /// <summary>The character reaches into its satchel; the booster shows in its hand after <see cref="APPEAR_TIME"/>.</summary>
     public float BoosterAppear()
     {
@@ -140,7 +138,7 @@ public sealed class BoosterCharController : ILateUpdatable
         }, node);
     }
 
-    /// <summary>The character pops into view (when the bar first shows).</summary>
+    /// <summary>The character pops into view when the level starts, then idles.</summary>
     public void PlayAppear()
     {
         skeletonAnimation.SetAnimation(0, FigureKinds.BoosterChar.Appear, false);
