@@ -71,6 +71,28 @@ public sealed class BoosterBarTests
         Assert.Equal(1, booster.deliveries);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_reward_break_closed_early_keeps_the_offer_and_the_tutorial_gives_the_booster_at_once(bool helpGame, bool delivered)
+    {
+        var runner = new LevelRunner(Assets, 30, 3);
+        Assert.True(runner.RunUntilReady());
+        runner.Host.RunFor(1);
+        var booster = runner.Scene.boosterAds!;
+        var ads = runner.Session.Kernel.Ads!;
+        runner.Session.GameManager.HELP_GAME = helpGame;
+
+        booster.UseAdsBooster();
+        Assert.Equal(!helpGame, ads.Break.IsActive);
+        ads.Close();
+        runner.Host.RunFor(3);
+
+        Assert.Equal(delivered, runner.Gun.bullet.type == booster.currentBoosterType);
+        Assert.Equal(!delivered, booster.boosterReady);
+        Assert.Equal(delivered ? 0 : 15, runner.Capture().boosterBar);
+    }
+
     [Fact]
     public void Level_16_always_offers_a_fireball_level_2500_never_a_rainbow_and_other_levels_all_three()
     {
