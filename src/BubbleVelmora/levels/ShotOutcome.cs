@@ -44,6 +44,7 @@ public sealed class ShotPredictor
     private readonly GameRandom random = new(0);
     private readonly List<RuleEvent> events = new(128);
     private readonly Dictionary<Bubble, int> pieces = new(256);
+    private readonly List<int> unsupported = new(16);
     private int seed;
 
     /// <summary>The timeline of the last shot evaluated.</summary>
@@ -60,6 +61,8 @@ public sealed class ShotPredictor
     {
         game.SnapshotRules(board, pieces);
         seed = game.RuleSeed(game.landingCount + 1);
+        rules.FindUnsupported(board, unsupported, out var freed);
+        board.held = unsupported.Count == 0 && !freed;
     }
 
     /// <summary>The outcome of a plain shot of <paramref name="color"/> settling in <paramref name="cell"/>.</summary>

@@ -60,12 +60,12 @@ public sealed partial class BoardRules
                     break;
                 case LandsBeside.HitPoint:
                     ref var hit = ref s.pieces[q];
-                    if (hit.data.valueBad > 0f)
+                    if (hit.valueBad > 0f)
                     {
-                        hit.data.valueBad -= 1f;
+                        hit.valueBad -= 1f;
                     }
 
-                    if (hit.data.valueBad <= 0f)
+                    if (hit.valueBad <= 0f)
                     {
                         Pop(q, now, true);
                     }
@@ -176,7 +176,7 @@ public sealed partial class BoardRules
             var h = s.pieces[listBubbleHandle[i]];
             w = Math.Max(w, h.idHandle);
             Schedule(now + t + (h.idHandle * WAVE_DELAY), PendingKind.Activate);
-            t += h.data.additionDelay;
+            t += h.additionDelay;
         }
 
         turnEndDelay = Math.Max(turnEndDelay, now + (clouds > 0 && isNormalCheck
@@ -306,7 +306,7 @@ public sealed partial class BoardRules
         var p = s.pieces[q];
         Note(RuleEventKind.Blast, q, BubbleType.Flash);
         Pop(q, now, true);
-        flashes.Add(new FlashRun { row = p.row, mainCol = p.col, root = PosOf(p.Main), sweep = Math.Max(0.05, p.data.additionDelay - RuleEvents.FLASH_LEAD) });
+        flashes.Add(new FlashRun { row = p.row, mainCol = p.col, root = PosOf(p.Main), sweep = Math.Max(0.05, p.additionDelay - RuleEvents.FLASH_LEAD) });
         Schedule(now + RuleEvents.FLASH_LEAD, PendingKind.FlashSweep, flashes.Count - 1);
     }
 

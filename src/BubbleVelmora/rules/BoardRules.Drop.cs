@@ -20,8 +20,39 @@ public sealed partial class BoardRules
     {
         now = result.turnEnd;
         result.turnEndFrom = events.Count;
-        DropUnsupported();
+        if (result.popped > 0 || !HeldAtOnce(cell))
+        {
+            DropUnsupported();
+        }
+
         now = 0;
+    }
+
+    /// <summary>
+    /// Nothing left the board and the shot hangs from the top row or a neighbour of a board known
+    /// to be held: it still is, and the walk is spared.
+    /// </summary>
+    private bool HeldAtOnce(Vec2 cell)
+    {
+        if (!s.held || s.mode == ModeGame.Buddy_Middle || s.At(cell) < 0)
+        {
+            return false;
+        }
+
+        if (cell.R == 0)
+        {
+            return true;
+        }
+
+        for (var i = 0; i < 6; i++)
+        {
+            if (s.At(MathUtils.Neighbour(cell.R, cell.C, i)) >= 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void DropUnsupported()

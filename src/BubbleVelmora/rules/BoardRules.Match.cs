@@ -145,10 +145,10 @@ public sealed partial class BoardRules
             }
 
             ring.changeCount = changeTargets.Count - ring.changeStart;
-            if (behaviour.ownPop == OwnPop.LosesHitPoint && p.data.valueBad > 0f)
+            if (behaviour.ownPop == OwnPop.LosesHitPoint && p.valueBad > 0f)
             {
-                s.pieces[q].data.valueBad -= 1f;
-                ring.stays = s.pieces[q].data.valueBad > 0f;
+                s.pieces[q].valueBad -= 1f;
+                ring.stays = s.pieces[q].valueBad > 0f;
             }
 
             if (!ring.stays)

@@ -248,7 +248,7 @@ public sealed partial class BoardRules
         }
 
         events.Add(new RuleEvent { kind = RuleEventKind.Switch, time = now, show = now, piece = q, row = p.row, col = p.col, type = type, color = color, pulse = pulse });
-        p.data = s.Record(type, color);
+        p.SetRecord(s.Record(type, color));
     }
 
     private void Note(RuleEventKind kind, int q, BubbleType type)

@@ -2,10 +2,18 @@ using System.Numerics;
 
 namespace BubbleVelmora;
 
-/// <summary>One bubble on a board snapshot: its record, its main cell and its marks for the chain.</summary>
+/// <summary>One bubble on a board snapshot: what of its record the rules read, its main cell and its marks for the chain.</summary>
 public struct Piece
 {
-    public BubbleData data;
+    public BubbleType type;
+    public BubbleColor color;
+
+    /// <summary>Hit points or counter (the record's value, lowered by hits).</summary>
+    public float valueBad;
+
+    /// <summary>Seconds the kind's activation takes.</summary>
+    public float additionDelay;
+
     public int row;
     public int col;
     public bool alive;
@@ -19,11 +27,16 @@ public struct Piece
     /// <summary>Lies in the row of an activated flash.</summary>
     public bool inFlashList;
 
-    public readonly BubbleType type => data.type;
-
-    public readonly BubbleColor color => data.color;
-
     public readonly Vec2 Main => new(row, col);
+
+    /// <summary>Takes the kind, colour and values of <paramref name="data"/>.</summary>
+    public void SetRecord(in BubbleData data)
+    {
+        type = data.type;
+        color = data.color;
+        valueBad = data.valueBad;
+        additionDelay = data.additionDelay;
+    }
 }
 
 /// <summary>
@@ -56,6 +69,9 @@ public sealed class BoardState
     /// <summary>Lowest row holding a bubble, as the board last counted it.</summary>
     public int minRow;
 
+    /// <summary>Known to hang whole from its supports (nothing would fall), so a shot that removes nothing needs no drop walk.</summary>
+    public bool held;
+
     /// <summary>The streak (combo count) the pops score with.</summary>
     public int numberSuccess;
 
@@ -82,6 +98,7 @@ public sealed class BoardState
         }
 
         count = 0;
+        held = false;
     }
 
     public bool Inside(int r, int c) => r >= 0 && r < rows && c >= 0 && c < cols;
@@ -102,7 +119,8 @@ public sealed class BoardState
         }
 
         var index = count++;
-        pieces[index] = new Piece { data = data, row = r, col = c, alive = true };
+        pieces[index] = new Piece { row = r, col = c, alive = true };
+        pieces[index].SetRecord(data);
         if (Inside(r, c))
         {
             cells[r, c] = index;
@@ -183,6 +201,7 @@ public sealed class BoardState
         center = other.center;
         minRow = other.minRow;
         numberSuccess = other.numberSuccess;
+        held = other.held;
         records = other.records;
     }
 }

@@ -173,14 +173,28 @@ public static class BubbleKinds
     /// <summary>The kinds that have an entry.</summary>
     public static IEnumerable<BubbleType> Kinds => Table.Keys;
 
+    // The rules look kinds up in every step of a shot; an array by kind number is the quick way.
+    private static readonly KindBehaviour?[] ByNumber = Index(Table);
+
     /// <summary>The behaviour of <paramref name="type"/>; a kind without an entry throws, since the table must be complete.</summary>
     public static KindBehaviour Of(BubbleType type) =>
-        Table.TryGetValue(type, out var behaviour) ? behaviour : throw new KeyNotFoundException("No behaviour for bubble kind " + type);
+        (uint)type < (uint)ByNumber.Length && ByNumber[(int)type] is { } behaviour ? behaviour : throw new KeyNotFoundException("No behaviour for bubble kind " + type);
 
     public static bool TryOf(BubbleType type, out KindBehaviour behaviour) => Table.TryGetValue(type, out behaviour!);
 
     /// <summary>Blast kinds the fire and bomb blasts leave to the chain and the flash sweep sets off.</summary>
     public static bool IsBlast(BubbleType type) => MathUtils.IsSpecialBubble(type);
+
+    private static KindBehaviour?[] Index(Dictionary<BubbleType, KindBehaviour> table)
+    {
+        var byNumber = new KindBehaviour?[(int)table.Keys.Max() + 1];
+        foreach (var (type, behaviour) in table)
+        {
+            byNumber[(int)type] = behaviour;
+        }
+
+        return byNumber;
+    }
 
     private static Dictionary<BubbleType, KindBehaviour> Build(params KindBehaviour[] entries)
     {
