@@ -17,7 +17,7 @@ public sealed partial class BoardRules
     /// <summary>Seconds the shuriken takes from one cell to the next.</summary>
     public const double SHURIKEN_STEP = 0.1;
 
-    private readonly List<BubbleData> nearTypes = new(6);
+    private readonly List<(BubbleType Type, BubbleColor Color)> nearTypes = new(6);
     private readonly List<int>[] colourGroups = [new(32), new(32), new(32), new(32), new(32), new(32)];
     private Vec2 landingCell;
 
@@ -115,7 +115,7 @@ public sealed partial class BoardRules
                 colourGroups[i].Clear();
             }
 
-            if (nearTypes[i].type != BubbleType.DoubleNormal)
+            if (nearTypes[i].Type != BubbleType.DoubleNormal)
             {
                 DestroyAroundCell(cell, ref checkShoot, colourGroups[i]);
             }
@@ -171,25 +171,19 @@ public sealed partial class BoardRules
         events.Add(new RuleEvent { kind = RuleEventKind.Burst, time = now, show = now, piece = -1, row = cell.R, col = cell.C, type = type, color = BubbleColor.None });
 
     /// <summary>The distinct records (kind and colour) of the colour kinds beside the cell, in neighbour order.</summary>
-    private void ListTypeNear(Vec2 cell, List<BubbleData> into)
+    private void ListTypeNear(Vec2 cell, List<(BubbleType Type, BubbleColor Color)> into)
     {
         into.Clear();
         GetListBubblesNearCell_2(cell, scratch);
         for (var i = 0; i < scratch.Count; i++)
         {
-            var data = s.pieces[scratch[i]].data;
+            var data = (s.pieces[scratch[i]].type, s.pieces[scratch[i]].color);
             if (data.type is not (BubbleType.Normal or BubbleType.DoubleNormal or BubbleType.Poison or BubbleType.AddStep or BubbleType.AddStep5 or BubbleType.ChangeBubble2))
             {
                 continue;
             }
 
-            var known = false;
-            for (var k = 0; k < into.Count && !known; k++)
-            {
-                known = into[k].type == data.type && into[k].color == data.color;
-            }
-
-            if (!known)
+            if (!into.Contains(data))
             {
                 into.Add(data);
             }
@@ -201,7 +195,7 @@ public sealed partial class BoardRules
     /// to it pops when it holds two bubbles (three counting one standing in the cell), gold not
     /// counted. <paramref name="listCollectBubbles"/> receives what was collected either way.
     /// </summary>
-    private void CheckSimilarColorBalls(Vec2 cell, BubbleData bubbleData, ref bool checkShoot, ref int lineCollect, List<int> listCollectBubbles)
+    private void CheckSimilarColorBalls(Vec2 cell, (BubbleType type, BubbleColor color) bubbleData, ref bool checkShoot, ref int lineCollect, List<int> listCollectBubbles)
     {
         var checkedFlags = Cleared(ref checkedCells);
         group.Clear();
