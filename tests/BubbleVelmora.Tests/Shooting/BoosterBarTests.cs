@@ -94,6 +94,21 @@ public sealed class BoosterBarTests
     }
 
     [Fact]
+    public void The_B_key_takes_the_offered_booster_as_a_tap_on_the_character_does()
+    {
+        var runner = new LevelRunner(Assets, 30, 3);
+        Assert.True(runner.RunUntilReady());
+        runner.Host.RunFor(1);
+        var booster = runner.Scene.boosterAds!;
+
+        runner.Host.PressKey(GameKey.B);
+        runner.Host.Step();
+
+        Assert.True(runner.Session.Kernel.Ads!.Break.IsActive);
+        Assert.True(runner.Host.RunUntil(() => runner.Gun.bullet.type == booster.currentBoosterType, 60));
+    }
+
+    [Fact]
     public void Level_16_always_offers_a_fireball_level_2500_never_a_rainbow_and_other_levels_all_three()
     {
         var random = new GameRandom(11);
