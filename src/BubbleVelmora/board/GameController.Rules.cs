@@ -38,7 +38,7 @@ public sealed partial class GameController
 
     /// <summary>
     /// Copies the grid into <paramref name="state"/> (its pieces numbered in row-major order of
-    /// their main cells); <paramref name="map"/>, when given, receives the bubble of each piece.
+    /// the first cell each is met in); <paramref name="map"/>, when given, receives each bubble's piece.
     /// </summary>
     public void SnapshotRules(BoardState state, Dictionary<Bubble, int>? map = null)
     {
@@ -64,15 +64,13 @@ public sealed partial class GameController
             }
         }
 
-        // Footprint cells outside a bubble's own record (a cell the grid refers to anyway) still point at it.
+        // The grid is what counts: every cell refers to the piece of the bubble the grid holds
+        // there, and a footprint cell the grid does not hold stays empty.
         for (var r = 0; r < row; r++)
         {
             for (var c = 0; c < col; c++)
             {
-                if (grid[r, c] is { status: BubbleStatus.Active } b && index.TryGetValue(b, out var q))
-                {
-                    state.cells[r, c] = q;
-                }
+                state.cells[r, c] = grid[r, c] is { status: BubbleStatus.Active } b && index.TryGetValue(b, out var q) ? q : -1;
             }
         }
 
