@@ -78,11 +78,12 @@ public sealed partial class LevelScene
         Registry.Register<ILauncherTutorial>(TutorialManager);
     }
 
-    /// <summary>The scene objects tutorial records may name; the in-level booster has none yet.</summary>
+    /// <summary>The scene objects tutorial records may name; the booster only on levels where it is in play.</summary>
     private Node? FindTutorialTarget(string name) => name switch
     {
         TutorialTargets.Launcher => gunCtr?.node,
         TutorialTargets.Swap => gunCtr?.bulletPreload.node,
+        TutorialTargets.Booster => Registry.Find<BoosterAdsController>() is { subCharCtr.node: { ActiveInHierarchy: true } character } ? character : null,
         _ => null,
     };
 

@@ -106,6 +106,29 @@ public sealed class TutorialTests
         Assert.False(manager.MaskShown);
     }
 
+    [Fact]
+    public void Level_16_darkens_round_the_booster_with_its_bar_full_and_taking_it_ends_the_tutorial_without_a_break()
+    {
+        var rig = new PopupRig(level: 16, tutorials: PopupRig.GameTutorials());
+        var manager = rig.Scene.TutorialManager;
+        Assert.True(rig.Host.RunUntil(() => manager.MaskShown && !manager.onHighlightAnim, 25), "the booster should be highlighted after the banner");
+        Assert.Equal(TutorialTargets.Booster, manager.MaskTarget);
+        var booster = rig.Scene.Registry.Get<BoosterAdsController>();
+        Assert.True(booster.boosterReady);
+        var character = booster.subCharCtr.node.Position;
+        Assert.True(Vector3.Distance(character - TutorialManager.HighlightOffset, rig.Scene.TutorialPopup.finger!.Node.Position) < 1e-3f);
+
+        rig.Host.RunFor(0.6);
+        rig.Host.Tap(rig.Gun.cam.WorldToScreen(booster.TriggerWorld));
+        Assert.False(rig.Session.GameManager.HELP_GAME);
+        Assert.Equal(GameState.State.Ingame, rig.Session.GameState.state);
+        Assert.False(rig.Ads.Break.IsActive);
+        Assert.True(rig.Host.RunUntil(() => rig.Gun.bullet.type == Bullet.BulletType.Fireball, 3), "the fireball should reach the launcher");
+        Assert.Equal(1, booster.deliveries);
+        rig.Host.RunFor(TutorialManager.HOLE_TIME + 0.1);
+        Assert.False(manager.MaskShown);
+    }
+
     public static TheoryData<string> PlainStarts => new()
     {
         // Level 2 has no record in the game's table.
