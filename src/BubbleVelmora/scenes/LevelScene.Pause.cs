@@ -8,6 +8,8 @@ public sealed partial class LevelScene
 {
     public const int PRIVACY_ORDER = 110;
 
+    private Node? boosterTarget;
+
     public UIPopupSettings SettingsPopup { get; private set; } = null!;
 
     public UIPopupQuitLevel QuitPopup { get; private set; } = null!;
@@ -83,9 +85,30 @@ public sealed partial class LevelScene
     {
         TutorialTargets.Launcher => gunCtr?.node,
         TutorialTargets.Swap => gunCtr?.bulletPreload.node,
-        TutorialTargets.Booster => Registry.Find<BoosterAdsController>() is { subCharCtr.node: { ActiveInHierarchy: true } character } ? character : null,
+        TutorialTargets.Booster => BoosterTarget(),
         _ => null,
     };
+
+    /// <summary>
+    /// The middle of the booster's touch area (its character stands there), where boosters are in
+    /// play: the hole rings what the player taps.
+    /// </summary>
+    private Node? BoosterTarget()
+    {
+        if (Registry.Find<BoosterAdsController>() is not { subCharCtr.node.ActiveInHierarchy: true } booster)
+        {
+            return null;
+        }
+
+        if (boosterTarget is null)
+        {
+            boosterTarget = new Node("BoosterTutorialTarget");
+            boosterTarget.SetParent(Root);
+        }
+
+        boosterTarget.Position = new Vector3(booster.TriggerWorld, 0f);
+        return boosterTarget;
+    }
 
     private void WirePauseTaps(UITapTargets taps)
     {

@@ -115,8 +115,9 @@ public sealed class TutorialTests
         Assert.Equal(TutorialTargets.Booster, manager.MaskTarget);
         var booster = rig.Scene.Registry.Get<BoosterAdsController>();
         Assert.True(booster.boosterReady);
-        var character = booster.subCharCtr.node.Position;
-        Assert.True(Vector3.Distance(character - TutorialManager.HighlightOffset, rig.Scene.TutorialPopup.finger!.Node.Position) < 1e-3f);
+        var area = new Vector3(booster.TriggerWorld, 0f);
+        Assert.True(Vector2.Distance(booster.TriggerWorld, new Vector2(manager.highlightMask.Position.X, manager.highlightMask.Position.Y)) < 1e-3f);
+        Assert.True(Vector3.Distance(area - TutorialManager.HighlightOffset, rig.Scene.TutorialPopup.finger!.Node.Position) < 1e-3f);
 
         rig.Host.RunFor(0.6);
         rig.Host.Tap(rig.Gun.cam.WorldToScreen(booster.TriggerWorld));
