@@ -72,8 +72,10 @@ public sealed class TutorialTests
         Assert.Equal(GunController.FirstTouchState.Up, rig.Gun.firstState);
     }
 
-    [Fact]
-    public void Level_3_darkens_round_the_swap_after_its_picture_ignores_touches_while_the_hole_closes_and_ends_on_the_swap()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Level_3_darkens_round_the_swap_after_its_picture_ignores_touches_while_the_hole_closes_and_ends_on_the_next_tap(bool tapBelowLauncher)
     {
         var rig = AtPicture(3, ["....rrbb..."]);
         var manager = rig.Scene.TutorialManager;
@@ -94,15 +96,16 @@ public sealed class TutorialTests
         var finger = Assert.IsType<Figure>(rig.Scene.TutorialPopup.finger);
         Assert.True(Vector3.Distance(target - TutorialManager.AfterPictureOffset, finger.Node.Position) < 1e-3f);
 
-        // The player's next action: the tap below the launcher swaps and play begins.
+        // The player's next action ends it: below the launcher it swaps, in the play area it only ends.
         var next = rig.Gun.bulletPreload.bulletData;
-        rig.Host.Tap(below);
+        rig.Host.Tap(tapBelowLauncher ? below : rig.Gun.gunUIPos + (Vector2.UnitY * 500f));
         Assert.False(rig.Session.GameManager.HELP_GAME);
         Assert.Equal(GameState.State.Ingame, rig.Session.GameState.state);
         Assert.Null(rig.Scene.TutorialPopup.finger);
         rig.Host.RunFor(TutorialManager.HOLE_TIME + 0.1);
-        Assert.Equal(next, rig.Gun.bullet.bulletData);
+        Assert.Equal(tapBelowLauncher ? next : shot, rig.Gun.bullet.bulletData);
         Assert.NotEqual(shot.color, next.color);
+        Assert.Equal(10, rig.Shots);
         Assert.False(manager.MaskShown);
     }
 
