@@ -290,6 +290,12 @@ public sealed partial class GameController
             case RuleEventKind.Count:
                 PlayObstacle(e, BubbleAt(due));
                 return;
+            case RuleEventKind.Burst:
+                PlayBurst(e);
+                return;
+            case RuleEventKind.ShurikenStep:
+                MoveShuriken(e);
+                return;
             case RuleEventKind.Drop:
                 if (BubbleAt(due) is { } falling)
                 {

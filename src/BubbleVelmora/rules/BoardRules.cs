@@ -131,6 +131,9 @@ public sealed partial class BoardRules
         seq = 0;
         turnEndDelay = 0;
         queue.Clear();
+        listBubbleHandle.Clear();
+        preCache.Clear();
+        activations = 0;
         rings.Clear();
         changeTargets.Clear();
         flashes.Clear();
@@ -146,7 +149,7 @@ public sealed partial class BoardRules
         while (queue.TryDequeue(out var p, out var key))
         {
             now = key.Time;
-            if (p.kind is not (PendingKind.RingShow or PendingKind.Obstacle))
+            if (p.kind is not (PendingKind.RingShow or PendingKind.ShurikenStep or PendingKind.Obstacle))
             {
                 result.lastChainEvent = Math.Max(result.lastChainEvent, now);
             }
@@ -185,6 +188,9 @@ public sealed partial class BoardRules
                     break;
                 case PendingKind.CloudRematch:
                     CloudRematch(p.a);
+                    break;
+                case PendingKind.ShurikenStep:
+                    ShurikenStep(p.a, p.b);
                     break;
             }
         }
@@ -378,6 +384,7 @@ public sealed partial class BoardRules
         StarArrive,
         MeteorArrive,
         Repaint,
+        ShurikenStep,
 
         /// <summary>The second step of a landing obstacle (it does not count as a chain event).</summary>
         Obstacle,

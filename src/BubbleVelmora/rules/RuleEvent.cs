@@ -49,6 +49,12 @@ public enum RuleEventKind
 
     /// <summary>A creator at <c>from</c> puts a plain bubble of <c>color</c> into the cell (row, col); <c>piece</c> is the new piece.</summary>
     Create,
+
+    /// <summary>A booster bursts at (row, col), no piece concerned: <c>type</c> names the effect (Fire for the fireball, Artist for the rainbow).</summary>
+    Burst,
+
+    /// <summary>The shuriken stands in (row, col) on its way up; row −1 ends its flight.</summary>
+    ShurikenStep,
 }
 
 /// <summary>

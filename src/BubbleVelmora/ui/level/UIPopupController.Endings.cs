@@ -18,7 +18,8 @@ public sealed partial class UIPopupController : IShotsWarning
     public static readonly Vector2 WarningShown = new(225f, -225f);
     public const float RECOMMEND_DELAY = 2f;
     public const float RECOMMEND_FADE = 0.35f;
-    public static readonly Vector2 RecommendFingerPosition = new(-330f, -760f);
+    // Over the booster character, which stands right of the launcher.
+    public static readonly Vector2 RecommendFingerPosition = new(330f, -640f);
 
     public const int WIN_BUBBLE_POINTS = 50;
     public const float VOLLEY_STEP = 0.05f;
@@ -298,14 +299,14 @@ public sealed partial class UIPopupController : IShotsWarning
     /// <summary>The rating request comes instead of the win popup every so many wins, until the player has rated.</summary>
     private void OpenWinOrRate()
     {
+        StartRatingCountOnce();
         var data = session.PlayerData;
         var remote = Kernel.RemoteConfig;
         var askRate = data.GetValueRate() == 0
             && remote.GetValue(RemoteConfigController.GAME_PLAY_POUP_RATE).BooleanValue
             && data.GetCountLevelRate() >= RemoteInt(RemoteConfigController.GAME_PLAY_LEVEL_PASS_TO_RATE)
 
-            // Until the rating popup is part of the level, asking would leave the player without
-            // the win popup (the rating popup is what opens it), so the win popup comes instead.
+            // The rating popup is what opens the win popup; a scene without it shows the win popup.
             && GetPopup(ShowPopup.Rate) is not null;
         if (askRate)
         {
