@@ -186,6 +186,8 @@ public sealed partial class BoardRules
             var target = s.At(PlasterTarget(p.row, p.col));
             if (target >= 0)
             {
+                // A plaster over an anchor takes its hold away: the turn end must walk the board.
+                s.held &= BubbleKinds.Of(s.pieces[target].type).perTurn != PerTurn.Anchors;
                 Switch(target, BubbleType.Plaster, BubbleColor.None);
                 s.pieces[target].valueBad = GameDefine.BUBBLE_PLASTER_VALUE;
             }

@@ -44,7 +44,7 @@ public sealed class RuleSharingTests
                 s.Host.RunFor(RuleEvents.POLLUTE_SPREAD);
 
                 var what = $"board {board} shot {shot}: {color} into {cell}";
-                Assert.True(expected == Describe(s.Board), $"{what}\npredicted:\n{expected}\nplayed:\n{Describe(s.Board)}");
+                Assert.True(expected == Describe(s.Board), $"{what}\npredicted:\n{expected}\nplayed:\n{Describe(s.Board)}\n{string.Join("\n", predictor.LastTimeline)}\nPLAYED\n{string.Join("\n", s.Board.lastTimeline)}");
                 Assert.True(predicted.score == s.Board.CurrentScore - score, $"{what}: predicted {predicted.score} points, scored {s.Board.CurrentScore - score}");
                 blasts += s.Board.lastTimeline.Count(e => e.kind == RuleEventKind.Blast);
                 shots++;
@@ -83,7 +83,7 @@ public sealed class RuleSharingTests
             Assert.True(s.Host.RunUntil(() => s.Board.FallingCount == 0 && s.Board.PendingPops == 0, 10));
 
             var what = $"board {board}: {type} into {cell}";
-            Assert.True(expected == Describe(s.Board), $"{what}\npredicted:\n{expected}\nplayed:\n{Describe(s.Board)}");
+            Assert.True(expected == Describe(s.Board), $"{what}\npredicted:\n{expected}\nplayed:\n{Describe(s.Board)}\n{string.Join("\n", predictor.LastTimeline)}\nPLAYED\n{string.Join("\n", s.Board.lastTimeline)}");
             Assert.True(predicted.score == s.Board.CurrentScore - score, $"{what}: predicted {predicted.score} points, scored {s.Board.CurrentScore - score}");
             Assert.Equal(turns + 1, s.Board.turnEndCount);
             played++;
