@@ -64,6 +64,27 @@ public sealed class PlayerData
 
     public void SetNumberStar(int levelID, int starNum) => store.SetInt(NumberStarKey(levelID), starNum);
 
+    /// <summary>
+    /// A won level in one write: the best level raised to it and its stars raised to
+    /// <paramref name="stars"/>, neither ever lowered. Returns whether the best level rose.
+    /// </summary>
+    public bool RecordWin(int levelID, int stars)
+    {
+        using var save = store.Batch();
+        var raised = BestLevelFinish < levelID;
+        if (raised)
+        {
+            BestLevelFinish = levelID;
+        }
+
+        if (GetNumberStar(levelID) < stars)
+        {
+            SetNumberStar(levelID, stars);
+        }
+
+        return raised;
+    }
+
     public int GetLives() => store.GetInt(KEY_CURRENT_LIVE, GameDefine.MAX_LIVE);
 
     public void SetLives(int lives) => store.SetInt(KEY_CURRENT_LIVE, Math.Clamp(lives, 0, GameDefine.MAX_LIVE));

@@ -86,6 +86,14 @@ internal sealed class PopupRig
     /// <summary>One red shot into the top row: the level is won. Returns when the victory flow starts.</summary>
     public double WinByShot()
     {
+        ShootTheWinningShot();
+        Assert.True(Host.RunUntil(() => Popups.victoryShown > 0, 15), "the shot should win the level");
+        return Now;
+    }
+
+    /// <summary>Aims and releases the red shot at the top row, and returns as it leaves.</summary>
+    public void ShootTheWinningShot()
+    {
         var target = Board.grid[0, 4]!.thisT.Position;
         var from = Gun.bullet.node.Position;
         var direction = Vector2.Normalize(new Vector2(target.X - from.X, target.Y - from.Y));
@@ -101,8 +109,6 @@ internal sealed class PopupRig
 
         Host.PointerRelease(end);
         Host.Step();
-        Assert.True(Host.RunUntil(() => Popups.victoryShown > 0, 15), "the shot should win the level");
-        return Now;
     }
 
     /// <summary>The shots counter runs out with a plain bubble loaded: the board's own loss. Returns when the lose flow starts.</summary>

@@ -101,6 +101,28 @@ public sealed class VictoryTests
         Assert.Empty(rig.Sound.TimesOf(TypeAudio.Eff_UIStar_3));
     }
 
+    /// <summary>
+    /// Closing the game (or a crash) anywhere in the seconds of the win sequence must not cost the
+    /// win: the level and its stars are stored as the goal is reached, and the stars the volley
+    /// adds as they come, all before the win popup opens.
+    /// </summary>
+    [Fact]
+    public void The_win_and_its_stars_are_stored_at_once_and_later_stars_as_they_come()
+    {
+        var rig = new PopupRig(shots: 4, level: 5, scores: [1, 1_000_000, 2_000_000]).Ready();
+        var data = rig.Session.PlayerData;
+        rig.ShootTheWinningShot();
+        Assert.True(rig.Host.RunUntil(() => rig.Session.GameState.state == GameState.State.GameWin, 15));
+        Assert.Equal(5, data.BestLevelFinish);
+        Assert.InRange(rig.Scene.Hud.countStar, 1, 2);
+        Assert.Equal(rig.Scene.Hud.countStar, data.GetNumberStar(5));
+
+        // Points that come in the win sequence (the volley's) and raise the stars are stored at once too.
+        rig.Scene.Hud.UpdateScore(rig.Session.GameDefine.GOLD_SCORE, false);
+        Assert.Equal(3, data.GetNumberStar(5));
+        Assert.Equal(0, rig.Popups.victoryShown);
+    }
+
     [Theory]
     [InlineData(2, true)]
     [InlineData(8, true)]

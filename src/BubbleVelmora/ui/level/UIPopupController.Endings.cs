@@ -248,6 +248,21 @@ public sealed partial class UIPopupController : IShotsWarning
         }
     }
 
+    /// <summary>
+    /// Stores the won level and its stars so far in one write; called the moment the goal is
+    /// reached, again whenever a later point raises the stars, and by the victory flow. The first
+    /// win of a milestone level is reported to the attribution service.
+    /// </summary>
+    public void RecordWin()
+    {
+        var level = gameCtr.mapID;
+        if (session.PlayerData.RecordWin(level, uiTop.countStar) && Array.IndexOf(AttributionLevels, level) >= 0)
+        {
+            var text = level.ToString(CultureInfo.InvariantCulture);
+            Kernel.Attribution.SendEvent("level_" + text, new Dictionary<string, string> { ["level_value"] = text });
+        }
+    }
+
     /// <summary>The victory flow, run once per level from <see cref="ShowVictory"/>.</summary>
     private void RunVictory()
     {
@@ -260,18 +275,7 @@ public sealed partial class UIPopupController : IShotsWarning
             manager.winNumberCount = 1;
         }
 
-        var level = gameCtr.mapID;
-        var data = session.PlayerData;
-        if (data.BestLevelFinish < level)
-        {
-            data.BestLevelFinish = level;
-            if (Array.IndexOf(AttributionLevels, level) >= 0)
-            {
-                var text = level.ToString(CultureInfo.InvariantCulture);
-                Kernel.Attribution.SendEvent("level_" + text, new Dictionary<string, string> { ["level_value"] = text });
-            }
-        }
-
+        RecordWin();
         var d = BonusShotVolley();
         var scheduler = session.Engine.Scheduler;
         Play.StartBoxShootWin();
