@@ -158,7 +158,7 @@ public sealed class UIPopupLose : UIPopupBase
         Sound.PlaySound(TypeAudio.Eff_ButtonClick);
         Sound.PlaySound(TypeAudio.Eff_UIPopupClose);
         HidePopup(true);
-        Session.LiveManager.MinusLive();
+        ctr.Board.TakeLife();
         Session.Engine.Scheduler.DelayedCall(timeHidePopup, () =>
         {
             Session.PlayerData.retryOnLose = true;
