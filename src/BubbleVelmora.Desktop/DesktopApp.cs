@@ -75,7 +75,25 @@ public static class DesktopApp
             assets = FileTextAssets.BesideExecutable();
         }
 
-        var folders = DataFolders.Resolve(options.DataDir);
+        DataFolders folders;
+        try
+        {
+            folders = DataFolders.Resolve(options.DataDir);
+        }
+        catch (DataFolderException e)
+        {
+            log.Error(e.Message);
+            return ExitFailure;
+        }
+
+        // Held until the game ends: a second copy on the same folder would roll this one's progress back.
+        using var folderLock = DataFolderLock.TryAcquire(folders.DataDirectory, out var lockError);
+        if (folderLock is null)
+        {
+            log.Error(lockError);
+            return ExitFailure;
+        }
+
         var store = new JsonFileKeyValueStore(folders.DataDirectory, log);
         log.Info($"Progress is kept in {store.FilePath}");
         var session = new GameSession(seed, log) { Store = store, Platform = new DesktopPlatform(log), Kernel = Kernel.CreateDefault(assets, log) };

@@ -69,4 +69,32 @@ public sealed class CommandLineExitTests : IDisposable
         Assert.Equal(1, result.ExitCode);
         Assert.Contains("not valid JSON", result.Errors, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_so_and_exits_with_one()
+    {
+        using var running = BubbleVelmora.Engine.Storage.DataFolderLock.TryAcquire(dataDir, out _);
+        Assert.NotNull(running);
+
+        var result = GameProcess.Run(NoDisplay, "--assets-dir", Fixtures, "--preview-level", "1", "--data-dir", dataDir);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("the game is already running with the data folder " + dataDir, result.Errors, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(dataDir, "progress.json")));
+    }
+
+    [Theory]
+    [InlineData("relative/home")]
+    [InlineData("~")]
+    public void A_home_folder_that_is_not_an_absolute_path_ends_with_one_line_and_exit_one(string home)
+    {
+        var environment = new Dictionary<string, string?>(NoDisplay) { ["HOME"] = home, ["XDG_DATA_HOME"] = null, ["XDG_CACHE_HOME"] = null };
+
+        var result = GameProcess.Run(environment, "--assets-dir", Fixtures, "--preview-level", "1");
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("cannot find the home folder for the game's files", result.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled", result.Errors, StringComparison.Ordinal);
+        Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
 }
