@@ -40,6 +40,13 @@ public static class DesktopApp
 
         var log = new GameLog();
         log.AddSink(new ConsoleLogSink());
+        if (OutputProblem(options) is { } problem)
+        {
+            // Said before the game runs, not after the player's whole session.
+            log.Error(problem);
+            return ExitFailure;
+        }
+
         try
         {
             return Start(options, log);
@@ -113,6 +120,20 @@ public static class DesktopApp
         // Everything else goes through the scene loader: the start-up screen and the home
         // screen, or the scene (or level) the command line asked for.
         return DesktopScenes.Run(options, log, session, assets);
+    }
+
+    /// <summary>An output path that exists and is not a regular file is refused: the game never writes into a device or through a link.</summary>
+    private static string? OutputProblem(DesktopOptions options)
+    {
+        foreach (var (option, path) in new[] { ("--dump-state", options.DumpStatePath), ("--screenshot", options.ScreenshotPath) })
+        {
+            if (path is not null && SafeFiles.KindOf(Path.GetFullPath(path), followLinks: false) is var kind and not (FileKind.Missing or FileKind.Regular))
+            {
+                return $"{option} {path}: it exists and is {SafeFiles.Describe(kind)}, not a regular file; give a new file name";
+            }
+        }
+
+        return null;
     }
 
     /// <summary>A seed from the clock, for runs that did not ask for one; it is logged so the run can be replayed.</summary>

@@ -97,4 +97,21 @@ public sealed class CommandLineExitTests : IDisposable
         Assert.DoesNotContain("Unhandled", result.Errors, StringComparison.Ordinal);
         Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
+
+    /// <summary>Run as root, "--dump-state /dev/full" once replaced the device; an output that is not a regular file is refused up front.</summary>
+    [Theory]
+    [InlineData("--dump-state")]
+    [InlineData("--screenshot")]
+    public void An_output_path_that_is_a_device_or_a_link_is_refused_before_the_game_runs(string option)
+    {
+        var link = Path.Combine(dataDir, "out.png");
+        File.CreateSymbolicLink(link, "/dev/full");
+        string[] frames = option == "--screenshot" ? ["--frames", "2"] : [];
+
+        var result = GameProcess.Run(NoDisplay, ["--assets-dir", Fixtures, "--level", "1", "--data-dir", dataDir, .. frames, option, link]);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains($"{option} {link}: it exists and is a symbolic link, not a regular file", result.Errors, StringComparison.Ordinal);
+        Assert.Equal("/dev/full", new FileInfo(link).LinkTarget);
+    }
 }
