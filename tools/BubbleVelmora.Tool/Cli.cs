@@ -53,6 +53,11 @@ internal static class Cli
         {
             return Usage(output.Error, $"{command.Name}: {e.Message}");
         }
+        catch (DataException e)
+        {
+            output.Error.WriteLine($"{command.Name}: {e.Message}");
+            return Failed;
+        }
     }
 
     private static int Usage(TextWriter error, string problem)

@@ -36,6 +36,7 @@ public static partial class SafeFiles
     private const int OpenReadOnlyNonBlocking = 0x800 | 0x80000; // O_RDONLY | O_NONBLOCK | O_CLOEXEC
     private const int NoSuchFile = 2; // ENOENT
     private const int NotADirectory = 20; // ENOTDIR
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     /// <summary>What <paramref name="path"/> is; with <paramref name="followLinks"/> false a link is reported as a link.</summary>
     public static FileKind KindOf(string path, bool followLinks = true)
@@ -110,6 +111,23 @@ public static partial class SafeFiles
             error = $"cannot be read ({e.Message})";
             return false;
         }
+    }
+
+    /// <summary>
+    /// <see cref="TryReadRegular"/> as UTF-8 text; a byte-order mark is skipped, since some editors
+    /// save one, and bytes that are not UTF-8 become U+FFFD.
+    /// </summary>
+    public static bool TryReadText(string path, int maxBytes, out string text, out string error)
+    {
+        text = string.Empty;
+        if (!TryReadRegular(path, maxBytes, out var bytes, out error))
+        {
+            return false;
+        }
+
+        var start = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
+        text = Encoding.UTF8.GetString(bytes, start, bytes.Length - start);
+        return true;
     }
 
     /// <summary>

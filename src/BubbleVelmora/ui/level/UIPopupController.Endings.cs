@@ -347,16 +347,27 @@ public sealed partial class UIPopupController : IShotsWarning
 
         lastVolleyPoints = points;
         Play.EnableBottomCollider();
-        var start = launcher.QueuePosition;
-        var scheduler = session.Engine.Scheduler;
-        for (var i = 0; i < n; i++)
-        {
-            scheduler.DelayedCall(VOLLEY_STEP * i, () => FireBonusShot(start, points), Node);
-        }
-
+        session.Engine.Scheduler.StartRoutine(VolleyRoutine(n, launcher.QueuePosition, points), Node);
         launcher.ResetFinishGame();
         lastVolleyTime = VOLLEY_TAIL + (VOLLEY_STEP * n);
         return lastVolleyTime;
+    }
+
+    // One routine for the whole volley, not a scheduled call per shot, so the shots left cost
+    // the same memory however many there are; each leaves VOLLEY_STEP after the one before.
+    private IEnumerator<object?> VolleyRoutine(int n, Vector3 start, int points)
+    {
+        var clock = session.Engine.Clock;
+        var begin = clock.Time;
+        for (var i = 0; i < n; i++)
+        {
+            while (clock.Time < begin + (VOLLEY_STEP * i) - Scheduler.TimeTolerance)
+            {
+                yield return null;
+            }
+
+            FireBonusShot(start, points);
+        }
     }
 
     private void FireBonusShot(Vector3 start, int points)
