@@ -344,8 +344,8 @@ public sealed class MapData
 
     /// <summary>A key in quotes for an error line, cut after a few dozen characters so a huge key cannot make a huge line.</summary>
     public static string Quote(string name) => name.Length <= LevelFileLimits.MAX_QUOTED_NAME
-        ? $"\"{name}\""
-        : $"\"{name[..LevelFileLimits.MAX_QUOTED_NAME]}...\" ({name.Length} characters)";
+        ? $"\"{LogText.OneLine(name)}\""
+        : $"\"{LogText.OneLine(name[..LevelFileLimits.MAX_QUOTED_NAME])}...\" ({name.Length} characters)";
 
     // Names what was found without echoing a possibly huge value back into the log.
     internal static string Describe(JsonElement element) => element.ValueKind switch

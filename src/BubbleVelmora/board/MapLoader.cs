@@ -66,7 +66,7 @@ public sealed class MapLoader
         }
         catch (JsonException e)
         {
-            return MapLoadResult.Fail($"level \"{asset}\": not valid JSON ({e.Message})");
+            return MapLoadResult.Fail($"level \"{asset}\": not valid JSON ({LogText.OneLine(e.Message)})");
         }
         catch (InvalidOperationException)
         {
@@ -123,7 +123,7 @@ public sealed class MapLoader
         }
         catch (JsonException e)
         {
-            problem = $"not valid JSON ({e.Message})";
+            problem = $"not valid JSON ({LogText.OneLine(e.Message)})";
             return false;
         }
         catch (InvalidOperationException)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
+using BubbleVelmora.Engine;
 using BubbleVelmora.Engine.Storage;
 
 namespace BubbleVelmora.Levels;
@@ -221,7 +222,7 @@ public sealed partial class LevelValidator
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or KeyNotFoundException)
         {
-            problems.Add($"{name}: {e.Message}");
+            problems.Add($"{name}: {LogText.OneLine(e.Message)}");
             return;
         }
 

@@ -33,7 +33,8 @@ public sealed class DataFolderLockTests
     {
         using var folder = new TempFolder();
         var path = Path.Combine(folder.Path, DataFolderLock.FileName);
-        using var holder = Process.Start("flock", ["--exclusive", path, "sleep", "60"]);
+        // --no-fork: the process that holds the lock is the one killed, not a parent of it.
+        using var holder = Process.Start("flock", ["--exclusive", "--no-fork", path, "sleep", "60"]);
         try
         {
             var deadline = DateTime.UtcNow.AddSeconds(10);
@@ -52,7 +53,6 @@ public sealed class DataFolderLockTests
 
         Assert.True(File.Exists(path));
         using var taken = DataFolderLock.TryAcquire(folder.Path, out var error);
-        Assert.NotNull(taken);
-        Assert.Equal(string.Empty, error);
+        Assert.True(taken is not null, error);
     }
 }

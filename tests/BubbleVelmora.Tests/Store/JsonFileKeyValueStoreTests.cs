@@ -187,7 +187,7 @@ public sealed class JsonFileKeyValueStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllBytes(store.SetAsidePath!));
         Assert.False(File.Exists(ProgressFile));
         Assert.Single(log.Lines);
-        Assert.Contains("kept it as", log.Lines.Single(), StringComparison.Ordinal);
+        Assert.Contains("kept it beside as progress.json.corrupt-20260304T050607Z", log.Lines.Single(), StringComparison.Ordinal);
 
         // New progress is saved as usual and the kept file stays as it was.
         store.SetInt("level", 1);

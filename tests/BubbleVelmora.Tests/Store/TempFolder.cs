@@ -3,9 +3,11 @@ namespace BubbleVelmora.Tests.Store;
 /// <summary>A fresh folder under the system temp folder, removed after the test.</summary>
 internal sealed class TempFolder : IDisposable
 {
-    public TempFolder()
+    /// <param name="inMemory">Under /dev/shm where there is one: for tests that write thousands of small files.</param>
+    public TempFolder(bool inMemory = false)
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bv-store-" + Guid.NewGuid().ToString("N"));
+        var root = inMemory && Directory.Exists("/dev/shm") ? "/dev/shm" : System.IO.Path.GetTempPath();
+        Path = System.IO.Path.Combine(root, "bv-store-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
     }
 

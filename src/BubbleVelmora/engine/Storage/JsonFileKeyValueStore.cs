@@ -78,6 +78,12 @@ public sealed class JsonFileKeyValueStore : DictionaryKeyValueStore
     /// </summary>
     internal Action<string>? BeforeReplace { get; set; }
 
+    /// <summary>
+    /// Test seam: false skips waiting for the disk at each save. Only tests that write thousands of
+    /// files and do not test durability (the fuzzer) turn it off.
+    /// </summary>
+    internal bool FlushToDisk { get; init; } = true;
+
     private protected override void OnChanged() => Save();
 
     private void Load()
@@ -104,7 +110,7 @@ public sealed class JsonFileKeyValueStore : DictionaryKeyValueStore
         catch (JsonException e)
         {
             entries.Clear();
-            SetAside($"not valid JSON ({Shorten(e.Message)})");
+            SetAside($"not valid JSON ({LogText.OneLine(e.Message)})");
         }
         catch (InvalidDataException e)
         {
@@ -142,8 +148,6 @@ public sealed class JsonFileKeyValueStore : DictionaryKeyValueStore
             // A folder we cannot list fails the load with its own message.
         }
     }
-
-    private static string Shorten(string text) => text.Length <= 160 ? text : text[..160] + "...";
 
     private void Parse(byte[] bytes)
     {
@@ -188,7 +192,10 @@ public sealed class JsonFileKeyValueStore : DictionaryKeyValueStore
 
         if (dropped.Count > 0)
         {
-            log.Warning($"Progress file {FilePath}: ignored values that are neither a 32-bit integer nor a string: {string.Join(", ", dropped)}");
+            // Named, but briefly: a hand edit gone wrong can hold any number of keys of any length.
+            var named = string.Join(", ", dropped.Take(5).Select(name => LogText.OneLine(name, 40)));
+            var more = dropped.Count > 5 ? $" and {dropped.Count - 5} more" : string.Empty;
+            log.Warning($"Progress file {FilePath}: ignored values that are neither a 32-bit integer nor a string: {named}{more}");
         }
     }
 
@@ -218,7 +225,7 @@ public sealed class JsonFileKeyValueStore : DictionaryKeyValueStore
         {
             moveAside(FilePath, target);
             SetAsidePath = target;
-            log.Warning($"Progress file {FilePath} cannot be read ({reason}); kept it as {target} and started with default progress");
+            log.Warning($"Progress file {FilePath} cannot be read ({reason}); kept it beside as {Path.GetFileName(target)} and started with default progress");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -246,7 +253,7 @@ public sealed class JsonFileKeyValueStore : DictionaryKeyValueStore
         try
         {
             Directory.CreateDirectory(Folder);
-            SafeFiles.WriteAtomic(FilePath, content, BeforeReplace);
+            SafeFiles.WriteAtomic(FilePath, content, BeforeReplace, FlushToDisk);
             if (writeFailing)
             {
                 writeFailing = false;

@@ -135,7 +135,7 @@ public static partial class SafeFiles
     /// the old file or the new one, never half. Throws <see cref="IOException"/> when the target
     /// exists and is not a regular file, or when the write fails (the temporary file is removed).
     /// </summary>
-    public static void WriteAtomic(string path, ReadOnlySpan<byte> content, Action<string>? beforeReplace = null)
+    public static void WriteAtomic(string path, ReadOnlySpan<byte> content, Action<string>? beforeReplace = null, bool flushToDisk = true)
     {
         var full = Path.GetFullPath(path);
         var kind = KindOf(full, followLinks: false);
@@ -152,7 +152,7 @@ public static partial class SafeFiles
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(content);
-                stream.Flush(flushToDisk: true);
+                stream.Flush(flushToDisk);
             }
 
             beforeReplace?.Invoke(temp);
