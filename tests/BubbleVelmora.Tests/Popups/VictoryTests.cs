@@ -123,6 +123,25 @@ public sealed class VictoryTests
         Assert.Equal(0, rig.Popups.victoryShown);
     }
 
+    /// <summary>The volley of the shots left only adds points, so the stars it is sure to bring are stored with the win.</summary>
+    [Theory]
+    [InlineData(12)] // many shots left: they reach the third star whatever the score
+    [InlineData(0)]
+    public void The_stars_the_shots_left_will_bring_are_stored_with_the_win(int left)
+    {
+        var rig = new PopupRig(shots: left + 1, level: 6, scores: [1, 1_000_000, 2_000_000]).Ready();
+        rig.ShootTheWinningShot();
+        Assert.True(rig.Host.RunUntil(() => rig.Session.GameState.state == GameState.State.GameWin, 15));
+        var atWin = rig.Scene.Hud.countStar;
+        Assert.InRange(atWin, 1, 2);
+        var stored = rig.Session.PlayerData.GetNumberStar(6);
+        Assert.Equal(left > 9 ? 3 : atWin, stored);
+
+        // The popup shows what was stored.
+        Assert.True(rig.Host.RunUntil(() => rig.Scene.WinPopup.IsShown, 10));
+        Assert.Equal(stored, rig.Scene.Hud.countStar);
+    }
+
     [Theory]
     [InlineData(2, true)]
     [InlineData(8, true)]

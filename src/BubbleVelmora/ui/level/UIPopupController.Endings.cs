@@ -249,14 +249,20 @@ public sealed partial class UIPopupController : IShotsWarning
     }
 
     /// <summary>
-    /// Stores the won level and its stars so far in one write; called the moment the goal is
-    /// reached, again whenever a later point raises the stars, and by the victory flow. The first
-    /// win of a milestone level is reported to the attribution service.
+    /// Stores the won level and its stars in one write: those earned so far and those the bonus
+    /// volley is sure to add. Called the moment the goal is reached, again whenever later points
+    /// raise the stars, and by the victory flow. The first win of a milestone level is reported to
+    /// the attribution service.
     /// </summary>
     public void RecordWin()
     {
+        // The shots left fly out as bonus bubbles whatever happens next and only add points, so
+        // the stars they bring belong to the win already: a game closed during the volley keeps them.
+        var n = Math.Max(0, session.GameDefine.NUMBER_SHOTS);
+        var score = uiTop.Score;
+        var stars = Math.Max(uiTop.countStar, uiTop.StarsFor(score + ((long)n * VolleyBubblePoints(n, score))));
         var level = gameCtr.mapID;
-        if (session.PlayerData.RecordWin(level, uiTop.countStar) && Array.IndexOf(AttributionLevels, level) >= 0)
+        if (session.PlayerData.RecordWin(level, stars) && Array.IndexOf(AttributionLevels, level) >= 0)
         {
             var text = level.ToString(CultureInfo.InvariantCulture);
             Kernel.Attribution.SendEvent("level_" + text, new Dictionary<string, string> { ["level_value"] = text });
@@ -325,6 +331,16 @@ public sealed partial class UIPopupController : IShotsWarning
         }
     }
 
+    /// <summary>
+    /// What each bubble of a volley of <paramref name="n"/> shots is worth at <paramref name="score"/>:
+    /// with many shots left, enough for the shots alone to reach the third star.
+    /// </summary>
+    private int VolleyBubblePoints(int n, int score)
+    {
+        var gap = session.GameDefine.GOLD_SCORE - score;
+        return n > 9 && gap > 0 ? Math.Max(WIN_BUBBLE_POINTS, (gap + n - 1) / n) : WIN_BUBBLE_POINTS;
+    }
+
     /// <summary>The shots left fly out as bonus bubbles; returns how long the volley needs.</summary>
     private float BonusShotVolley()
     {
@@ -338,13 +354,7 @@ public sealed partial class UIPopupController : IShotsWarning
             return 0f;
         }
 
-        // With many shots left, each is worth enough for the shots alone to reach the third star.
-        var gap = define.GOLD_SCORE - uiTop.Score;
-        if (n > 9 && gap > 0)
-        {
-            points = Math.Max(WIN_BUBBLE_POINTS, (gap + n - 1) / n);
-        }
-
+        points = VolleyBubblePoints(n, uiTop.Score);
         lastVolleyPoints = points;
         Play.EnableBottomCollider();
         session.Engine.Scheduler.StartRoutine(VolleyRoutine(n, launcher.QueuePosition, points), Node);

@@ -230,6 +230,13 @@ public sealed class UITopController : IUITopController
         }
     }
 
+    /// <summary>Stars a score is worth by the level's thresholds (0 to 3).</summary>
+    public int StarsFor(long score)
+    {
+        var define = session.GameDefine;
+        return score >= define.GOLD_SCORE ? 3 : score >= define.SILVER_SCORE ? 2 : score >= define.BRONZE_SCORE ? 1 : 0;
+    }
+
     private void AwardStars()
     {
         var define = session.GameDefine;
