@@ -72,6 +72,20 @@ public sealed class ToolExitTests : IDisposable
         Assert.Contains("\"path\"", inside.Out, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_huge_or_many_line_argument_is_quoted_on_one_short_line()
+    {
+        var huge = new string('x', 131_000) + "\nsecond line";
+        foreach (var args in new[] { new[] { huge }, ["simulate", "--" + huge, "1"], ["trace", "--level", "1", "--angle", huge] })
+        {
+            var (code, _, error) = Run(args);
+            Assert.Equal(2, code);
+            var first = Lines(error)[0];
+            Assert.InRange(first.Length, 1, 400);
+            Assert.DoesNotContain("second line", error, StringComparison.Ordinal);
+        }
+    }
+
     /// <summary>One file of a folder, whatever it holds, never stops the others from being checked.</summary>
     [Fact]
     public async Task Validate_reports_every_file_of_a_folder_whatever_one_of_them_holds()
