@@ -98,8 +98,9 @@ internal sealed class FontCache : IDisposable
             var file = output.Result.Trim();
             return file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(file) ? file : null;
         }
-        catch (System.ComponentModel.Win32Exception)
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
+            // No fc-match, or one that ended just as it was to be killed.
             return null;
         }
     }

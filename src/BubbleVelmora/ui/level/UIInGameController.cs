@@ -24,7 +24,7 @@ public sealed class UIInGameController
     /// <summary>How many times the win sequence ran in this level (once, by the HUD's guard).</summary>
     public int winCount { get; private set; }
 
-    /// <summary>Stores the win and the stars earned so far (see <see cref="UIPopupController.RecordWin"/>).</summary>
+    /// <summary>Stores the win and its stars at once (see <see cref="UIPopupController.RecordWin"/>).</summary>
     public void RecordWin() => popupCtr.RecordWin();
 
     /// <summary>

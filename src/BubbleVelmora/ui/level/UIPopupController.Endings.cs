@@ -344,17 +344,15 @@ public sealed partial class UIPopupController : IShotsWarning
     /// <summary>The shots left fly out as bonus bubbles; returns how long the volley needs.</summary>
     private float BonusShotVolley()
     {
-        var define = session.GameDefine;
-        var points = WIN_BUBBLE_POINTS;
-        var n = define.NUMBER_SHOTS;
+        var n = session.GameDefine.NUMBER_SHOTS;
         lastVolleyTime = 0f;
-        lastVolleyPoints = points;
+        lastVolleyPoints = WIN_BUBBLE_POINTS;
         if (n <= 0)
         {
             return 0f;
         }
 
-        points = VolleyBubblePoints(n, uiTop.Score);
+        var points = VolleyBubblePoints(n, uiTop.Score);
         lastVolleyPoints = points;
         Play.EnableBottomCollider();
         session.Engine.Scheduler.StartRoutine(VolleyRoutine(n, launcher.QueuePosition, points), Node);
