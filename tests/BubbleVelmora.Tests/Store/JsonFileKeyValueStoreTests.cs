@@ -147,6 +147,24 @@ public sealed class JsonFileKeyValueStoreTests : IDisposable
         Assert.Empty(log.Lines);
     }
 
+    [Fact]
+    public void A_progress_file_kept_elsewhere_through_a_link_is_saved_there()
+    {
+        var elsewhere = Directory.CreateDirectory(folder.File("synced")).FullName;
+        var real = Path.Combine(elsewhere, "progress.json");
+        File.WriteAllText(real, "{\"level\": 4}");
+        File.CreateSymbolicLink(ProgressFile, real);
+
+        var store = Open();
+        Assert.Equal(4, store.GetInt("level"));
+        store.SetInt("level", 5);
+
+        Assert.Equal(real, new FileInfo(ProgressFile).LinkTarget);
+        Assert.Equal(5, Open().GetInt("level"));
+        Assert.Contains("\"level\": 5", File.ReadAllText(real), StringComparison.Ordinal);
+        Assert.Empty(log.Lines);
+    }
+
     public static TheoryData<string> NotRegularFiles => ["fifo", "folder", "link to /dev/zero"];
 
     /// <summary>Only a regular file is read: a FIFO would hang the start, /dev/zero would never end.</summary>

@@ -253,7 +253,7 @@ public sealed class JsonFileKeyValueStore : DictionaryKeyValueStore
         try
         {
             Directory.CreateDirectory(Folder);
-            SafeFiles.WriteAtomic(FilePath, content, BeforeReplace, FlushToDisk);
+            SafeFiles.WriteAtomic(SaveTarget(), content, BeforeReplace, FlushToDisk);
             if (writeFailing)
             {
                 writeFailing = false;
@@ -264,6 +264,20 @@ public sealed class JsonFileKeyValueStore : DictionaryKeyValueStore
         {
             ReportWriteFailure(e.Message);
         }
+    }
+
+    // A player who keeps the progress elsewhere through a link to a regular file (a synced
+    // folder) keeps it there: the save replaces the file the link names, not the link.
+    private string SaveTarget()
+    {
+        if (SafeFiles.KindOf(FilePath, followLinks: false) == FileKind.SymbolicLink
+            && File.ResolveLinkTarget(FilePath, returnFinalTarget: true) is { } target
+            && SafeFiles.KindOf(target.FullName, followLinks: false) == FileKind.Regular)
+        {
+            return target.FullName;
+        }
+
+        return FilePath;
     }
 
     private byte[] Serialize()
