@@ -26,7 +26,8 @@ public static class DesktopApp
         var parsed = DesktopOptionsParser.Parse(args);
         if (!parsed.Ok)
         {
-            Console.Error.WriteLine("error: " + parsed.Error);
+            // The message quotes the argument: one short line, whatever was typed or pasted.
+            Console.Error.WriteLine("error: " + LogText.OneLine(parsed.Error!, 300));
             Console.Error.WriteLine(DesktopOptionsParser.Usage);
             return OptionsParseResult.UsageExitCode;
         }

@@ -37,6 +37,18 @@ public sealed class CommandLineExitTests : IDisposable
     }
 
     [Fact]
+    public void A_huge_argument_is_quoted_on_one_short_line()
+    {
+        var result = GameProcess.Run(NoDisplay, "--frames", new string('9', 100_000) + "\nnext");
+
+        Assert.Equal(2, result.ExitCode);
+        var first = result.Errors.Split('\n')[0];
+        Assert.StartsWith("error: ", first, StringComparison.Ordinal);
+        Assert.InRange(first.Length, 1, 320);
+        Assert.DoesNotContain("next", result.Errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void HelpPrintsTheUsageAndExitsWithZero()
     {
         var result = GameProcess.Run(NoDisplay, "--help");

@@ -50,7 +50,7 @@ public sealed class SafeFilesTests : IDisposable
 
         Assert.Contains("is not a regular file", error.Message, StringComparison.Ordinal);
         Assert.Equal(kind, SafeFiles.KindOf(path, followLinks: false));
-        Assert.Single(Directory.EnumerateFileSystemEntries(folder.Path), e => e == path);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
         if (what == "link to a file")
         {
             Assert.Equal("real", File.ReadAllText(folder.File("real")));
