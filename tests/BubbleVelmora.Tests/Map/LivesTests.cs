@@ -102,7 +102,7 @@ public sealed class LivesTests
             TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 2, 0, 0), 3, 5, DayOfWeek.Sunday),
             TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 3, 0, 0), 10, 5, DayOfWeek.Sunday))]);
 
-    /// <summary>The clock jumps an hour at the change; two real minutes are still two minutes.</summary>
+    /// <summary>The local clock jumps an hour at the change; five real minutes are still one life.</summary>
     [Theory]
     [InlineData("2026-03-29T01:58:00")] // spring forward: 02:00 becomes 03:00 (an hour would give every life)
     [InlineData("2026-10-25T02:58:00")] // fall back: 03:00 becomes 02:00 (an hour would hold the next life back)
@@ -152,6 +152,12 @@ public sealed class LivesTests
 
         Lives.MinusLive();
         Assert.Equal(3, Data.GetLives());
+
+        // A clock set back before the stamp does not make the period longer than it was given.
+        AwayFor(-15);
+        Lives.Refresh();
+        Assert.Equal(TimeSpan.FromMinutes(30).Ticks, Lives.timeUnLimitLive);
+        AwayFor(15);
 
         AwayFor(10);
         Lives.Refresh();
