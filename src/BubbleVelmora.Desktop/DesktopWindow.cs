@@ -134,7 +134,6 @@ internal sealed class DesktopWindow : IDisposable
             }
 
             engine.Tick(Math.Min(Raylib.GetFrameTime(), GameClock.MaxStep));
-            (audio as RaylibAudioOutput)?.Update();
 
             Raylib.BeginTextureMode(canvas);
             Raylib.ClearBackground(new Color(0, 0, 0, 255));
