@@ -146,11 +146,13 @@ public static partial class SafeFiles
 
         var folder = Path.GetDirectoryName(full) ?? ".";
         var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.tmp");
+        var created = false;
         try
         {
             // CreateNew is O_CREAT | O_EXCL: it fails on any existing name, a dangling link included.
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
+                created = true;
                 stream.Write(content);
                 stream.Flush(flushToDisk);
             }
@@ -158,8 +160,9 @@ public static partial class SafeFiles
             beforeReplace?.Invoke(temp);
             File.Move(temp, full, overwrite: true);
         }
-        catch
+        catch when (created)
         {
+            // Only a file this call made is removed; a name that was taken is left as it was.
             TryDelete(temp);
             throw;
         }
