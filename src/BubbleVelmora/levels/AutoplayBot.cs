@@ -25,7 +25,7 @@ public sealed class AutoplayBot
     /// <summary>How much better the next bubble must do before the bot spends time on a swap.</summary>
     public const float SWAP_GAIN = 0.5f;
 
-    private readonly BoardModel model = new();
+    private readonly ShotPredictor model = new();
     private readonly Dictionary<(Vec2, BubbleColor), ShotOutcome> outcomes = [];
 
     /// <summary>Plans the turn on the board and launcher as they are now (between shots).</summary>

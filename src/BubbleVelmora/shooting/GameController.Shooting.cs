@@ -37,24 +37,16 @@ public sealed partial class GameController
             case Bullet.BulletType.Normal:
                 InsertPlainBullet(cell, bulletData, lastDirect, bullet);
                 break;
-            case Bullet.BulletType.Rainbow:
-                RainbowBoosterHandle(cell, bulletData);
-                LogBoosterEvent("game_scene_use_booster_rainbow");
-                UpdatePlasterBubbles();
-                break;
-            case Bullet.BulletType.Shuriken:
-                ShurikenBoosterHandle(cell);
-                LogBoosterEvent("game_scene_use_booster_shuriken");
-                UpdatePlasterBubbles();
-                break;
             case Bullet.BulletType.Fireball:
                 cameraCtr.ShakeCamera();
-                FireballBoosterHandle(cell.R, cell.C);
+                FireballBoosterHandle(cell);
                 LogBoosterEvent("game_scene_use_booster_fireball");
-                UpdatePlasterBubbles();
                 break;
             default:
-                UpdatePlasterBubbles();
+                // The rainbow and the shuriken come with the boosters; until then such a shot
+                // only ends its turn, so the launcher is never left waiting.
+                session.Log.Warning("Booster shot not in play yet: " + bulletType);
+                FinishShoot(0f, cell);
                 break;
         }
     }
@@ -66,40 +58,24 @@ public sealed partial class GameController
     {
         Insert(cell.R, cell.C, bulletData.ID, true, out _, false);
         bullet?.AddForce(cell, GetDirect(lastDirect));
-        ClearVisited();
-        var near = GetListBubblesNearCell(cell, 0);
-        isHaveBog = false;
-        isHavePollute = false;
-        isHaveBog2 = false;
-        CheckBubbleInsertTransform(cell, near);
-        if (isHaveBog || isHavePollute || isHaveBog2)
-        {
-            return;
-        }
+        LandPlainShot(cell, bulletData);
+    }
 
-        CheckSimilarBubbles(cell, bulletData, ref shootSuccess);
-        if (IsInGrid(cell) && grid[cell.R, cell.C] is { } landed)
+    /// <summary>The fireball's hit: the bubbles within two rings of the cell react (blast bubbles among them go off).</summary>
+    private void FireballBoosterHandle(Vec2 cell)
+    {
+        var near = new List<Bubble>(18);
+        for (var i = 0; i < BubbleEffect.COUNT; i++)
         {
-            landed.visited = true;
-        }
-
-        CheckNearBubble(cell, near, false, ref shootSuccess, true, true, false, bulletData.color);
-        if (!shootSuccess)
-        {
-            CheckBubbleInsertPolluteTransform(cell, near);
-            CheckInsertBogBubble2(cell, near);
-            if (isHavePollute || isHaveBog2)
+            var at = BubbleEffect.Cell(cell.R, cell.C, i);
+            if (IsInGrid(at) && grid[at.R, at.C] is { } b && b.type is not (BubbleType.RotateBuddy or BubbleType.IronBuddy) && !near.Contains(b))
             {
-                return;
+                near.Add(b);
             }
         }
 
-        if (IsInGrid(cell) && grid[cell.R, cell.C] is { } stayed)
-        {
-            effectCtr.ShowEffectNoMatch(stayed);
-        }
-
-        UpdatePlasterBubbles();
+        var success = false;
+        CheckNearBubble(cell, near, ref success, false, true, BubbleColor.None);
     }
 
     private void LogBoosterEvent(string kindEvent)
@@ -108,22 +84,6 @@ public sealed partial class GameController
         analytics.LogEvent("game_scene_use_booster", "level_name", LevelEventName(session.PlayerData.CurrentLevel));
         analytics.LogEvent(kindEvent);
     }
-
-    // The reactions of the obstacle kinds, the plaster count-down and the boosters' effects come
-    // with those kinds; until then a landing next to them plays as a plain landing.
-    partial void CheckBubbleInsertTransform(Vec2 cell, List<Bubble> near);
-
-    partial void CheckBubbleInsertPolluteTransform(Vec2 cell, List<Bubble> near);
-
-    partial void CheckInsertBogBubble2(Vec2 cell, List<Bubble> near);
-
-    partial void UpdatePlasterBubbles();
-
-    partial void RainbowBoosterHandle(Vec2 cell, BubbleData bulletData);
-
-    partial void ShurikenBoosterHandle(Vec2 cell);
-
-    partial void FireballBoosterHandle(int r, int c);
 
     /// <summary>
     /// Brings a world point into the board's frame and rounds it to the cell it falls in.
