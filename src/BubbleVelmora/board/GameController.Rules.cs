@@ -282,6 +282,12 @@ public sealed partial class GameController
             case RuleEventKind.Flight:
                 StartFlight(e);
                 return;
+            case RuleEventKind.Burst:
+                PlayBurst(e);
+                return;
+            case RuleEventKind.ShurikenStep:
+                MoveShuriken(e);
+                return;
             case RuleEventKind.Drop:
                 if (BubbleAt(due) is { } falling)
                 {

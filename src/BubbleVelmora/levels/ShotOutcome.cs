@@ -84,6 +84,31 @@ public sealed class ShotPredictor
         random.Reseed(seed);
         var result = rules.ResolveShot(copy, cell, shot, random, events);
         LastResult = result;
+
+        // A shot into an emptied top cell that pops goes again at once, so it fills nothing.
+        var pops = result.popped > 0;
+        var topFilled = !pops && cell.R == 0 ? 1 : 0;
+        return new ShotOutcome(cell, color, result.popped, result.dropped, TopCleared(cell), topFilled, same, result.score + result.dropScore);
+    }
+
+    /// <summary>The outcome of booster <paramref name="type"/> reaching <paramref name="cell"/>; <paramref name="color"/> is the plain bubble under it.</summary>
+    public ShotOutcome EvaluateBooster(Vec2 cell, Bullet.BulletType type, BubbleColor color)
+    {
+        copy.CopyFrom(board);
+        var shot = copy.Record(BubbleType.Normal, color);
+        random.Reseed(seed);
+        var result = type switch
+        {
+            Bullet.BulletType.Rainbow => rules.ResolveRainbow(copy, cell, shot, random, events),
+            Bullet.BulletType.Shuriken => rules.ResolveShuriken(copy, cell, shot, random, events),
+            _ => rules.ResolveFireball(copy, cell, shot, random, events),
+        };
+        LastResult = result;
+        return new ShotOutcome(cell, BubbleColor.None, result.popped, result.dropped, TopCleared(cell), 0, 0, result.score + result.dropScore);
+    }
+
+    private int TopCleared(Vec2 cell)
+    {
         var topCleared = 0;
         for (var c = 0; c < board.cols; c++)
         {
@@ -93,9 +118,6 @@ public sealed class ShotPredictor
             }
         }
 
-        // A shot into an emptied top cell that pops goes again at once, so it fills nothing.
-        var pops = result.popped > 0;
-        var topFilled = !pops && cell.R == 0 ? 1 : 0;
-        return new ShotOutcome(cell, color, result.popped, result.dropped, topCleared, topFilled, same, result.score + result.dropScore);
+        return topCleared;
     }
 }

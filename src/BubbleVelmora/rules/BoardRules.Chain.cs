@@ -27,10 +27,10 @@ public sealed partial class BoardRules
     /// </summary>
     private void CheckNearBubble(Vec2 cell, List<int> listNear, ref bool shootSucces, bool isNormalCheck, bool timeOne, BubbleColor bulletColor)
     {
+        // The chain list and its activation count span the whole resolve: a shuriken reaches its
+        // blast bubbles one after another, and each later reaction joins the same timetable.
         chainColor = bulletColor;
-        listBubbleHandle.Clear();
-        preCache.Clear();
-        activations = 0;
+        var firstHandle = listBubbleHandle.Count;
         var clouds = 0;
 
         // Pass 1: the immediate reactions, each judged by the kind it had before anything changed.
@@ -171,7 +171,7 @@ public sealed partial class BoardRules
         // The timetable: each activation at T + wave x 0.1 s, T growing by the kinds' activation times.
         var t = 0.0;
         var w = 0;
-        for (var i = 0; i < listBubbleHandle.Count; i++)
+        for (var i = firstHandle; i < listBubbleHandle.Count; i++)
         {
             var h = s.pieces[listBubbleHandle[i]];
             w = Math.Max(w, h.idHandle);
@@ -179,9 +179,9 @@ public sealed partial class BoardRules
             t += h.additionDelay;
         }
 
-        turnEndDelay = clouds > 0 && isNormalCheck
+        turnEndDelay = Math.Max(turnEndDelay, now + (clouds > 0 && isNormalCheck
             ? TURN_END_MARGIN + (CLOUD_DELAY * clouds)
-            : t + (w * WAVE_DELAY) + TURN_END_MARGIN;
+            : t + (w * WAVE_DELAY) + TURN_END_MARGIN));
     }
 
     private void Enqueue(List<int> list, bool count)

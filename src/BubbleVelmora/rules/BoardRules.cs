@@ -109,6 +109,9 @@ public sealed partial class BoardRules
         seq = 0;
         turnEndDelay = 0;
         queue.Clear();
+        listBubbleHandle.Clear();
+        preCache.Clear();
+        activations = 0;
         rings.Clear();
         changeTargets.Clear();
         flashes.Clear();
@@ -124,7 +127,7 @@ public sealed partial class BoardRules
         while (queue.TryDequeue(out var p, out var key))
         {
             now = key.Time;
-            if (p.kind is not PendingKind.RingShow)
+            if (p.kind is not (PendingKind.RingShow or PendingKind.ShurikenStep))
             {
                 result.lastChainEvent = Math.Max(result.lastChainEvent, now);
             }
@@ -157,6 +160,9 @@ public sealed partial class BoardRules
                     break;
                 case PendingKind.Repaint:
                     Repaint(p.a);
+                    break;
+                case PendingKind.ShurikenStep:
+                    ShurikenStep(p.a, p.b);
                     break;
             }
         }
@@ -350,6 +356,7 @@ public sealed partial class BoardRules
         StarArrive,
         MeteorArrive,
         Repaint,
+        ShurikenStep,
     }
 
     private readonly record struct Pending(PendingKind kind, int a, int b, int c);

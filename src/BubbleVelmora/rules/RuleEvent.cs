@@ -28,6 +28,12 @@ public enum RuleEventKind
 
     /// <summary>A piece no longer held falls (at the flash sweep's end or the turn end).</summary>
     Drop,
+
+    /// <summary>A booster bursts at (row, col), no piece concerned: <c>type</c> names the effect (Fire for the fireball, Artist for the rainbow).</summary>
+    Burst,
+
+    /// <summary>The shuriken stands in (row, col) on its way up; row −1 ends its flight.</summary>
+    ShurikenStep,
 }
 
 /// <summary>

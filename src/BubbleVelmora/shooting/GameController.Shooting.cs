@@ -30,6 +30,7 @@ public sealed partial class GameController
         }
 
         shootSuccess = false;
+        fireSpecial = false;
         onEffectSimilar = false;
         finishedShoot = false;
         switch (bulletType)
@@ -37,15 +38,21 @@ public sealed partial class GameController
             case Bullet.BulletType.Normal:
                 InsertPlainBullet(cell, bulletData, lastDirect, bullet);
                 break;
+            case Bullet.BulletType.Rainbow:
+                LandBooster(bulletType, cell, bulletData);
+                LogBoosterEvent("game_scene_use_booster_rainbow");
+                break;
+            case Bullet.BulletType.Shuriken:
+                LandBooster(bulletType, cell, bulletData);
+                LogBoosterEvent("game_scene_use_booster_shuriken");
+                break;
             case Bullet.BulletType.Fireball:
                 cameraCtr.ShakeCamera();
-                FireballBoosterHandle(cell);
+                LandBooster(bulletType, cell, bulletData);
                 LogBoosterEvent("game_scene_use_booster_fireball");
                 break;
             default:
-                // The rainbow and the shuriken come with the boosters; until then such a shot
-                // only ends its turn, so the launcher is never left waiting.
-                session.Log.Warning("Booster shot not in play yet: " + bulletType);
+                // A shot of no kind puts nothing on the board; its turn still ends.
                 FinishShoot(0f, cell);
                 break;
         }
@@ -59,23 +66,6 @@ public sealed partial class GameController
         Insert(cell.R, cell.C, bulletData.ID, true, out _, false);
         bullet?.AddForce(cell, GetDirect(lastDirect));
         LandPlainShot(cell, bulletData);
-    }
-
-    /// <summary>The fireball's hit: the bubbles within two rings of the cell react (blast bubbles among them go off).</summary>
-    private void FireballBoosterHandle(Vec2 cell)
-    {
-        var near = new List<Bubble>(18);
-        for (var i = 0; i < BubbleEffect.COUNT; i++)
-        {
-            var at = BubbleEffect.Cell(cell.R, cell.C, i);
-            if (IsInGrid(at) && grid[at.R, at.C] is { } b && b.type is not (BubbleType.RotateBuddy or BubbleType.IronBuddy) && !near.Contains(b))
-            {
-                near.Add(b);
-            }
-        }
-
-        var success = false;
-        CheckNearBubble(cell, near, ref success, false, true, BubbleColor.None);
     }
 
     private void LogBoosterEvent(string kindEvent)

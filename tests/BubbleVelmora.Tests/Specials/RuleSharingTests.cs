@@ -51,6 +51,43 @@ public sealed class RuleSharingTests
         Assert.True(blasts >= 50, $"only {blasts} blasts went off");
     }
 
+    [Fact]
+    public void Random_boosters_on_random_boards_do_what_the_bot_predicted()
+    {
+        var random = new Random(1508);
+        Bullet.BulletType[] boosters = [Bullet.BulletType.Rainbow, Bullet.BulletType.Shuriken, Bullet.BulletType.Fireball];
+        var played = 0;
+        for (var board = 0; board < 60; board++)
+        {
+            var s = BoardScene.Start(BoardScene.Level(200, Goal, RandomRows(random)), seed: 300 + board);
+            if (LandingCell(s, random) is not { } cell)
+            {
+                continue;
+            }
+
+            var type = boosters[board % 3];
+            var predictor = new ShotPredictor();
+            predictor.Load(s.Board);
+            var predicted = predictor.EvaluateBooster(cell, type, BubbleColor.Red);
+            var expected = Describe(predictor.LastBoard);
+            var score = s.Board.CurrentScore;
+            var turns = s.Board.turnEndCount;
+
+            s.Session.GameState.stateIngame = GameState.StateIngame.Wait;
+            s.Board.InsertBullet(type, cell, s.Board.bubbleManager.GetData(4), System.Numerics.Vector2.UnitY, s.Board.GetWorldPos(cell.R, cell.C));
+            Assert.True(s.Host.RunUntil(() => s.Board.turnEndCount > turns, 10));
+            Assert.True(s.Host.RunUntil(() => s.Board.FallingCount == 0 && s.Board.PendingPops == 0, 10));
+
+            var what = $"board {board}: {type} into {cell}";
+            Assert.True(expected == Describe(s.Board), $"{what}\npredicted:\n{expected}\nplayed:\n{Describe(s.Board)}");
+            Assert.True(predicted.score == s.Board.CurrentScore - score, $"{what}: predicted {predicted.score} points, scored {s.Board.CurrentScore - score}");
+            Assert.Equal(turns + 1, s.Board.turnEndCount);
+            played++;
+        }
+
+        Assert.True(played >= 50, $"{played} boosters played");
+    }
+
     private static string[] RandomRows(Random random)
     {
         var rows = new string[random.Next(5, 9)];
