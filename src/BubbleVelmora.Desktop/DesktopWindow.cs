@@ -26,6 +26,7 @@ internal sealed class DesktopWindow : IDisposable
     private readonly SceneRenderer renderer;
     private readonly InputBridge input = new();
     private readonly IAudioOutput audio;
+    private readonly SideDecoration decoration;
     private RenderTexture2D canvas;
 
     /// <summary>
@@ -100,6 +101,7 @@ internal sealed class DesktopWindow : IDisposable
         var figures = new FigureLibrary();
         session.Figures = figures;
         renderer = new SceneRenderer(textures, new FontCache(log), figures);
+        decoration = new SideDecoration(textures);
         audio = options.Mute ? MuteAudio() : RaylibAudioOutput.Open(log, session.Engine.Clock);
         session.Engine.Audio = audio;
     }
@@ -140,9 +142,10 @@ internal sealed class DesktopWindow : IDisposable
             Raylib.ClearBackground(new Color(0, 0, 0, 255));
             renderer.Draw(engine.Root, camera(), DesktopApp.CanvasHeight);
             Raylib.EndTextureMode();
+            decoration.Prepare(layout, windowWidth, windowHeight);
 
             Raylib.BeginDrawing();
-            SideDecoration.Draw(layout, windowWidth, windowHeight, textures);
+            decoration.Draw();
 
             // Render textures are stored bottom-up: a negative source height shows them upright.
             var source = new Rectangle(0, 0, DesktopApp.CanvasWidth, -DesktopApp.CanvasHeight);
@@ -174,6 +177,7 @@ internal sealed class DesktopWindow : IDisposable
     {
         (audio as IDisposable)?.Dispose();
         renderer.Dispose();
+        decoration.Dispose();
         textures.Dispose();
         Raylib.UnloadRenderTexture(canvas);
         Raylib.CloseWindow();
