@@ -19,6 +19,9 @@ internal sealed class DesktopWindow : IDisposable
 {
     private const string Title = "Bubble Velmora";
 
+    /// <summary>Frames after which start-up work (first scene, first sounds, first draws) is over and allocation is counted.</summary>
+    private const int SettleFrames = 120;
+
     private readonly DesktopOptions options;
     private readonly GameLog log;
     private readonly GameSession session;
@@ -114,6 +117,7 @@ internal sealed class DesktopWindow : IDisposable
     {
         var frames = 0L;
         var engine = session.Engine;
+        var allocation = new FrameAllocation();
         while (!Raylib.WindowShouldClose() && !session.Platform.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -132,7 +136,9 @@ internal sealed class DesktopWindow : IDisposable
             {
                 // The frame's finger is someone else's (the autoplay bot): the mouse stays out of it.
                 engine.Input.BeginFrame();
+                var botStart = GC.GetAllocatedBytesForCurrentThread();
                 beforeFrame(engine.Input);
+                allocation.Bot += GC.GetAllocatedBytesForCurrentThread() - botStart;
             }
 
             engine.Tick(Math.Min(Raylib.GetFrameTime(), GameClock.MaxStep));
@@ -140,7 +146,9 @@ internal sealed class DesktopWindow : IDisposable
 
             Raylib.BeginTextureMode(canvas);
             Raylib.ClearBackground(new Color(0, 0, 0, 255));
+            var drawStart = GC.GetAllocatedBytesForCurrentThread();
             renderer.Draw(engine.Root, camera(), DesktopApp.CanvasHeight);
+            allocation.Drawing += GC.GetAllocatedBytesForCurrentThread() - drawStart;
             Raylib.EndTextureMode();
             decoration.Prepare(layout, windowWidth, windowHeight);
 
@@ -153,6 +161,11 @@ internal sealed class DesktopWindow : IDisposable
             Raylib.EndDrawing();
 
             frames++;
+            if (frames == SettleFrames)
+            {
+                allocation = new FrameAllocation { Start = GC.GetAllocatedBytesForCurrentThread() };
+            }
+
             if (frames == 1)
             {
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
@@ -168,6 +181,16 @@ internal sealed class DesktopWindow : IDisposable
 
                 break;
             }
+        }
+
+        if (frames > SettleFrames)
+        {
+            // Steady frames should allocate nothing: garbage made every frame is what wakes the
+            // collector mid-game. The autoplay bot is no part of the game a player runs: counted apart.
+            var total = GC.GetAllocatedBytesForCurrentThread() - allocation.Start - allocation.Bot;
+            log.Info(string.Create(
+                CultureInfo.InvariantCulture,
+                $"Frame thread allocated {total} B in frames {SettleFrames + 1} to {frames} ({allocation.Drawing} B drawing, {total - allocation.Drawing} B game; autoplay bot {allocation.Bot} B apart)"));
         }
 
         return DesktopApp.ExitOk;
@@ -198,6 +221,14 @@ internal sealed class DesktopWindow : IDisposable
 
         log.Info($"Screenshot saved to {full}");
         return true;
+    }
+
+    /// <summary>Bytes the frame thread allocated since <see cref="Start"/>, split by who asked.</summary>
+    private struct FrameAllocation
+    {
+        public long Start;
+        public long Drawing;
+        public long Bot;
     }
 
     private IAudioOutput MuteAudio()

@@ -11,7 +11,7 @@ namespace BubbleVelmora.Desktop;
 internal sealed partial class SceneRenderer
 {
     private readonly FigureLibrary figures;
-    private readonly List<PlacedPart> placed = [];
+    private readonly List<PlacedPart> placed = new(64);
     private readonly List<Vector2> slice = [];
     private readonly (Vector2 Position, Vector2 Uv)[] rim = new (Vector2, Vector2)[8];
 

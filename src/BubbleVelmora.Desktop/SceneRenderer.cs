@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using BubbleVelmora.Engine;
 using BubbleVelmora.Content.Figures;
 using Raylib_cs;
@@ -16,9 +17,14 @@ namespace BubbleVelmora.Desktop;
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
 {
-    private readonly List<RenderItem> items = [];
+    // Room for a busy frame from the start, so the list does not grow (and allocate) mid-game.
+    private readonly List<RenderItem> items = new(1024);
     private readonly TextureCache textures;
     private readonly FontCache fonts;
+    private byte[] utf8 = new byte[256];
+
+    // Made again only when the canvas size changes, not every frame.
+    private Camera2D? canvasCamera;
 
     public SceneRenderer(TextureCache textures, FontCache fonts, FigureLibrary? figures = null)
     {
@@ -36,7 +42,11 @@ internal sealed partial class SceneRenderer : IDisposable
         RenderList.Collect(root, items);
         LastItemCount = items.Count;
         LastPartCount = 0;
-        var canvasCamera = Camera2D.ForCanvas(camera.ScreenSize);
+        if (canvasCamera is null || canvasCamera.ScreenSize != camera.ScreenSize)
+        {
+            canvasCamera = Camera2D.ForCanvas(camera.ScreenSize);
+        }
+
         foreach (var item in items)
         {
             var view = item.OnCanvas ? canvasCamera : camera;
@@ -139,7 +149,7 @@ internal sealed partial class SceneRenderer : IDisposable
         return true;
     }
 
-    private void DrawText(in RenderItem item, TextRenderer text, Camera2D camera, int canvasHeight)
+    private unsafe void DrawText(in RenderItem item, TextRenderer text, Camera2D camera, int canvasHeight)
     {
         if (string.IsNullOrEmpty(text.Text))
         {
@@ -155,7 +165,15 @@ internal sealed partial class SceneRenderer : IDisposable
         }
 
         var spacing = pixelSize / 24f;
-        var measured = Raylib.MeasureTextEx(font, text.Text, pixelSize, spacing);
+        fixed (byte* utf8 = Utf8(text.Text))
+        {
+            DrawText(item, text, placement, font, (sbyte*)utf8, pixelSize, spacing);
+        }
+    }
+
+    private static unsafe void DrawText(in RenderItem item, TextRenderer text, SpritePlacement placement, Font font, sbyte* utf8, float pixelSize, float spacing)
+    {
+        var measured = Raylib.MeasureTextEx(font, utf8, pixelSize, spacing);
         var anchorX = text.Alignment switch
         {
             TextAlign.Left => 0f,
@@ -172,11 +190,29 @@ internal sealed partial class SceneRenderer : IDisposable
             {
                 var a = i * MathF.PI / 4f;
                 var offset = new Vector2(MathF.Cos(a) * o, MathF.Sin(a) * o);
-                Raylib.DrawTextPro(font, text.Text, position + offset, origin, placement.RotationDegrees, pixelSize, spacing, outline);
+                Raylib.DrawTextPro(font, utf8, position + offset, origin, placement.RotationDegrees, pixelSize, spacing, outline);
             }
         }
 
-        Raylib.DrawTextPro(font, text.Text, position, origin, placement.RotationDegrees, pixelSize, spacing, ToColor(text.Tint, item.GroupAlpha));
+        Raylib.DrawTextPro(font, utf8, position, origin, placement.RotationDegrees, pixelSize, spacing, ToColor(text.Tint, item.GroupAlpha));
+    }
+
+    /// <summary>
+    /// The text as the zero-ended UTF-8 the font library reads, in one buffer reused for every
+    /// label: the library's string overloads convert through a new buffer on every call, and a
+    /// label is drawn every frame (nine times with an outline).
+    /// </summary>
+    private byte[] Utf8(string text)
+    {
+        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (utf8.Length < needed)
+        {
+            utf8 = new byte[Math.Max(needed, utf8.Length * 2)];
+        }
+
+        var length = Encoding.UTF8.GetBytes(text, utf8);
+        utf8[length] = 0;
+        return utf8;
     }
 
     private static Color ToColor(Color4 c, float alpha) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A * alpha));
