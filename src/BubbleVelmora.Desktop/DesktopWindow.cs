@@ -144,8 +144,8 @@ internal sealed class DesktopWindow : IDisposable
             engine.Tick(Math.Min(Raylib.GetFrameTime(), GameClock.MaxStep));
             (audio as RaylibAudioOutput)?.Update();
 
+            // The renderer clears and redraws only what changed since the frame before.
             Raylib.BeginTextureMode(canvas);
-            Raylib.ClearBackground(new Color(0, 0, 0, 255));
             var drawStart = GC.GetAllocatedBytesForCurrentThread();
             renderer.Draw(engine.Root, camera(), DesktopApp.CanvasHeight);
             allocation.Drawing += GC.GetAllocatedBytesForCurrentThread() - drawStart;

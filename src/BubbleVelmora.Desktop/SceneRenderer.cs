@@ -36,8 +36,14 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Drawables of the last frame.</summary>
     public int LastItemCount { get; private set; }
 
+    /// <summary>
+    /// Draws the scene into the bound canvas, a render texture of the camera's screen size that
+    /// nothing else draws into (or call <see cref="Invalidate"/> first): the renderer clears what
+    /// it redraws itself, and only what changed since its last frame is redrawn.
+    /// </summary>
     public void Draw(Node root, Camera2D camera, int canvasHeight)
     {
+        BeginOps();
         items.Clear();
         RenderList.Collect(root, items);
         LastItemCount = items.Count;
@@ -67,6 +73,8 @@ internal sealed partial class SceneRenderer : IDisposable
                 DrawParticles(item, particles, view, canvasHeight);
             }
         }
+
+        Flush((int)camera.ScreenSize.X, canvasHeight);
     }
 
     public void Dispose() => fonts.Dispose();
@@ -103,7 +111,7 @@ internal sealed partial class SceneRenderer : IDisposable
             source.Height = -source.Height;
         }
 
-        Raylib.DrawTexturePro(texture, source, dest, origin, placement.RotationDegrees, ToColor(sprite.Tint, item.GroupAlpha));
+        PutTexture(texture, source, dest, origin, placement.RotationDegrees, ToColor(sprite.Tint, item.GroupAlpha));
     }
 
     /// <summary>
@@ -165,15 +173,12 @@ internal sealed partial class SceneRenderer : IDisposable
         }
 
         var spacing = pixelSize / 24f;
+        Vector2 measured;
         fixed (byte* utf8 = Utf8(text.Text))
         {
-            DrawText(item, text, placement, font, (sbyte*)utf8, pixelSize, spacing);
+            measured = Raylib.MeasureTextEx(font, (sbyte*)utf8, pixelSize, spacing);
         }
-    }
 
-    private static unsafe void DrawText(in RenderItem item, TextRenderer text, SpritePlacement placement, Font font, sbyte* utf8, float pixelSize, float spacing)
-    {
-        var measured = Raylib.MeasureTextEx(font, utf8, pixelSize, spacing);
         var anchorX = text.Alignment switch
         {
             TextAlign.Left => 0f,
@@ -190,11 +195,11 @@ internal sealed partial class SceneRenderer : IDisposable
             {
                 var a = i * MathF.PI / 4f;
                 var offset = new Vector2(MathF.Cos(a) * o, MathF.Sin(a) * o);
-                Raylib.DrawTextPro(font, utf8, position + offset, origin, placement.RotationDegrees, pixelSize, spacing, outline);
+                PutText(text.Text, text.Bold, position + offset, origin, measured, placement.RotationDegrees, pixelSize, spacing, outline);
             }
         }
 
-        Raylib.DrawTextPro(font, utf8, position, origin, placement.RotationDegrees, pixelSize, spacing, ToColor(text.Tint, item.GroupAlpha));
+        PutText(text.Text, text.Bold, position, origin, measured, placement.RotationDegrees, pixelSize, spacing, ToColor(text.Tint, item.GroupAlpha));
     }
 
     /// <summary>
