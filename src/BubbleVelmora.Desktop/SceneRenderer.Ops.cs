@@ -20,11 +20,11 @@ internal sealed partial class SceneRenderer
 
     private List<DrawOp> ops = new(2048);
     private List<DrawOp> lastOps = new(2048);
-    private List<(Vector2 Position, Vector2 Uv)> vertices = new(256);
-    private List<(Vector2 Position, Vector2 Uv)> lastVertices = new(256);
-    private readonly List<PixelRect> dirty = new(16);
+    private List<(Vector2 Position, Vector2 Uv)> vertices = new(1024);
+    private List<(Vector2 Position, Vector2 Uv)> lastVertices = new(1024);
+    private readonly List<PixelRect> dirty = new(32);
     private (int Width, int Height) lastCanvas;
-    private bool everything = true;
+    private bool everything = true; // the first frame draws the whole canvas
 
     private enum OpKind : byte
     {
@@ -36,9 +36,6 @@ internal sealed partial class SceneRenderer
 
     /// <summary>Canvas pixels redrawn in the last frame; 0 when nothing changed.</summary>
     public long LastRedrawnPixels { get; private set; }
-
-    /// <summary>The next frame is drawn whole: after a resize or when the canvas was drawn over by someone else.</summary>
-    public void Invalidate() => everything = true;
 
     private void BeginOps()
     {
@@ -147,12 +144,37 @@ internal sealed partial class SceneRenderer
         }
     }
 
+    /// <summary>Adds a rectangle to redraw, joined at once to one it touches, so the list stays short (and never grows mid-game).</summary>
     private void AddDirty(PixelRect rect)
     {
-        if (!rect.IsEmpty)
+        if (rect.IsEmpty)
         {
-            dirty.Add(rect);
+            return;
         }
+
+        for (var i = 0; i < dirty.Count; i++)
+        {
+            if (dirty[i].Touches(rect))
+            {
+                dirty[i] = dirty[i].Union(rect);
+                return;
+            }
+        }
+
+        if (dirty.Count == dirty.Capacity)
+        {
+            // Scattered all over: one rectangle round them all.
+            var all = rect;
+            foreach (var r in dirty)
+            {
+                all = all.Union(r);
+            }
+
+            dirty.Clear();
+            rect = all;
+        }
+
+        dirty.Add(rect);
     }
 
     /// <summary>Joins rectangles that touch, and everything into one when there are still too many.</summary>

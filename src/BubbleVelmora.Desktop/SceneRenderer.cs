@@ -38,8 +38,8 @@ internal sealed partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws the scene into the bound canvas, a render texture of the camera's screen size that
-    /// nothing else draws into (or call <see cref="Invalidate"/> first): the renderer clears what
-    /// it redraws itself, and only what changed since its last frame is redrawn.
+    /// nothing else draws into: the renderer clears what it redraws itself, and after its first
+    /// frame redraws only what changed since the frame before.
     /// </summary>
     public void Draw(Node root, Camera2D camera, int canvasHeight)
     {
