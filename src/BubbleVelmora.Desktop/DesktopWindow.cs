@@ -13,14 +13,17 @@ namespace BubbleVelmora.Desktop;
 
 /// <summary>
 /// The Raylib window: the 9:16 canvas as a render texture, letterboxed over the painted sides,
-/// mouse as touch, keyboard into the input snapshot, the session's frame loop and the audio device.
+/// mouse as touch, keyboard into each tick's input, the session's fixed ticks and the audio device.
 /// </summary>
 internal sealed class DesktopWindow : IDisposable
 {
     private const string Title = "Bubble Velmora";
 
-    /// <summary>Frames after which start-up work (first scene, first sounds, first draws) is over and allocation is counted.</summary>
-    private const int SettleFrames = 120;
+    /// <summary>
+    /// Frames after which start-up work (first scene, first sounds, first draws) is over and
+    /// allocation is counted: the second half of a <c>--frames</c> run, and never the first two seconds.
+    /// </summary>
+    private int SettleFrames => Math.Max(120, (options.Frames ?? 0) / 2);
 
     private readonly DesktopOptions options;
     private readonly GameLog log;
@@ -31,6 +34,7 @@ internal sealed class DesktopWindow : IDisposable
     private readonly IAudioOutput audio;
     private readonly SideDecoration decoration;
     private RenderTexture2D canvas;
+    private long botAllocated;
 
     /// <summary>
     /// Opens the window on the X display, or logs why it cannot and returns null (the game then
@@ -55,6 +59,7 @@ internal sealed class DesktopWindow : IDisposable
             }
 
             Raylib.SetConfigFlags(flags);
+            SoftwareRendererThreads.Limit();
             var (w, h) = options.WindowSize ?? CanvasLayout.DefaultWindowSize(0, 0);
             Raylib.InitWindow(w, h, Title);
         }
@@ -112,13 +117,20 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>Runs frames until the window closes or the <c>--frames</c> count is reached.</summary>
     public int Run(Camera2D camera) => Run(() => camera);
 
-    /// <summary>Runs frames, drawing the world through whatever camera the scene showing now has.</summary>
-    public int Run(Func<Camera2D> camera, Action<InputSnapshot>? beforeFrame = null)
+    /// <summary>
+    /// Runs frames, drawing the world through whatever camera the scene showing now has. Game
+    /// time advances in whole ticks of 1/60 s, as many as the frame's measured time owes (at most
+    /// <see cref="FixedStepper.MAX_CATCH_UP_TICKS"/>), each with its own input, so a run in the
+    /// window is the same game as the same seed and input headless.
+    /// </summary>
+    public int Run(Func<Camera2D> camera, TickFeed? feed = null)
     {
         var frames = 0L;
         var engine = session.Engine;
+        var stepper = new FixedStepper();
+        var ended = false;
         var allocation = new FrameAllocation();
-        while (!Raylib.WindowShouldClose() && !session.Platform.QuitRequested)
+        while (!ended && !Raylib.WindowShouldClose() && !session.Platform.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
@@ -128,21 +140,19 @@ internal sealed class DesktopWindow : IDisposable
             var windowWidth = Raylib.GetScreenWidth();
             var windowHeight = Raylib.GetScreenHeight();
             var layout = CanvasLayout.Fit(windowWidth, windowHeight, DesktopApp.CanvasWidth, DesktopApp.CanvasHeight);
-            if (beforeFrame is null)
+            input.Sample(layout);
+            // The first frame is drawn after one tick, so it shows the scene as started.
+            var ticks = Math.Max(frames == 0 ? 1 : 0, stepper.TicksFor(Raylib.GetFrameTime()));
+            for (var i = 0; i < ticks && !session.Platform.QuitRequested; i++)
             {
-                input.Fill(engine.Input, layout);
-            }
-            else
-            {
-                // The frame's finger is someone else's (the autoplay bot): the mouse stays out of it.
-                engine.Input.BeginFrame();
-                var botStart = GC.GetAllocatedBytesForCurrentThread();
-                beforeFrame(engine.Input);
-                allocation.Bot += GC.GetAllocatedBytesForCurrentThread() - botStart;
-            }
+                if (!FillTick(engine.Input, feed))
+                {
+                    ended = true;
+                    break;
+                }
 
-            engine.Tick(Math.Min(Raylib.GetFrameTime(), GameClock.MaxStep));
-            (audio as RaylibAudioOutput)?.Update();
+                engine.Tick(GameClock.FixedStep);
+            }
 
             // The renderer clears and redraws only what changed since the frame before.
             Raylib.BeginTextureMode(canvas);
@@ -164,6 +174,7 @@ internal sealed class DesktopWindow : IDisposable
             if (frames == SettleFrames)
             {
                 allocation = new FrameAllocation { Start = GC.GetAllocatedBytesForCurrentThread() };
+                botAllocated = 0;
             }
 
             if (frames == 1)
@@ -172,7 +183,8 @@ internal sealed class DesktopWindow : IDisposable
                 log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame {sinceStart.TotalSeconds:F2} s after start ({renderer.LastItemCount} sprites)"));
             }
 
-            if (options.Frames is { } limit && frames >= limit)
+            // The picture is taken at the --frames exit, or as a replay ends.
+            if ((options.Frames is { } limit && frames >= limit) || ended)
             {
                 if (options.ScreenshotPath is { } path && !SaveCanvas(path))
                 {
@@ -187,13 +199,45 @@ internal sealed class DesktopWindow : IDisposable
         {
             // Steady frames should allocate nothing: garbage made every frame is what wakes the
             // collector mid-game. The autoplay bot is no part of the game a player runs: counted apart.
-            var total = GC.GetAllocatedBytesForCurrentThread() - allocation.Start - allocation.Bot;
+            var total = GC.GetAllocatedBytesForCurrentThread() - allocation.Start - botAllocated;
             log.Info(string.Create(
                 CultureInfo.InvariantCulture,
-                $"Frame thread allocated {total} B in frames {SettleFrames + 1} to {frames} ({allocation.Drawing} B drawing, {total - allocation.Drawing} B game; autoplay bot {allocation.Bot} B apart)"));
+                $"Frame thread allocated {total} B in frames {SettleFrames + 1} to {frames} ({allocation.Drawing} B drawing, {total - allocation.Drawing} B game; autoplay bot {botAllocated} B apart)"));
         }
 
         return DesktopApp.ExitOk;
+    }
+
+    /// <summary>
+    /// The tick's input: the recording's when one is played (false once it has run out), else the
+    /// mouse and keys, with the bot's finger in place of the mouse when it plays.
+    /// </summary>
+    private bool FillTick(InputSnapshot snapshot, TickFeed? feed)
+    {
+        var live = input.Next();
+        if (feed?.Playback is { } playback)
+        {
+            if (!playback.MoveNext())
+            {
+                return false;
+            }
+
+            playback.Current.ApplyTo(snapshot);
+        }
+        else if (feed?.Finger is { } finger)
+        {
+            snapshot.BeginFrame();
+            var botStart = GC.GetAllocatedBytesForCurrentThread();
+            finger(snapshot);
+            botAllocated += GC.GetAllocatedBytesForCurrentThread() - botStart;
+        }
+        else
+        {
+            live.ApplyTo(snapshot);
+        }
+
+        feed?.Record?.Invoke(snapshot);
+        return true;
     }
 
     public void Dispose()
@@ -223,12 +267,11 @@ internal sealed class DesktopWindow : IDisposable
         return true;
     }
 
-    /// <summary>Bytes the frame thread allocated since <see cref="Start"/>, split by who asked.</summary>
+    /// <summary>Bytes the frame thread allocated since <see cref="Start"/>, and how many of them went on drawing.</summary>
     private struct FrameAllocation
     {
         public long Start;
         public long Drawing;
-        public long Bot;
     }
 
     private IAudioOutput MuteAudio()

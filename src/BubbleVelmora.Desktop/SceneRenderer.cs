@@ -23,7 +23,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly FontCache fonts;
     private byte[] utf8 = new byte[256];
 
-    // Made again only when the canvas size changes, not every frame.
+    // Made once and fitted to each frame's canvas size, not made every frame.
     private Camera2D? canvasCamera;
 
     public SceneRenderer(TextureCache textures, FontCache fonts, FigureLibrary? figures = null)
@@ -48,10 +48,8 @@ internal sealed partial class SceneRenderer : IDisposable
         RenderList.Collect(root, items);
         LastItemCount = items.Count;
         LastPartCount = 0;
-        if (canvasCamera is null || canvasCamera.ScreenSize != camera.ScreenSize)
-        {
-            canvasCamera = Camera2D.ForCanvas(camera.ScreenSize);
-        }
+        canvasCamera ??= Camera2D.ForCanvas(camera.ScreenSize);
+        canvasCamera.ScreenSize = camera.ScreenSize;
 
         foreach (var item in items)
         {

@@ -8,7 +8,8 @@ namespace BubbleVelmora.Desktop.Tests.Window;
 /// <summary>
 /// Drawing a frame allocates nothing once the game has settled: in a level while the bot aims and
 /// its shots fly, land, pop and drop, on the map and on the home screen. The game counts the frame
-/// thread's allocated bytes itself (GC.GetAllocatedBytesForCurrentThread) and prints them at exit.
+/// thread's allocated bytes itself (GC.GetAllocatedBytesForCurrentThread) over the second half
+/// of the run and prints them at exit.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed partial class FrameAllocationWindowTests : IDisposable
@@ -26,8 +27,8 @@ public sealed partial class FrameAllocationWindowTests : IDisposable
     public static TheoryData<string[]> Scenes() => new()
     {
         new[] { "--level", "1", "--autoplay", "--frames", "700" },
-        new[] { "--scene", "SelectLevel", "--frames", "400" },
-        new[] { "--frames", "600" },
+        new[] { "--scene", "SelectLevel", "--frames", "600" },
+        new[] { "--frames", "1000" },
     };
 
     [WindowTheory]
