@@ -110,7 +110,7 @@ internal sealed class DesktopWindow : IDisposable
         session.Figures = figures;
         renderer = new SceneRenderer(textures, new FontCache(log), figures);
         decoration = new SideDecoration(textures);
-        audio = options.Mute ? MuteAudio() : RaylibAudioOutput.Open(log, session.Engine.Clock);
+        audio = options.Mute ? MuteAudio() : RaylibAudioOutput.Open(log, session.Engine.UiClock);
         session.Engine.Audio = audio;
     }
 
@@ -277,6 +277,6 @@ internal sealed class DesktopWindow : IDisposable
     private IAudioOutput MuteAudio()
     {
         log.Info("Sound: muted (--mute)");
-        return new HeadlessAudioOutput(session.Engine.Clock);
+        return new HeadlessAudioOutput(session.Engine.UiClock);
     }
 }
