@@ -16,9 +16,9 @@ public static class MapPainters
 
     public static void Register(PictureRegistry r)
     {
-        r.Add(MapPictures.Sky, 270, 480, PaintSky);
+        r.AddFullBleed(MapPictures.Sky, 270, 480, PaintSky);
         r.Add(MapPictures.FarClouds, 270, 480, PaintFarClouds);
-        r.Add(MapPictures.Link, ChapterWidth, 324, PaintLink);
+        r.AddFullBleed(MapPictures.Link, ChapterWidth, 324, PaintLink);
         r.Add(MapPictures.ButtonUnlocked, 128, 128, (c, w, h) => PaintLevelButton(c, w, h, MapPalette.ButtonOpen, false));
         r.Add(MapPictures.ButtonLocked, 128, 128, (c, w, h) => PaintLevelButton(c, w, h, MapPalette.ButtonLocked, true));
         r.Add(MapPictures.Gear, 72, 72, PaintGear);
@@ -34,7 +34,7 @@ public static class MapPainters
         {
             var colors = MapPalette.Chapter(theme);
             var seed = MapPictures.ThemeNames.ToList().IndexOf(theme);
-            r.Add(MapPictures.Chapter(theme), ChapterWidth, ChapterHeight, (c, w, h) => PaintChapter(c, w, h, theme, colors, seed));
+            r.AddFullBleed(MapPictures.Chapter(theme), ChapterWidth, ChapterHeight, (c, w, h) => PaintChapter(c, w, h, theme, colors, seed));
         }
     }
 
