@@ -84,6 +84,18 @@ public class ColourShapeTests
         }
     }
 
+    [Fact]
+    public void A_colour_buddy_drawn_by_its_figure_on_the_board_carries_the_symbol_as_well()
+    {
+        foreach (var skin in FigureKinds.ColorBuddy.SkinNames)
+        {
+            var id = Content.Figures.FigureParts.Id(FigureKinds.ColorBuddy.Kind, "glass/" + skin);
+            var white = (PixelBuffer p) => Enumerable.Range(0, p.Width * p.Height).Count(i => p.Rgba[(i * 4) + 3] > 200 && p.Rgba[i * 4] > 225 && p.Rgba[(i * 4) + 1] > 225 && p.Rgba[(i * 4) + 2] > 225);
+            var off = Plain.Paint(id);
+            Assert.True(white(Marked.Paint(id)) > white(off) + (off.Width * off.Height / 80), $"\"{id}\": no symbol with the colour-blind option");
+        }
+    }
+
     public static TheoryData<int> GroupSizes() => [3, 7];
 
     [Theory]
