@@ -132,6 +132,19 @@ public class ColourShapeTests
     }
 
     [Fact]
+    public void No_colour_symbol_has_the_outline_of_the_star_bubbles_sign()
+    {
+        // Outline against outline, each filled and scaled to the same box: the star bubble reads
+        // as a star, and a colour-blind player must not take it for a bubble of some colour.
+        var sign = Normalised(Filled(c => SpecialPainter.StarSign(32f, 32f, 30f)));
+        foreach (var colour in Colours)
+        {
+            var iou = Similarity(Normalised(Filled(c => ColourSymbols.Shape(colour, 32f, 32f, 40f))), sign);
+            Assert.True(iou < 0.75, $"the {colour} symbol has the star bubble's outline ({iou:0.00} alike)");
+        }
+    }
+
+    [Fact]
     public void NoKindsOwnMarkHasTheShapeOfAColourSymbol()
     {
         // What a kind paints in white (its sign) is compared, scaled to the same box, with each
@@ -203,6 +216,15 @@ public class ColourShapeTests
 
         return new Mask(p.Width, p.Height, bits);
     }
+
+    /// <summary>A path filled white on a clear 64 x 64 picture, as a mask.</summary>
+    private static Mask Filled(Func<SkiaSharp.SKCanvas, SkiaSharp.SKPath> shape) =>
+        WhiteMask(PictureRegistry.Render(64, 64, (canvas, _, _) =>
+        {
+            using var path = shape(canvas);
+            using var white = new SkiaSharp.SKPaint { IsAntialias = true, Color = SkiaSharp.SKColors.White };
+            canvas.DrawPath(path, white);
+        }, fullBleed: true));
 
     private static Mask Minus(Mask a, Mask b) =>
         new(a.Width, a.Height, [.. a.Bits.Select((bit, i) => bit && !(a.Width == b.Width && a.Height == b.Height && b.Bits[i]))]);
