@@ -7,9 +7,10 @@ namespace BubbleVelmora;
 
 /// <summary>
 /// The scene loader, one for the whole run. Every change of scene goes through
-/// <see cref="LoadScene"/>: the overlay fades in over the old scene, the new scene is prepared in
-/// the background with its progress on the bars, and only once the progress reached 90 % (and
-/// the overlay covers the screen) is the old scene taken away and the new one built and started;
+/// <see cref="LoadScene"/>: the overlay fades in over the old scene while the new scene is
+/// prepared in the background with its progress on the bars, and only once the progress reached
+/// 90 %, the overlay covers the screen and the bars show full is the old scene taken away and the
+/// new one built and started;
 /// the new scene then calls <see cref="ActiveScene"/> and the overlay fades out. The start-up
 /// screen of the "Loading" scene belongs to the loader too, so it can hand its sky over to the
 /// home screen's intro.
@@ -202,9 +203,9 @@ public sealed class LoadingManager : ISceneChanger, IUpdatable
     }
 
     /// <summary>
-    /// Changes the scene: the overlay fades in over 1 s, then the scene loads in the background
-    /// and the switch waits for 90 %. A change asked for while one is under way is refused: the
-    /// first one wins, and a double tap cannot build a scene twice.
+    /// Changes the scene: the overlay fades in over 1 s while the scene is prepared behind it, and
+    /// the switch waits for the fade and for 90 %. A change asked for while one is under way is
+    /// refused: the first one wins, and a double tap cannot build a scene twice.
     /// </summary>
     public void LoadScene(string name)
     {
