@@ -7,13 +7,31 @@ namespace BubbleVelmora.Tests.Map;
 /// <summary>Text on the map's interface stands on a picture solid enough to read over the map scrolling under it.</summary>
 public class TextPanelTests
 {
+    private static readonly PictureRegistry Pictures = PictureRegistry.CreateDefault();
+
     [Fact]
     public void EveryTextOnAPanelOfTheMapsInterfaceHasSolidPictureBehindIt()
     {
         var map = new MapFixture().Open();
-        var pictures = PictureRegistry.CreateDefault();
+
+        // The lives counter is one of them.
+        Assert.Contains("Lives", PanelsUnderText(map.Scene.Root));
+    }
+
+    [Fact]
+    public void EveryTextOnAPanelOfTheLevelsHudAndPopupsHasSolidPictureBehindIt()
+    {
+        var level = new Popups.PopupRig().Ready();
+
+        Assert.NotEmpty(PanelsUnderText(level.Scene.Root));
+    }
+
+    /// <summary>Fails on a text whose centre stands on see-through picture of its parent; returns the panels checked.</summary>
+    private static List<string> PanelsUnderText(Node root)
+    {
+        var pictures = Pictures;
         var texts = new List<TextRenderer>();
-        map.Scene.Root.GetComponentsInChildren(texts, includeInactive: true);
+        root.GetComponentsInChildren(texts, includeInactive: true);
         var checkedOnes = new List<string>();
         foreach (var text in texts)
         {
@@ -39,7 +57,6 @@ public class TextPanelTests
             checkedOnes.Add(panelNode.Name);
         }
 
-        // The lives counter is one of them.
-        Assert.Contains("Lives", checkedOnes);
+        return checkedOnes;
     }
 }
