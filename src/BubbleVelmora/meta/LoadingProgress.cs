@@ -4,16 +4,19 @@ namespace BubbleVelmora;
 /// What the loader's bars show. The background work finishes in steps (a whole sound at a
 /// time) and sometimes all at once, which a bar copying it would show as a long wait and then
 /// a jump. So the bar follows the work smoothly: it closes most of the distance to what is
-/// done within a fraction of a second, never slower than a steady pace, and while a step is
-/// still being worked on it creeps slowly into it, never past what the work has earned.
+/// done within a fraction of a second, at a pace between a slowest and a fastest, and while a
+/// step is still being worked on it creeps slowly into it, never past what the work has earned.
 /// </summary>
 public sealed class LoadingProgress
 {
     /// <summary>Time constant of the approach to what is done (seconds).</summary>
     public const float EASE_SECONDS = 0.15f;
 
-    /// <summary>The slowest the bar moves towards what is done, in bar lengths per second: an empty bar fills in two thirds of a second at worst.</summary>
-    public const float MIN_SPEED = 1.5f;
+    /// <summary>The slowest the bar moves towards what is done, in bar lengths per second: an empty bar fills in a second at worst.</summary>
+    public const float MIN_SPEED = 1f;
+
+    /// <summary>The fastest it moves: work that finishes at once still reads as a bar filling, not a jump (half a second from empty to full).</summary>
+    public const float MAX_SPEED = 2f;
 
     /// <summary>How fast the bar creeps into a step still being worked on, in bar lengths per second.</summary>
     public const float CREEP_SPEED = 0.08f;
@@ -39,7 +42,7 @@ public sealed class LoadingProgress
         if (Shown < done)
         {
             var eased = (done - Shown) * (1f - MathF.Exp(-deltaTime / EASE_SECONDS));
-            Shown = MathF.Min(done, Shown + MathF.Max(eased, MIN_SPEED * deltaTime));
+            Shown = MathF.Min(done, Shown + Math.Clamp(eased, MIN_SPEED * deltaTime, MAX_SPEED * deltaTime));
         }
         else
         {

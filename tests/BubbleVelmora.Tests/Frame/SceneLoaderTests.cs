@@ -57,7 +57,7 @@ public sealed class SceneLoaderTests
                 return loader.Current?.Name == "B";
             },
             LoadingProgress.MaxFillSeconds + 0.1));
-        Assert.All(fills.Zip(fills.Skip(1)), f => Assert.InRange(f.Second - f.First, 0f, 0.15f));
+        Assert.All(fills.Zip(fills.Skip(1)), f => Assert.InRange(f.Second - f.First, 0f, (LoadingProgress.MAX_SPEED / 60f) + 1e-4f));
         var built = scenes.Seen["B"];
         Assert.Equal(1f, built.OverlayAlpha);
         Assert.True(built.AllowedBefore);
@@ -92,7 +92,7 @@ public sealed class SceneLoaderTests
     public static TheoryData<float, float, float, float, float, float> Steps() => new()
     {
         // shown before, done, next step, seconds -> shown at least, at most
-        { 0f, 1f, 1f, 1f / 60f, 0.025f, 0.12f },     // the first frame of a full bar moves, but only a little
+        { 0f, 1f, 1f, 1f / 60f, 1f / 60f, 2f / 60f },  // the first frame of a full bar moves, but only a little
         { 0f, 1f, 1f, LoadingProgress.MaxFillSeconds, 1f, 1f }, // and it is full within the longest fill
         { 0.5f, 0.5f, 0.75f, 10f, 0.5f + (0.25f * LoadingProgress.CREEP_SHARE), 0.5f + (0.25f * LoadingProgress.CREEP_SHARE) }, // a long wait creeps only into the step under way
         { 0.5f, 0.5f, 0.5f, 1f, 0.5f, 0.5f },        // nothing under way: it holds
