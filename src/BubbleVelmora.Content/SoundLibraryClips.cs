@@ -3,9 +3,8 @@ using BubbleVelmora.Content.Audio;
 namespace BubbleVelmora.Content;
 
 /// <summary>
-/// The synthesized sounds as the game's sound manager takes them: mono samples per record of the
-/// sound table. The music loops are rendered in stereo; the audio output plays mono, so both
-/// channels are mixed down here (the loops are arranged near the centre anyway).
+/// The synthesized sounds as the game's sound manager takes them: the library's own 16-bit samples
+/// per record of the sound table, shared rather than copied (mono effects, stereo music).
 /// </summary>
 public sealed class SoundLibraryClips : ISoundClipSource
 {
@@ -23,26 +22,7 @@ public sealed class SoundLibraryClips : ISoundClipSource
     public SoundSamples Render(TypeAudio type)
     {
         var pcm = library.Render(type);
-        if (pcm.Channels == 1)
-        {
-            return new SoundSamples(pcm.Samples, pcm.SampleRate);
-        }
-
-        var frames = pcm.FrameCount;
-        var mono = new float[frames];
-        var channels = pcm.Channels;
-        for (var f = 0; f < frames; f++)
-        {
-            var sum = 0f;
-            for (var c = 0; c < channels; c++)
-            {
-                sum += pcm.Samples[(f * channels) + c];
-            }
-
-            mono[f] = sum / channels;
-        }
-
-        return new SoundSamples(mono, pcm.SampleRate);
+        return new SoundSamples(pcm.Samples, pcm.SampleRate, pcm.Channels);
     }
 
     public Task PrepareAsync(IReadOnlyList<TypeAudio> types) =>

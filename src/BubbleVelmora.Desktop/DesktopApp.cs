@@ -5,6 +5,7 @@ using BubbleVelmora.Content.Pictures;
 using BubbleVelmora.Engine;
 using BubbleVelmora.Engine.Platform;
 using BubbleVelmora.Engine.Storage;
+using BubbleVelmora.Levels;
 using BubbleVelmora.Scenes;
 using BubbleVelmora.Services;
 using Raylib_cs;
@@ -53,6 +54,35 @@ public static class DesktopApp
 
     private static int Start(DesktopOptions options, GameLog log)
     {
+        LevelReplay? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try
+            {
+                replay = LevelReplay.Load(replayPath);
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                log.Error($"--replay {replayPath}: {e.Message}");
+                return ExitFailure;
+            }
+
+            if (replay.Canvas != new Vector2(CanvasWidth, CanvasHeight))
+            {
+                log.Error($"--replay {replayPath}: recorded on a {(int)replay.Canvas.X}x{(int)replay.Canvas.Y} canvas, not this game's {CanvasWidth}x{CanvasHeight}");
+                return ExitFailure;
+            }
+
+            log.Info($"Replaying {replay.TickCount} ticks of level {replay.Level} (seed {replay.Seed.ToString(CultureInfo.InvariantCulture)}) from {replayPath}");
+            options = options with { Level = replay.Level, Seed = replay.Seed };
+        }
+
+        if (options.RecordPath is { } recordPath && LevelReplay.RefusedPath(recordPath) is { } refusal)
+        {
+            log.Error($"--record: {refusal}");
+            return ExitFailure;
+        }
+
         var seed = options.Seed ?? TimeSeed();
         if (options.Seed is null)
         {
@@ -75,9 +105,26 @@ public static class DesktopApp
             assets = FileTextAssets.BesideExecutable();
         }
 
-        var folders = DataFolders.Resolve(options.DataDir);
-        var store = new JsonFileKeyValueStore(folders.DataDirectory, log);
-        log.Info($"Progress is kept in {store.FilePath}");
+        if (replay?.CheckLevel(assets) is { } foreign)
+        {
+            log.Error($"--replay {options.ReplayPath}: {foreign}");
+            return ExitFailure;
+        }
+
+        // A replay plays on progress of its own, in memory: watching a run again neither costs a
+        // life nor stores a win.
+        IKeyValueStore store;
+        if (replay is null)
+        {
+            var fileStore = new JsonFileKeyValueStore(DataFolders.Resolve(options.DataDir).DataDirectory, log);
+            log.Info($"Progress is kept in {fileStore.FilePath}");
+            store = fileStore;
+        }
+        else
+        {
+            store = new MemoryKeyValueStore();
+        }
+
         var session = new GameSession(seed, log) { Store = store, Platform = new DesktopPlatform(log), Kernel = Kernel.CreateDefault(assets, log) };
         if (options.PreviewLevel is { } previewLevel)
         {
@@ -94,7 +141,7 @@ public static class DesktopApp
 
         // Everything else goes through the scene loader: the start-up screen and the home
         // screen, or the scene (or level) the command line asked for.
-        return DesktopScenes.Run(options, log, session, assets);
+        return DesktopScenes.Run(options with { Seed = seed }, log, session, assets, replay);
     }
 
     /// <summary>A seed from the clock, for runs that did not ask for one; it is logged so the run can be replayed.</summary>

@@ -25,7 +25,7 @@ public sealed record DesktopOptions
     /// <summary>Exit after this many frames.</summary>
     public int? Frames { get; init; }
 
-    /// <summary>PNG file the canvas is saved to just before the <see cref="Frames"/> exit.</summary>
+    /// <summary>PNG file the canvas is saved to just before the <see cref="Frames"/> exit, or at the end of a replay.</summary>
     public string? ScreenshotPath { get; init; }
 
     /// <summary>Open this scene ("Home", "SelectLevel" or "MainGame") instead of starting with the start-up screen.</summary>
@@ -48,6 +48,12 @@ public sealed record DesktopOptions
 
     /// <summary>The autoplay bot plays the level in the window, through the same touches a player makes.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>File the seed and every tick's input of the level are recorded to, written when the game exits.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A recording to play back in the window instead of the mouse and keys; its level and seed are played.</summary>
+    public string? ReplayPath { get; init; }
 
     public bool Help { get; init; }
 }
@@ -78,11 +84,13 @@ public static class DesktopOptionsParser
           --mute               no sound, and no audio device is opened
           --colour-blind       mark every bubble colour with its own symbol (also a stored setting)
           --frames K           exit after K frames
-          --screenshot PATH    with --frames, save the game canvas as a PNG just before that exit
+          --screenshot PATH    with --frames (or --replay), save the game canvas as a PNG just before that exit
           --window WxH         window size in pixels (default: fitted to the monitor)
           --hidden             open the window hidden (screenshots and tests)
           --end-level win|lose as soon as play begins, win the level or run out of shots (tests and screenshots)
           --autoplay           the autoplay bot plays the level (with --level) in the window
+          --record FILE        record the seed and every tick's input of the level (with --level) to FILE
+          --replay FILE        play a recording back: its level, seed and input; the game exits at its end
           --help               show this text
         """;
 
@@ -179,6 +187,12 @@ public static class DesktopOptionsParser
                 case "--dump-state":
                     options = options with { DumpStatePath = NonEmpty(Value(), arg, ref error) };
                     break;
+                case "--record":
+                    options = options with { RecordPath = NonEmpty(Value(), arg, ref error) };
+                    break;
+                case "--replay":
+                    options = options with { ReplayPath = NonEmpty(Value(), arg, ref error) };
+                    break;
                 case "--screenshot":
                     options = options with { ScreenshotPath = NonEmpty(Value(), arg, ref error) };
                     break;
@@ -230,9 +244,9 @@ public static class DesktopOptionsParser
             }
         }
 
-        if (options.ScreenshotPath is not null && options.Frames is null)
+        if (options.ScreenshotPath is not null && options.Frames is null && options.ReplayPath is null)
         {
-            return new OptionsParseResult(null, "--screenshot needs --frames K: the picture is taken just before the exit after K frames");
+            return new OptionsParseResult(null, "--screenshot needs --frames K (or --replay): the picture is taken just before the exit after K frames (or at the replay's end)");
         }
 
         if (options.EndLevel is not null && (options.PreviewLevel is not null || options.Scene is not null))
@@ -243,6 +257,16 @@ public static class DesktopOptionsParser
         if (options.Autoplay && (options.PreviewLevel is not null || options.Scene is not null))
         {
             return new OptionsParseResult(null, "--autoplay needs a level being played, not --preview-level or --scene");
+        }
+
+        if (options.RecordPath is not null && (options.Level is null || options.PreviewLevel is not null || options.Scene is not null || options.EndLevel is not null || options.ReplayPath is not null))
+        {
+            return new OptionsParseResult(null, "--record needs a level played from its start (--level N), without --preview-level, --scene, --end-level or --replay");
+        }
+
+        if (options.ReplayPath is not null && (options.Level is not null || options.Seed is not null || options.PreviewLevel is not null || options.Scene is not null || options.EndLevel is not null || options.Autoplay))
+        {
+            return new OptionsParseResult(null, "--replay plays the recording's own level and seed: it goes without --level, --seed, --preview-level, --scene, --end-level and --autoplay");
         }
 
         if (options.DumpStatePath is not null && options.PreviewLevel is not null)

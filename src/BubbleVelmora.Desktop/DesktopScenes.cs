@@ -3,6 +3,7 @@ using System.Numerics;
 using BubbleVelmora.Content;
 using BubbleVelmora.Content.Audio;
 using BubbleVelmora.Engine;
+using BubbleVelmora.Levels;
 using BubbleVelmora.Scenes;
 
 namespace BubbleVelmora.Desktop;
@@ -18,7 +19,7 @@ internal static class DesktopScenes
     /// <summary>Scenes the command line can open.</summary>
     public static readonly string[] Names = [GameManager.SCENE_HOME, GameManager.SCENE_SELECTMAP, GameManager.SCENE_MAINSCENE];
 
-    public static int Run(DesktopOptions options, GameLog log, GameSession session, ITextAssets assets)
+    public static int Run(DesktopOptions options, GameLog log, GameSession session, ITextAssets assets, LevelReplay? replay = null)
     {
         var first = options.Scene ?? (options.Level is not null ? GameManager.SCENE_MAINSCENE : GameManager.SCENE_LOADING);
         if (options.Level is { } level)
@@ -71,15 +72,58 @@ internal static class DesktopScenes
             }
         }
 
-        // The bot's finger goes in after the mouse's, so it wins while a level is being played.
-        var autoplay = options.Autoplay ? new BubbleVelmora.Levels.AutoplayDriver() : null;
-        var exit = window.Run(() => loader.Camera, autoplay is null ? null : input =>
+        var recording = options.RecordPath is null ? null : StartRecording(options, log, loader, assets);
+        if (options.RecordPath is not null && recording is null)
         {
-            if (loader.Current is LevelSceneHost playing)
+            return DesktopApp.ExitFailure;
+        }
+
+        var recorded = loader.Current;
+        var recordingStopped = false;
+
+        // The bot's finger takes the place of the mouse while a level is being played.
+        var autoplay = options.Autoplay ? new BubbleVelmora.Levels.AutoplayDriver() : null;
+        var exit = window.Run(() => loader.Camera, new TickFeed
+        {
+            Playback = replay?.Ticks().GetEnumerator(),
+            Finger = autoplay is null ? null : input =>
             {
-                autoplay.BeforeFrame(playing.Scene, input);
-            }
+                if (loader.Current is LevelSceneHost playing)
+                {
+                    autoplay.BeforeFrame(playing.Scene, input);
+                }
+            },
+            Record = recording is null ? null : input =>
+            {
+                // The recording covers the level: it stops when the level is left (or is full).
+                if (recording.IsFull || !ReferenceEquals(loader.Current, recorded))
+                {
+                    if (!recordingStopped)
+                    {
+                        recordingStopped = true;
+                        log.Info($"Recording stopped after {recording.TickCount} ticks: {(recording.IsFull ? "it is full" : "the level was left")}");
+                    }
+
+                    return;
+                }
+
+                recording.Add(TickInput.From(input));
+            },
         });
+
+        if (recording is not null)
+        {
+            try
+            {
+                recording.Save(options.RecordPath!);
+                log.Info($"Recorded {recording.TickCount} ticks to {Path.GetFullPath(options.RecordPath!)}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"cannot write the recording to {options.RecordPath}: {e.Message}");
+                exit = DesktopApp.ExitFailure;
+            }
+        }
 
         // Closing the window in the middle of a level costs a life, as quitting the game does.
         var current = loader.Current;
@@ -109,5 +153,25 @@ internal static class DesktopScenes
         }
 
         return exit;
+    }
+
+    /// <summary>A recording of the level the run opened with: its number, seed, canvas and the digest of its file.</summary>
+    private static LevelReplay? StartRecording(DesktopOptions options, GameLog log, LoadingManager loader, ITextAssets assets)
+    {
+        if (loader.Current is not LevelSceneHost level)
+        {
+            log.Error("--record: the game did not open a level");
+            return null;
+        }
+
+        var number = level.Scene.Board.mapID;
+        if (!assets.TryLoad(MapLoader.LevelAssetPath(number - 1), LevelFileLimits.MAX_LEVEL_BYTES, out var text, out var error))
+        {
+            log.Error($"--record: {error}");
+            return null;
+        }
+
+        log.Info($"Recording level {number} to {options.RecordPath}");
+        return new LevelReplay(number, options.Seed ?? 0, new Vector2(DesktopApp.CanvasWidth, DesktopApp.CanvasHeight), LevelReplay.Digest(text));
     }
 }

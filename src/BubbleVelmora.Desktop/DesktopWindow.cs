@@ -13,7 +13,7 @@ namespace BubbleVelmora.Desktop;
 
 /// <summary>
 /// The Raylib window: the 9:16 canvas as a render texture, letterboxed over the painted sides,
-/// mouse as touch, keyboard into the input snapshot, the session's frame loop and the audio device.
+/// mouse as touch, keyboard into each tick's input, the session's fixed ticks and the audio device.
 /// </summary>
 internal sealed class DesktopWindow : IDisposable
 {
@@ -107,12 +107,19 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>Runs frames until the window closes or the <c>--frames</c> count is reached.</summary>
     public int Run(Camera2D camera) => Run(() => camera);
 
-    /// <summary>Runs frames, drawing the world through whatever camera the scene showing now has.</summary>
-    public int Run(Func<Camera2D> camera, Action<InputSnapshot>? beforeFrame = null)
+    /// <summary>
+    /// Runs frames, drawing the world through whatever camera the scene showing now has. Game
+    /// time advances in whole ticks of 1/60 s, as many as the frame's measured time owes (at most
+    /// <see cref="FixedStepper.MAX_CATCH_UP_TICKS"/>), each with its own input, so a run in the
+    /// window is the same game as the same seed and input headless.
+    /// </summary>
+    public int Run(Func<Camera2D> camera, TickFeed? feed = null)
     {
         var frames = 0L;
         var engine = session.Engine;
-        while (!Raylib.WindowShouldClose() && !session.Platform.QuitRequested)
+        var stepper = new FixedStepper();
+        var ended = false;
+        while (!ended && !Raylib.WindowShouldClose() && !session.Platform.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
@@ -122,19 +129,19 @@ internal sealed class DesktopWindow : IDisposable
             var windowWidth = Raylib.GetScreenWidth();
             var windowHeight = Raylib.GetScreenHeight();
             var layout = CanvasLayout.Fit(windowWidth, windowHeight, DesktopApp.CanvasWidth, DesktopApp.CanvasHeight);
-            if (beforeFrame is null)
+            input.Sample(layout);
+            // The first frame is drawn after one tick, so it shows the scene as started.
+            var ticks = Math.Max(frames == 0 ? 1 : 0, stepper.TicksFor(Raylib.GetFrameTime()));
+            for (var i = 0; i < ticks && !session.Platform.QuitRequested; i++)
             {
-                input.Fill(engine.Input, layout);
-            }
-            else
-            {
-                // The frame's finger is someone else's (the autoplay bot): the mouse stays out of it.
-                engine.Input.BeginFrame();
-                beforeFrame(engine.Input);
-            }
+                if (!FillTick(engine.Input, feed))
+                {
+                    ended = true;
+                    break;
+                }
 
-            engine.Tick(Math.Min(Raylib.GetFrameTime(), GameClock.MaxStep));
-            (audio as RaylibAudioOutput)?.Update();
+                engine.Tick(GameClock.FixedStep);
+            }
 
             Raylib.BeginTextureMode(canvas);
             Raylib.ClearBackground(new Color(0, 0, 0, 255));
@@ -156,7 +163,8 @@ internal sealed class DesktopWindow : IDisposable
                 log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame {sinceStart.TotalSeconds:F2} s after start ({renderer.LastItemCount} sprites)"));
             }
 
-            if (options.Frames is { } limit && frames >= limit)
+            // The picture is taken at the --frames exit, or as a replay ends.
+            if ((options.Frames is { } limit && frames >= limit) || ended)
             {
                 if (options.ScreenshotPath is { } path && !SaveCanvas(path))
                 {
@@ -168,6 +176,36 @@ internal sealed class DesktopWindow : IDisposable
         }
 
         return DesktopApp.ExitOk;
+    }
+
+    /// <summary>
+    /// The tick's input: the recording's when one is played (false once it has run out), else the
+    /// mouse and keys, with the bot's finger in place of the mouse when it plays.
+    /// </summary>
+    private bool FillTick(InputSnapshot snapshot, TickFeed? feed)
+    {
+        var live = input.Next();
+        if (feed?.Playback is { } playback)
+        {
+            if (!playback.MoveNext())
+            {
+                return false;
+            }
+
+            playback.Current.ApplyTo(snapshot);
+        }
+        else if (feed?.Finger is { } finger)
+        {
+            snapshot.BeginFrame();
+            finger(snapshot);
+        }
+        else
+        {
+            live.ApplyTo(snapshot);
+        }
+
+        feed?.Record?.Invoke(snapshot);
+        return true;
     }
 
     public void Dispose()

@@ -4,9 +4,12 @@ using Raylib_cs;
 namespace BubbleVelmora.Desktop;
 
 /// <summary>
-/// Sound through Raylib's audio device. Clips are synthesized PCM handed over as mono float
-/// samples. Without a device the game runs silently: <see cref="Open"/> says so in one line and
-/// hands back the headless output, which keeps play state and time the same way.
+/// Sound through Raylib's audio device. Effects are 16-bit samples loaded as Raylib sounds, and
+/// every player plays its own alias of a sound, so two players of one clip layer instead of one
+/// restarting the other. Music loops are streams the device pulls from <see cref="LoopFeed"/>, so
+/// they join end to start without a gap whatever the frame rate, and only the game's 16-bit copy
+/// of a loop is held. Without a device the game runs silently: <see cref="Open"/> says so in one
+/// line and hands back the headless output, which keeps play state and time the same way.
 /// </summary>
 internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -14,7 +17,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public const string SilentLine = "Sound: no audio device, the game runs silently";
 
     private readonly List<RaylibAudioPlayer> players = [];
-    private readonly List<RaylibAudioClip> clips = [];
+    private readonly List<SoundClip> clips = [];
     private readonly IClock clock;
     private bool disposed;
 
@@ -48,41 +51,38 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         return player;
     }
 
-    public unsafe IAudioClip? LoadClip(string id, float[] samples, int sampleRate)
+    public unsafe IAudioClip? LoadClip(string id, short[] samples, int sampleRate, int channels)
     {
-        if (samples.Length == 0 || sampleRate <= 0)
+        if (!HeadlessAudioOutput.IsUsable(samples, sampleRate, channels))
         {
             return null;
         }
 
         Sound sound;
-        fixed (float* data = samples)
+        fixed (short* data = samples)
         {
+            // Raylib converts the samples to the device's format in its own copy.
             var wave = new Wave
             {
-                // Raylib-cs names raylib's frame count SampleCount; mono, so frames are samples.
-                SampleCount = (uint)samples.Length,
+                // Raylib-cs names raylib's frame count SampleCount.
+                SampleCount = (uint)(samples.Length / channels),
                 SampleRate = (uint)sampleRate,
-                SampleSize = 32,
-                Channels = 1,
+                SampleSize = 16,
+                Channels = (uint)channels,
                 Data = data,
             };
             sound = Raylib.LoadSoundFromWave(wave);
         }
 
-        var clip = new RaylibAudioClip(id, samples.Length / (float)sampleRate, sound);
+        var clip = new SoundClip(id, samples.Length / channels / (float)sampleRate, sound);
         clips.Add(clip);
         return clip;
     }
 
-    /// <summary>Once a frame: restarts looping sounds that reached their end.</summary>
-    public void Update()
-    {
-        foreach (var player in players)
-        {
-            player.Update();
-        }
-    }
+    public IAudioClip? LoadMusic(string id, short[] samples, int sampleRate, int channels) =>
+        HeadlessAudioOutput.IsUsable(samples, sampleRate, channels)
+            ? new MusicClip(id, samples.Length / channels / (float)sampleRate, samples, sampleRate, channels)
+            : null;
 
     public void Dispose()
     {
@@ -94,7 +94,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         disposed = true;
         foreach (var player in players)
         {
-            player.Stop();
+            player.Dispose();
         }
 
         foreach (var clip in clips)
@@ -105,60 +105,170 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         Raylib.CloseAudioDevice();
     }
 
-    private sealed record RaylibAudioClip(string Name, float Length, Sound Sound) : IAudioClip;
+    private sealed record SoundClip(string Name, float Length, Sound Sound) : IAudioClip;
+
+    private sealed record MusicClip(string Name, float Length, short[] Samples, int SampleRate, int Channels) : IAudioClip;
 
     /// <summary>
-    /// A one-shot counts as playing until its length (divided by the pitch) has passed on game
-    /// time, as without a device, or for as long as the device is still sounding it. A device that
-    /// takes samples faster than real time, such as a null output, would otherwise end a sound
-    /// before the game looks at it.
+    /// One voice. A one-shot counts as playing until its length (divided by the pitch) has passed
+    /// on game time, as without a device, or for as long as the device is still sounding it: a
+    /// device that takes samples faster than real time, such as a null output, would otherwise
+    /// end a sound before the game looks at it. Volume and pitch reach a voice that is sounding.
     /// </summary>
-    private sealed class RaylibAudioPlayer(IClock clock) : IAudioPlayer
+    private sealed class RaylibAudioPlayer(IClock clock) : IAudioPlayer, IDisposable
     {
+        // This player's own alias of each sound it has played: aliases share the samples, not the voice.
+        private readonly Dictionary<SoundClip, Sound> aliases = [];
         private bool playing;
         private double startTime;
+        private float volume = 1f;
+        private float pitch = 1f;
+        private Sound? voice;
+        private (AudioStream Stream, int Slot, MusicClip Clip)? stream;
 
         public IAudioClip? Clip { get; set; }
 
-        public float Volume { get; set; } = 1f;
+        public float Volume
+        {
+            get => volume;
+            set
+            {
+                volume = value;
+                Apply();
+            }
+        }
 
-        public float Pitch { get; set; } = 1f;
+        public float Pitch
+        {
+            get => pitch;
+            set
+            {
+                pitch = value;
+                Apply();
+            }
+        }
 
         public bool Loop { get; set; }
 
-        public bool IsPlaying =>
-            playing && Clip is RaylibAudioClip c
-            && (Loop || clock.Time - startTime < c.Length / Math.Max(0.01f, Pitch) || Raylib.IsSoundPlaying(c.Sound));
+        public bool IsPlaying => playing && Clip switch
+        {
+            MusicClip => true,
+            SoundClip c => Loop || clock.Time - startTime < c.Length / Math.Max(0.01f, pitch) || (voice is { } v && Raylib.IsSoundPlaying(v)),
+            _ => false,
+        };
 
         public void Play()
         {
-            if (Clip is not RaylibAudioClip clip)
+            StopVoice();
+            switch (Clip)
             {
-                return;
+                case SoundClip clip:
+                    if (!aliases.TryGetValue(clip, out var alias))
+                    {
+                        alias = Raylib.LoadSoundAlias(clip.Sound);
+                        aliases[clip] = alias;
+                    }
+
+                    voice = alias;
+                    Apply();
+                    Raylib.PlaySound(alias);
+                    break;
+                case MusicClip music:
+                    if (!StreamFor(music))
+                    {
+                        return;
+                    }
+
+                    LoopFeed.Rewind(stream!.Value.Slot);
+                    Apply();
+                    Raylib.PlayAudioStream(stream.Value.Stream);
+                    break;
+                default:
+                    return;
             }
 
-            Raylib.SetSoundVolume(clip.Sound, Math.Clamp(Volume, 0f, 1f));
-            Raylib.SetSoundPitch(clip.Sound, Math.Max(0.01f, Pitch));
-            Raylib.PlaySound(clip.Sound);
             playing = true;
             startTime = clock.Time;
         }
 
         public void Stop()
         {
-            if (Clip is RaylibAudioClip clip)
-            {
-                Raylib.StopSound(clip.Sound);
-            }
-
+            StopVoice();
             playing = false;
         }
 
-        public void Update()
+        public void Dispose()
         {
-            if (playing && Loop && Clip is RaylibAudioClip clip && !Raylib.IsSoundPlaying(clip.Sound))
+            Stop();
+            foreach (var alias in aliases.Values)
             {
-                Raylib.PlaySound(clip.Sound);
+                Raylib.UnloadSoundAlias(alias);
+            }
+
+            aliases.Clear();
+            ReleaseStream();
+        }
+
+        private void StopVoice()
+        {
+            if (voice is { } v)
+            {
+                Raylib.StopSound(v);
+                voice = null;
+            }
+
+            if (stream is { } s)
+            {
+                Raylib.StopAudioStream(s.Stream);
+            }
+        }
+
+        /// <summary>A stream that the device pulls <paramref name="music"/> through; false when every slot is taken.</summary>
+        private unsafe bool StreamFor(MusicClip music)
+        {
+            if (stream is { } s && s.Clip == music)
+            {
+                return true;
+            }
+
+            ReleaseStream();
+            var slot = LoopFeed.Take(music.Samples, music.Channels);
+            if (slot < 0)
+            {
+                return false;
+            }
+
+            var audio = Raylib.LoadAudioStream((uint)music.SampleRate, 16, (uint)music.Channels);
+            Raylib.SetAudioStreamCallback(audio, LoopFeed.Callbacks[slot]);
+            stream = (audio, slot, music);
+            return true;
+        }
+
+        private void ReleaseStream()
+        {
+            if (stream is { } s)
+            {
+                Raylib.StopAudioStream(s.Stream);
+                Raylib.UnloadAudioStream(s.Stream);
+                LoopFeed.Release(s.Slot);
+                stream = null;
+            }
+        }
+
+        private void Apply()
+        {
+            var v = Math.Clamp(volume, 0f, 1f);
+            var p = Math.Max(0.01f, pitch);
+            if (voice is { } sound)
+            {
+                Raylib.SetSoundVolume(sound, v);
+                Raylib.SetSoundPitch(sound, p);
+            }
+
+            if (stream is { } s)
+            {
+                Raylib.SetAudioStreamVolume(s.Stream, v);
+                Raylib.SetAudioStreamPitch(s.Stream, p);
             }
         }
     }

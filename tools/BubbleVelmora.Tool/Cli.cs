@@ -11,7 +11,8 @@ internal static class Cli
     [
         new("export-art", "DIR", "paint every picture onto contact sheets and every figure animation into strips, as PNG files in DIR", ExportArt.Run),
         new("export-sounds", "DIR", "render every sound effect and music loop to DIR as 16-bit WAV files named after their TypeAudio", ExportSounds.Run),
-        new("simulate", "--level N|FILE [--seed S] [--actions \"shoot:DEG;land:R,C;swap;wait:SECONDS\"]", "play the level headless with the actions and print its final state as JSON (the --dump-state schema)", LevelCommands.Simulate),
+        new("sound-report", "", "measure every sound as heard at its table volume: loudest 400 ms (LUFS), energy above 12 kHz and below 100 and 20 Hz, DC offset, loop seams, likeness of the star sounds", SoundReport.Run),
+        new("simulate", "--level N|FILE [--seed S] [--actions \"shoot:DEG;land:R,C;swap;wait:SECONDS\"] | --replay FILE [--level FILE]", "play the level headless with the actions, or a recording of the window (--record), and print its final state as JSON (the --dump-state schema)", LevelCommands.Simulate),
         new("trace", "--level N|FILE --angle DEG [--seed S]", "trace an aim DEG degrees from straight up (positive right) at the start of play: path points, end point and landing cell as JSON", LevelCommands.Trace),
         new("validate", "[--levels DIR] [--index FILE]", "check every level file and the level index; one line per problem, exit 1 when there is any", LevelCommands.Validate),
         new("solve", "--level N|FILE [--to M] [--step D] [--games K] [--seed S] [--jobs J]", "let the autoplay bot play K games of each level (every D-th from N with --step): win rate, mean shots left, mean stars", LevelCommands.Solve),

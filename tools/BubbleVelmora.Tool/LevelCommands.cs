@@ -13,7 +13,12 @@ internal static class LevelCommands
 {
     public static int Simulate(string[] args, ToolOutput output)
     {
-        var options = new ToolArgs(args, "level", "seed", "actions");
+        var options = new ToolArgs(args, "level", "seed", "actions", "replay");
+        if (options.Get("replay") is { } replayPath)
+        {
+            return SimulateReplay(options, replayPath, output);
+        }
+
         var (assets, level) = options.Level();
         var seed = options.Int("seed", 1);
         List<SimAction> actions;
@@ -40,6 +45,42 @@ internal static class LevelCommands
         catch (SimulationException e)
         {
             output.Error.WriteLine($"simulate: {e.Message}");
+            return Cli.Failed;
+        }
+    }
+
+    /// <summary>
+    /// Plays a recording of the window headless and prints the final state, which is the state
+    /// the window's --dump-state wrote at its end. The shipped level is played, or the level file
+    /// given with --level (a recording of a fixture level).
+    /// </summary>
+    private static int SimulateReplay(ToolArgs options, string path, ToolOutput output)
+    {
+        if (options.Get("seed") is not null || options.Get("actions") is not null)
+        {
+            throw new UsageException("--replay plays the recording's own seed and input: it goes without --seed and --actions");
+        }
+
+        LevelReplay replay;
+        try
+        {
+            replay = LevelReplay.Load(path);
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            output.Error.WriteLine($"simulate: --replay {path}: {e.Message}");
+            return Cli.Failed;
+        }
+
+        var assets = options.Get("level") is null ? ToolArgs.GameAssets() : options.Level().Assets;
+        try
+        {
+            output.Out.WriteLine(LevelSimulator.Replay(assets, replay).ToJson());
+            return Cli.Ok;
+        }
+        catch (SimulationException e)
+        {
+            output.Error.WriteLine($"simulate: --replay {path}: {e.Message}");
             return Cli.Failed;
         }
     }

@@ -37,11 +37,15 @@ internal sealed class Clip
         return this;
     }
 
-    /// <summary>A bubble pop: a sine that drops fast from about twice <paramref name="freq"/>, with a wet little click.</summary>
+    /// <summary>
+    /// A bubble pop: a sine that drops fast from about twice <paramref name="freq"/>, with a wet little
+    /// click, and a round body that rings on a little after the drop so the pop is heard over the music.
+    /// </summary>
     public Clip Pop(double at, double freq, double gain = 0.8, uint seed = 1, double size = 1)
     {
-        Add(at, new Note { Freq = freq * 2.2, FreqEnd = freq * 0.7, SweepSeconds = 0.04 * size, Length = 0.07 * size, Env = Env.Perc(0.0015, 0.07 * size), Gain = gain });
-        Add(at, new Note { Freq = freq * 4.1, FreqEnd = freq * 1.8, SweepSeconds = 0.02 * size, Length = 0.03 * size, Env = Env.Perc(0.001, 0.03 * size), Gain = gain * 0.25 });
+        Add(at, new Note { Freq = freq * 2.2, FreqEnd = freq * 0.7, SweepSeconds = 0.04 * size, Length = 0.24 * size, Env = Env.Perc(0.0015, 0.24 * size), Gain = gain });
+        Add(at, new Note { Freq = freq * 4.1, FreqEnd = freq * 1.8, SweepSeconds = 0.02 * size, Length = 0.05 * size, Env = Env.Perc(0.001, 0.05 * size), Gain = gain * 0.3 });
+        Add(at + 0.01, new Note { Wave = Wave.Triangle, Freq = freq * 1.5, FreqEnd = freq * 1.2, Length = 0.1 * size, Env = Env.Perc(0.004, 0.1 * size), Gain = gain * 0.3 });
         return Add(at, new Note { Wave = Wave.Noise, Length = 0.015, Env = Env.Perc(0.0005, 0.015), Gain = gain * 0.35, Filter = FilterSpec.Band(freq * 3, 1.2), Seed = seed });
     }
 
@@ -67,10 +71,15 @@ internal sealed class Clip
         return Add(at, new Note { Wave = Wave.Noise, Length = 0.04, Env = Env.Perc(0.0005, 0.04), Gain = gain * 0.6, Filter = FilterSpec.Band(freq * 3, 2), Seed = seed });
     }
 
-    /// <summary>Air moving: band-passed noise whose centre glides, swelling in and out.</summary>
+    /// <summary>
+    /// Air moving: band-passed noise whose centre glides, swelling in and out. A band-pass alone lets
+    /// a hiss through far above its band, harsh on small speakers, so a low-pass an octave over the
+    /// band's highest point closes the top.
+    /// </summary>
     public Clip Whoosh(double at, double length, double fromHz, double toHz, double gain, uint seed, double q = 1.2, double attackShare = 0.4)
     {
-        return Add(at, new Note
+        var band = new float[Data.Length];
+        Synth.Add(band, at, new Note
         {
             Wave = Wave.Noise,
             Length = length * (1 - attackShare * 0.5),
@@ -79,12 +88,19 @@ internal sealed class Clip
             Filter = FilterSpec.Band(fromHz, q).To(toHz, length),
             Seed = seed,
         });
+        Synth.Filter(band, FilterSpec.Low(Math.Min(2 * Math.Max(fromHz, toHz), 9000)));
+        for (var i = 0; i < band.Length; i++)
+        {
+            Data[i] += band[i];
+        }
+
+        return this;
     }
 
-    /// <summary>A short tick: a high sine blip and a pinch of noise.</summary>
+    /// <summary>A short tick: a high sine blip with a short ring and a pinch of noise.</summary>
     public Clip Click(double at, double freq, double gain, uint seed = 3)
     {
-        Add(at, new Note { Freq = freq, FreqEnd = freq * 0.7, Length = 0.03, Env = Env.Perc(0.0008, 0.03), Gain = gain });
+        Add(at, new Note { Freq = freq, FreqEnd = freq * 0.7, Length = 0.06, Env = Env.Perc(0.0008, 0.06), Gain = gain });
         return Add(at, new Note { Wave = Wave.Noise, Length = 0.006, Env = Env.Perc(0.0003, 0.006), Gain = gain * 0.3, Filter = FilterSpec.High(3000), Seed = seed });
     }
 

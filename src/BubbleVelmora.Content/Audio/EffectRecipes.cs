@@ -13,18 +13,19 @@ internal static class EffectRecipes
         ["shoot_whoosh"] = () => new Clip(0.35)
             .Whoosh(0, 0.28, 700, 3200, 0.9, 41)
             .Add(0, new Note { Freq = 320, FreqEnd = 640, Length = 0.08, Env = Env.Perc(0.002, 0.08), Gain = 0.35 }),
-        ["throw_1"] = () => new Clip(0.3).Whoosh(0, 0.2, 800, 2600, 0.9, 51),
+        // The throws come with nearly every shot: soft air, nothing above a few kHz to hiss on small speakers.
+        ["throw_1"] = () => new Clip(0.3).Whoosh(0, 0.2, 700, 2200, 0.9, 51),
         ["throw_2"] = () => new Clip(0.4)
             .Whoosh(0, 0.3, 450, 1400, 0.9, 52, 1.6)
             .Voice(0.01, 0.09, 260, 330, 650, 1100, 700, 1200, 0.5),
         ["throw_3"] = () => new Clip(0.3)
-            .Whoosh(0, 0.09, 1500, 5200, 0.8, 53, 1.0, 0.7)
-            .Whoosh(0.07, 0.16, 3800, 1800, 0.5, 54, 1.4, 0.2),
+            .Whoosh(0, 0.09, 1100, 3200, 0.8, 53, 1.0, 0.7)
+            .Whoosh(0.07, 0.16, 2600, 1300, 0.5, 54, 1.4, 0.2),
         ["shoot_miss"] = () => new Clip(0.45)
             .Add(0, new Note { Wave = Wave.Triangle, Freq = 420, FreqEnd = 170, Length = 0.3, Env = Env.Perc(0.005, 0.3), Gain = 0.6, Filter = FilterSpec.Low(1800) })
             .Whoosh(0, 0.25, 1800, 500, 0.3, 71),
         ["wall_bounce"] = () => new Clip(0.25)
-            .Add(0, new Note { Wave = Wave.Triangle, Freq = 330, FreqEnd = 620, SweepSeconds = 0.05, Length = 0.14, Env = Env.Perc(0.001, 0.14), Gain = 0.7, Filter = FilterSpec.Low(3000) })
+            .Add(0, new Note { Wave = Wave.Triangle, Freq = 330, FreqEnd = 620, SweepSeconds = 0.05, Length = 0.22, Env = Env.Perc(0.001, 0.22), Gain = 0.7, Filter = FilterSpec.Low(3000) })
             .Add(0, new Note { Wave = Wave.Noise, Length = 0.012, Env = Env.Perc(0.0005, 0.012), Gain = 0.25, Filter = FilterSpec.Band(1500, 1.5), Seed = 61 }),
         ["swap_flip"] = () => new Clip(0.3)
             .Whoosh(0, 0.16, 1200, 2800, 0.5, 81)
@@ -61,6 +62,7 @@ internal static class EffectRecipes
         ["air_puff"] = () => new Clip(0.4)
             .Add(0, new Note { Wave = Wave.Noise, Length = 0.2, Env = Env.Perc(0.004, 0.25), Gain = 0.9, Filter = FilterSpec.Band(900, 0.9).To(2500, 0.2), Seed = 151 })
             .Pop(0, 330, 0.4, 152, 1.4),
+        // Band-limited: a crack of bright noise and glassy shards, all under 8 kHz.
         ["ice_crack"] = () =>
         {
             var clip = new Clip(0.8);
@@ -68,12 +70,12 @@ internal static class EffectRecipes
             for (var i = 0; i < 6; i++)
             {
                 var t = i * 0.022 + noise.Range(0, 0.012);
-                clip.Add(t, new Note { Wave = Wave.Noise, Length = 0.02, Env = Env.Perc(0.0003, 0.025), Gain = 0.8 - i * 0.08, Filter = FilterSpec.High(noise.Range(2500, 4500), 1.2), Seed = 162 + (uint)i });
+                clip.Add(t, new Note { Wave = Wave.Noise, Length = 0.02, Env = Env.Perc(0.0003, 0.025), Gain = 0.8 - i * 0.08, Filter = FilterSpec.Band(noise.Range(2500, 4500), 1.2), Seed = 162 + (uint)i });
             }
 
             // Glassy shards falling after the crack.
-            clip.Sparkle(0.08, 0.35, 6, 91, 0.2, 170);
-            return clip.Add(0, new Note { Freq = 2600, FreqEnd = 1900, Length = 0.15, Env = Env.Perc(0.001, 0.15), Gain = 0.15 }).Reverb(0.2, 0.4, 0.2);
+            clip.Sparkle(0.08, 0.35, 6, 86, 0.2, 170);
+            return clip.Add(0, new Note { Freq = 2600, FreqEnd = 1900, Length = 0.15, Env = Env.Perc(0.001, 0.15), Gain = 0.15 }).Filter(FilterSpec.Low(7000)).Filter(FilterSpec.Low(7000)).Reverb(0.2, 0.4, 0.6);
         },
         ["ice_buddy"] = () => new Clip(1.2)
             .Add(0, new Note { Wave = Wave.Noise, Length = 0.05, Env = Env.Perc(0.0005, 0.05), Gain = 0.6, Filter = FilterSpec.High(3500), Seed = 181 })
@@ -81,14 +83,17 @@ internal static class EffectRecipes
             .Whoosh(0.04, 0.6, 3000, 8000, 0.2, 182)
             .Reverb(0.3, 0.7, 0.3),
         ["iron_clang"] = () => new Clip(1.0).Clang(0, 310, 0.8, 0.45, 191).Filter(FilterSpec.Low(6000)).Reverb(0.15, 0.4),
+        // The boom sweeps down only to where small speakers still play it, and its crunch sits in
+        // the middle of the range, so a bomb is heard on a laptop too.
         ["bomb_boom"] = () =>
         {
             var clip = new Clip(1.4)
-                .Add(0, new Note { Freq = 150, FreqEnd = 38, SweepSeconds = 0.4, Length = 0.9, Env = Env.Perc(0.002, 0.9), Gain = 0.9 })
-                .Add(0, new Note { Wave = Wave.Noise, Length = 1.0, Env = Env.Perc(0.002, 1.0), Gain = 0.8, Filter = FilterSpec.Low(3500).To(250, 0.8), Seed = 201, NoiseHold = 2 })
+                .Add(0, new Note { Freq = 190, FreqEnd = 75, SweepSeconds = 0.35, Length = 0.8, Env = Env.Perc(0.002, 0.8), Gain = 0.7 })
+                .Add(0, new Note { Wave = Wave.Noise, Length = 1.0, Env = Env.Perc(0.002, 1.0), Gain = 0.8, Filter = FilterSpec.Low(3500).To(400, 0.8), Seed = 201, NoiseHold = 2 })
+                .Add(0, new Note { Wave = Wave.Noise, Length = 0.5, Env = Env.Perc(0.003, 0.5), Gain = 0.9, Filter = FilterSpec.Band(900, 0.8).To(500, 0.5), Seed = 203, NoiseHold = 4 })
                 .Add(0, new Note { Wave = Wave.Noise, Length = 0.05, Env = Env.Perc(0.0005, 0.05), Gain = 0.5, Filter = FilterSpec.Band(1800, 1), Seed = 202 });
-            Synth.Saturate(clip.Data, 1.6);
-            return clip.Reverb(0.2, 0.5);
+            Synth.Saturate(clip.Data, 2.2);
+            return clip.Filter(FilterSpec.High(70)).Reverb(0.2, 0.5);
         },
         ["fire_burst"] = () =>
         {
@@ -109,7 +114,9 @@ internal static class EffectRecipes
                 .Add(0, new Note { Wave = Wave.Square, Freq = 1400, FreqEnd = 120, SweepSeconds = 0.25, Length = 0.3, Env = Env.Perc(0.001, 0.35), Gain = 0.3, PulseWidth = 0.3, Filter = FilterSpec.Low(4000) })
                 .Add(0, new Note { Wave = Wave.Noise, Length = 0.45, Env = Env.Perc(0.001, 0.5), Gain = 0.6, Filter = FilterSpec.Band(3000, 1.2).To(900), Seed = 221, NoiseHold = 6 })
                 .Chime(0.02, Synth.Midi(93), 0.5, 0.2);
-            return clip.Reverb(0.25, 0.5);
+
+            // The narrow pulse carries a DC offset and its sweep ends in a rumble: take both out.
+            return clip.Filter(FilterSpec.High(90)).Filter(FilterSpec.High(90)).Reverb(0.25, 0.5);
         },
         ["artist_swirl"] = () => new Clip(1.1)
             .Whoosh(0, 0.5, 600, 3000, 0.5, 231, 2)
@@ -145,9 +152,9 @@ internal static class EffectRecipes
         {
             var clip = new Clip(0.5).Add(0, new Note { Wave = Wave.Noise, Length = 0.012, Env = Env.Perc(0.0003, 0.015), Gain = 0.6, Filter = FilterSpec.Band(2200, 1.5), Seed = 281 });
             var noise = new Noise(282);
-            for (var i = 0; i < 10; i++)
+            for (var i = 0; i < 14; i++)
             {
-                clip.Add(0.02 + i * 0.03 + noise.Range(0, 0.02), new Note { Wave = Wave.Noise, Length = 0.02, Env = Env.Perc(0.001, 0.03), Gain = 0.4 - i * 0.025, Filter = FilterSpec.Band(noise.Range(3000, 6000), 2), Seed = 283 + (uint)i });
+                clip.Add(0.02 + i * 0.022 + noise.Range(0, 0.015), new Note { Wave = Wave.Noise, Length = 0.03, Env = Env.Perc(0.001, 0.04), Gain = 0.45 - i * 0.02, Filter = FilterSpec.Band(noise.Range(2000, 4500), 2), Seed = 283 + (uint)i });
             }
 
             return clip.Pop(0, 500, 0.4, 295);
@@ -204,8 +211,14 @@ internal static class EffectRecipes
             .Reverb(0.25, 0.6),
 
         // Interface
-        ["button_click"] = () => new Clip(0.12).Click(0, 1500, 0.7).Add(0, new Note { Freq = 750, Length = 0.05, Env = Env.Perc(0.001, 0.05), Gain = 0.3 }),
-        ["move_tick"] = () => new Clip(0.15).Add(0, new Note { Wave = Wave.Triangle, Freq = 1320, FreqEnd = 1760, Length = 0.06, Env = Env.Perc(0.001, 0.07), Gain = 0.5 }),
+        // Clicks and ticks are short by nature: a wooden body ringing after the tick gives them the weight to be heard.
+        ["button_click"] = () => new Clip(0.4)
+            .Click(0, 1500, 0.45)
+            .Add(0, new Note { Wave = Wave.Triangle, Freq = 750, FreqEnd = 680, Length = 0.34, Env = Env.Perc(0.002, 0.34), Gain = 0.6, Filter = FilterSpec.Low(4000) }),
+        ["move_tick"] = () => new Clip(0.3)
+            .Add(0, new Note { Wave = Wave.Triangle, Freq = 1320, FreqEnd = 1760, Length = 0.2, Env = Env.Perc(0.001, 0.2), Gain = 0.5 })
+            .Add(0, new Note { Freq = 2640, FreqEnd = 3520, Length = 0.08, Env = Env.Perc(0.001, 0.08), Gain = 0.15 })
+            .Add(0, new Note { Freq = 880, Length = 0.16, Env = Env.Perc(0.001, 0.16), Gain = 0.3 }),
         ["popup_open"] = () => new Clip(0.5)
             .Whoosh(0, 0.3, 500, 3200, 0.6, 361, 1.5, 0.7)
             .Add(0.05, new Note { Freq = 440, FreqEnd = 880, Length = 0.2, Env = Env.Perc(0.02, 0.25), Gain = 0.2 }),
@@ -225,7 +238,8 @@ internal static class EffectRecipes
             .Chime(0.28, Synth.Midi(76), 0.6, 0.3)
             .Whoosh(0.2, 0.4, 1500, 5000, 0.2, 381)
             .Reverb(0.2),
-        ["star_chime"] = () => new Clip(1.0).Chime(0, Synth.Midi(84), 0.7, 0.5).Sparkle(0.03, 0.3, 4, 91, 0.15, 391).Reverb(0.25, 0.6),
+        // The star bar's chime is a quick rising pair, not a single bell, so it never sounds like the second star.
+        ["star_chime"] = () => new Clip(1.0).Chime(0, Synth.Midi(88), 0.35, 0.4).Chime(0.08, Synth.Midi(95), 0.55, 0.45).Sparkle(0.1, 0.3, 4, 96, 0.12, 391).Reverb(0.25, 0.6),
         // The three stars climb a major arpeggio, each one higher and a little fuller than the last.
         ["star_1"] = () => new Clip(1.0).Chime(0, Synth.Midi(79), 0.7, 0.5).Sparkle(0.03, 0.25, 3, 88, 0.12, 401).Reverb(0.25, 0.6),
         ["star_2"] = () => new Clip(1.1).Chime(0, Synth.Midi(84), 0.75, 0.5).Chime(0, Synth.Midi(76), 0.6, 0.25).Sparkle(0.03, 0.3, 4, 91, 0.13, 402).Reverb(0.25, 0.6),
@@ -288,6 +302,10 @@ internal static class EffectRecipes
     public static float[] Render(string clipId)
     {
         var data = Recipes[clipId]().Data;
+
+        // Nothing any speaker needs below 30 Hz (and no offset), and nothing above 12 kHz but hiss.
+        Synth.Filter(data, FilterSpec.High(30));
+        Synth.Filter(data, FilterSpec.Low(11000));
 
         // Room and echo ring past a clip's end; fade the last of it out so no clip stops on a click.
         Synth.FadeOut(data, Math.Min(0.12, data.Length / 4.0 / Synth.Rate));

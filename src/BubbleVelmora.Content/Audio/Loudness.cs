@@ -1,23 +1,22 @@
 namespace BubbleVelmora.Content.Audio;
 
 /// <summary>
-/// Brings every clip to one reference level, so that the sound table's volumes are the only
-/// balance there is: 1.0 in the table means "as loud as any other sound at 1.0".
+/// Brings every clip to its kind's level as a loudness meter hears it (see <see cref="SoundMeter"/>),
+/// so that the sound table's volumes are only trims. Effects are judged by their loudest 400 ms,
+/// music by the whole loop.
 /// </summary>
 internal static class Loudness
 {
     /// <summary>Nothing leaves the library hotter than -1 dBFS, so a player's volume of 1 never clips.</summary>
     public const double PeakCeiling = 0.89;
 
-    /// <summary>Effects are judged by their loudest 50 ms: a click and a long whoosh should hit the ear alike.</summary>
-    public const double EffectShortTermRms = 0.25;
+    /// <summary>
+    /// The hardest soft clip a short sound is given when the ceiling holds it under its level:
+    /// enough to thicken a pop or a click, not enough to make it sound distorted.
+    /// </summary>
+    public const double MaxDrive = 2.5;
 
-    /// <summary>Music by its average, a good deal under the effects so that play sounds sit on top of it.</summary>
-    public const double MusicRms = 0.13;
-
-    private const double WindowSeconds = 0.05;
-
-    public static double Peak(float[] samples)
+    public static double Peak(ReadOnlySpan<float> samples)
     {
         var peak = 0.0;
         foreach (var s in samples)
@@ -28,55 +27,69 @@ internal static class Loudness
         return peak;
     }
 
-    public static double Rms(float[] samples)
+    /// <summary>The gain that brings a loop to <paramref name="lufs"/> over its length, never past the peak ceiling.</summary>
+    public static double MusicGain(SongRender song, double lufs)
     {
-        var sum = 0.0;
-        foreach (var s in samples)
-        {
-            sum += (double)s * s;
-        }
-
-        return samples.Length == 0 ? 0 : Math.Sqrt(sum / samples.Length);
+        var peak = Math.Max(Peak(song.Left.AsSpan(0, song.Frames)), Peak(song.Right.AsSpan(0, song.Frames)));
+        return Gain(SoundMeter.IntegratedLufs([song.Left, song.Right], song.Frames, Synth.Rate), lufs, peak);
     }
 
-    /// <summary>The loudest RMS over any 50 ms window (frames of all channels together).</summary>
-    public static double MaxShortTermRms(float[] samples, int channels)
+    /// <summary>
+    /// Brings a mono effect to <paramref name="lufs"/> over its loudest 400 ms, scaling it in place.
+    /// A short sound whose peak reaches the ceiling first is given body instead: a gentle soft clip,
+    /// a little harder each try, until it is as loud as the rest or the clip would turn harsh; that
+    /// comes back as a new buffer. A silent clip comes back as it is.
+    /// </summary>
+    public static float[] LevelEffect(float[] samples, double lufs)
     {
-        var window = Math.Max(1, Synth.Samples(WindowSeconds) * channels);
-        if (samples.Length <= window)
-        {
-            return Rms(samples);
-        }
-
-        var sum = 0.0;
-        var best = 0.0;
-        for (var i = 0; i < samples.Length; i++)
-        {
-            sum += (double)samples[i] * samples[i];
-            if (i >= window)
-            {
-                sum -= (double)samples[i - window] * samples[i - window];
-            }
-
-            if (i >= window - 1)
-            {
-                best = Math.Max(best, sum);
-            }
-        }
-
-        return Math.Sqrt(Math.Max(0, best) / window);
-    }
-
-    /// <summary>Scales <paramref name="samples"/> in place to the target, never past the peak ceiling.</summary>
-    public static void Normalise(float[] samples, double measured, double target)
-    {
+        var measured = SoundMeter.MaxMomentaryLufs(samples, 1, Synth.Rate);
         var peak = Peak(samples);
-        if (peak <= 0 || measured <= 0)
+        if (peak <= 0)
         {
-            return;
+            return samples;
         }
 
-        var gain = Math.Min(target / measured, PeakCeiling / peak);
+        var gain = Gain(measured, lufs, peak);
+        if (measured + (20 * Math.Log10(gain)) >= lufs - 0.05)
+        {
+            Scale(samples, gain);
+            return samples;
+        }
+
+        var best = samples;
+        for (var drive = 1.5; drive <= MaxDrive + 1e-9; drive += 0.5)
+        {
+            var driven = new float[samples.Length];
+            var norm = Math.Tanh(drive);
+            for (var i = 0; i < samples.Length; i++)
+            {
+                driven[i] = (float)(Math.Tanh(drive * samples[i] / peak) / norm);
+            }
+
+            best = driven;
+            var level = SoundMeter.MaxMomentaryLufs(driven, 1, Synth.Rate) + (20 * Math.Log10(PeakCeiling));
+            if (level >= lufs)
+            {
+                break;
+            }
+        }
+
+        Scale(best, Gain(SoundMeter.MaxMomentaryLufs(best, 1, Synth.Rate), lufs, Peak(best)));
+        return best;
+    }
+
+    private static double Gain(double measured, double lufs, double peak)
+    {
+        if (peak <= 0 || double.IsInfinity(measured))
+        {
+            return 1;
+        }
+
+        return Math.Min(Math.Pow(10, (lufs - measured) / 20), PeakCeiling / peak);
+    }
+
+    private static void Scale(float[] samples, double gain)
+    {
         for (var i = 0; i < samples.Length; i++)
         {
             samples[i] = (float)(samples[i] * gain);

@@ -6,7 +6,7 @@ namespace BubbleVelmora.Content.Audio;
 /// </summary>
 internal static class MusicRecipes
 {
-    private static readonly Dictionary<string, Func<SoundPcm>> Recipes = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Func<SongRender>> Recipes = new(StringComparer.Ordinal)
     {
         ["music_level"] = Level,
         ["music_map"] = Map,
@@ -18,10 +18,11 @@ internal static class MusicRecipes
 
     public static bool Has(string clipId) => Recipes.ContainsKey(clipId);
 
-    public static SoundPcm Render(string clipId) => Recipes[clipId]();
+    /// <summary>One pass of the loop, in stereo.</summary>
+    public static SongRender Render(string clipId) => Recipes[clipId]();
 
     /// <summary>In a level: F major, 112 bpm, bouncy marimba over plucked chords; busy enough to feel alive, light enough to think over.</summary>
-    private static SoundPcm Level()
+    private static SongRender Level()
     {
         const string chords = "F C Dm Bb | F C Bb C | Dm Am Bb F | Gm C Bb C";
         const string melody = """
@@ -49,7 +50,7 @@ internal static class MusicRecipes
     }
 
     /// <summary>On the map: D major, 100 bpm, a walking adventure tune on flute over pizzicato plucks.</summary>
-    private static SoundPcm Map()
+    private static SongRender Map()
     {
         const string chords = "D G Bm A | D G Em A | G A F#m Bm | G A D A";
         const string melody = """
@@ -77,7 +78,7 @@ internal static class MusicRecipes
     }
 
     /// <summary>On the title screen: B-flat major, 84 bpm, a dreamy music box over warm pads; no drums, only a soft shaker.</summary>
-    private static SoundPcm Home()
+    private static SongRender Home()
     {
         const string chords = "Bb Gm Eb F | Bb Dm Eb F | Gm Eb Cm F";
         const string melody = """
@@ -103,7 +104,7 @@ internal static class MusicRecipes
     /// win popup for as long as the player stays there, so it ends on the dominant and runs back
     /// into its first bar.
     /// </summary>
-    private static SoundPcm Win()
+    private static SongRender Win()
     {
         const string chords = "C F G C | Am F G G";
         const string melody = """

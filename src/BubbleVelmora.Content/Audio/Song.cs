@@ -11,7 +11,9 @@ namespace BubbleVelmora.Content.Audio;
 /// <item>bass: per bar of eighths, "R" the chord's root, "5" its fifth, "O" the octave, "." nothing;</item>
 /// <item>drums: per bar of sixteenths, "X" accent, "x" normal, "o" soft, "." nothing.</item>
 /// </list>
-/// Every part goes to a bus with a pan and a reverb send. The loop is rendered with a few seconds
+/// Every part goes to a bus with a pan and a reverb send. Buses are played one after another into one
+/// buffer, each mixed down when the next is asked for, so a song holds a handful of buffers however
+/// many parts it has. The loop is rendered with a few seconds
 /// of spare tail, and that tail (echoes, reverb, ringing notes) is folded back onto the start, so
 /// the end runs into the start exactly as it would in an endless performance: no click, no gap.
 /// </summary>
@@ -19,7 +21,12 @@ internal sealed class Song
 {
     private const double TailSeconds = 4;
 
-    private readonly List<(float[] Data, double Pan, double Reverb)> buses = [];
+    private float[]? left;
+    private float[]? right;
+    private float[]? send;
+    private float[]? bus;
+    private double busPan;
+    private double busReverb;
 
     public Song(double bpm, int bars, int beatsPerBar = 4)
     {
@@ -38,16 +45,58 @@ internal sealed class Song
 
     public double Length => Bars * BeatsPerBar * Beat;
 
-    /// <summary>A new mono bus; pan from -1 (left) to 1 (right), reverb send 0..1.</summary>
+    /// <summary>
+    /// A new mono bus, pan from -1 (left) to 1 (right), reverb send 0..1. The bus asked for before
+    /// is mixed down now and may not be played into again.
+    /// </summary>
     public float[] Bus(double pan = 0, double reverb = 0.2)
     {
-        var data = new float[Synth.Samples(Length + TailSeconds)];
-        buses.Add((data, pan, reverb));
-        return data;
+        var total = Synth.Samples(Length + TailSeconds);
+        if (bus is null)
+        {
+            left = new float[total];
+            right = new float[total];
+            send = new float[total];
+            bus = new float[total];
+        }
+        else
+        {
+            MixBus();
+            Array.Clear(bus);
+        }
+
+        busPan = pan;
+        busReverb = reverb;
+        return bus;
+    }
+
+    /// <summary>Refuses a bus that was already mixed down: its notes would be lost without a sound.</summary>
+    private void Check(float[] target)
+    {
+        if (!ReferenceEquals(target, bus))
+        {
+            throw new InvalidOperationException("a part is played into a bus that is already mixed down; ask for its bus just before the part");
+        }
+    }
+
+    private void MixBus()
+    {
+        // Equal-power pan.
+        var angle = (Math.Clamp(busPan, -1, 1) + 1) * Math.PI / 4;
+        var l = (float)Math.Cos(angle);
+        var r = (float)Math.Sin(angle);
+        var reverb = (float)busReverb;
+        for (var i = 0; i < bus!.Length; i++)
+        {
+            left![i] += bus[i] * l;
+            right![i] += bus[i] * r;
+            send![i] += bus[i] * reverb;
+        }
     }
 
     public void Melody(float[] bus, Instrument instrument, string notes, double unitBeats = 0.5, double velocity = 1, int transpose = 0, double startBeat = 0)
     {
+        Check(bus);
         var beat = startBeat;
         foreach (var (name, units) in Tokens(notes))
         {
@@ -90,6 +139,7 @@ internal sealed class Song
     /// <summary>Holds every chord on <paramref name="instrument"/>, a note per chord tone.</summary>
     public void Sustain(float[] bus, Instrument instrument, List<(double Start, double Beats, int[] Notes)> chords, int octave = 4, double velocity = 1)
     {
+        Check(bus);
         foreach (var (start, beats, notes) in chords)
         {
             foreach (var note in notes)
@@ -102,6 +152,7 @@ internal sealed class Song
     /// <summary>Plays the chord tones in turn: <paramref name="order"/> indexes the chord's notes (past the end wraps up an octave).</summary>
     public void Arpeggio(float[] bus, Instrument instrument, List<(double Start, double Beats, int[] Notes)> chords, int[] order, double stepBeats, int octave = 4, double velocity = 1)
     {
+        Check(bus);
         foreach (var (start, beats, notes) in chords)
         {
             var steps = (int)Math.Round(beats / stepBeats);
@@ -118,6 +169,7 @@ internal sealed class Song
     /// <summary>A bass line from the chords: <paramref name="pattern"/> has one character per eighth of a bar.</summary>
     public void BassLine(float[] bus, Instrument instrument, List<(double Start, double Beats, int[] Notes)> chords, string pattern, double velocity = 1)
     {
+        Check(bus);
         var step = BeatsPerBar / (double)pattern.Length;
         foreach (var (start, beats, notes) in chords)
         {
@@ -146,6 +198,7 @@ internal sealed class Song
     /// <summary>Repeats a one-bar drum pattern over bars [<paramref name="fromBar"/>, <paramref name="toBar"/>).</summary>
     public void Drum(float[] bus, Action<float[], double, double> drum, string pattern, int fromBar = 0, int toBar = int.MaxValue, double velocity = 1)
     {
+        Check(bus);
         var step = BeatsPerBar / (double)pattern.Length;
         for (var bar = fromBar; bar < Math.Min(toBar, Bars); bar++)
         {
@@ -160,51 +213,39 @@ internal sealed class Song
         }
     }
 
-    /// <summary>Mixes the buses to stereo, adds the room, folds the tail onto the start.</summary>
-    public SoundPcm Render(double room = 0.5, double damp = 0.5)
+    /// <summary>
+    /// Mixes the buses to stereo, adds the room and folds the tail onto the start. The loop is the
+    /// first <see cref="SongRender.Frames"/> of each channel; the buffers are longer by the tail.
+    /// </summary>
+    public SongRender Render(double room = 0.5, double damp = 0.5)
     {
-        var total = Synth.Samples(Length + TailSeconds);
-        var left = new float[total];
-        var right = new float[total];
-        var send = new float[total];
-        foreach (var (data, pan, reverb) in buses)
+        if (bus is null)
         {
-            // Equal-power pan.
-            var angle = (Math.Clamp(pan, -1, 1) + 1) * Math.PI / 4;
-            var l = (float)Math.Cos(angle);
-            var r = (float)Math.Sin(angle);
-            for (var i = 0; i < total; i++)
-            {
-                left[i] += data[i] * l;
-                right[i] += data[i] * r;
-                send[i] += (float)(data[i] * reverb);
-            }
+            throw new InvalidOperationException("the song has no parts");
         }
 
+        MixBus();
+        bus = null;
+        var total = left!.Length;
         var reverbLeft = new Reverb(room, damp);
         var reverbRight = new Reverb(room, damp, 23);
         for (var i = 0; i < total; i++)
         {
-            left[i] += reverbLeft.Process(send[i]);
-            right[i] += reverbRight.Process(send[i]);
+            left[i] += reverbLeft.Process(send![i]);
+            right![i] += reverbRight.Process(send[i]);
         }
 
         var length = Synth.Samples(Length);
-        var samples = new float[length * 2];
-        for (var i = 0; i < length; i++)
-        {
-            samples[2 * i] = left[i];
-            samples[2 * i + 1] = right[i];
-        }
-
         for (var i = length; i < total; i++)
         {
             var j = (i - length) % length;
-            samples[2 * j] += left[i];
-            samples[2 * j + 1] += right[i];
+            left[j] += left[i];
+            right![j] += right[i];
         }
 
-        return new SoundPcm(samples, Synth.Rate, 2);
+        var render = new SongRender(left, right!, length);
+        left = right = send = null;
+        return render;
     }
 
     private static IEnumerable<(string Name, double Units)> Tokens(string text)
@@ -280,3 +321,6 @@ internal sealed class Song
         return pc;
     }
 }
+
+/// <summary>A rendered loop: the first <paramref name="Frames"/> samples of each channel.</summary>
+internal sealed record SongRender(float[] Left, float[] Right, int Frames);

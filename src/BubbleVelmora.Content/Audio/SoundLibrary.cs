@@ -10,12 +10,6 @@ namespace BubbleVelmora.Content.Audio;
 /// </summary>
 public sealed class SoundLibrary
 {
-    /// <summary>
-    /// The win music ends its volume ramp at 1 rather than at its table volume, so it is made
-    /// quieter than the other loops by this much; at 1 it then sits a little over them.
-    /// </summary>
-    public const double WinMusicLevel = 0.6;
-
     private readonly AudioTableData table;
     private readonly ConcurrentDictionary<string, Lazy<SoundPcm>> cache = new(StringComparer.Ordinal);
 
@@ -67,24 +61,22 @@ public sealed class SoundLibrary
         return Task.Run(() => Parallel.ForEach(queue, options, type => Render(type)), cancel);
     }
 
-    /// <summary>Where a clip sits against the reference level: 1, except for the win music.</summary>
-    private double Level(string clipId) => clipId == table.Get(TypeAudio.BG_Win).audioClip ? WinMusicLevel : 1;
+    /// <summary>The table's level for a clip: music's or the effects'.</summary>
+    private double Level(string clipId) => MusicRecipes.Has(clipId) ? table.MusicLevel : table.EffectLevel;
 
     /// <summary>
-    /// Renders the clip straight from its recipe, without the cache, at <paramref name="level"/>
-    /// times the reference loudness of its kind (music or effect).
+    /// Renders the clip straight from its recipe, without the cache, at <paramref name="lufs"/>:
+    /// a loop over its whole length, an effect over its loudest 400 ms. The float render is
+    /// dropped as soon as it is quantised, so only the 16-bit samples stay.
     /// </summary>
-    public static SoundPcm Make(string clipId, double level = 1)
+    public static SoundPcm Make(string clipId, double lufs)
     {
         if (MusicRecipes.Has(clipId))
         {
             var music = MusicRecipes.Render(clipId);
-            Loudness.Normalise(music.Samples, Loudness.Rms(music.Samples), Loudness.MusicRms * level);
-            return music;
+            return SoundPcm.FromStereo(music.Left, music.Right, music.Frames, Loudness.MusicGain(music, lufs), Synth.Rate);
         }
 
-        var samples = EffectRecipes.Render(clipId);
-        Loudness.Normalise(samples, Loudness.MaxShortTermRms(samples, 1), Loudness.EffectShortTermRms * level);
-        return new SoundPcm(samples, Synth.Rate, 1);
+        return SoundPcm.FromFloats(Loudness.LevelEffect(EffectRecipes.Render(clipId), lufs), Synth.Rate, 1);
     }
 }

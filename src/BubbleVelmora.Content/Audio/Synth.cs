@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace BubbleVelmora.Content.Audio;
 
 public enum Wave
@@ -114,7 +116,9 @@ internal static class Synth
         var sweep = double.IsNaN(note.SweepSeconds) ? note.Length : note.SweepSeconds;
         var sweepSamples = Math.Max(1, Samples(sweep));
         var sweepStep = double.IsNaN(note.FreqEnd) ? 1 : Math.Pow(note.FreqEnd / note.Freq, 1.0 / sweepSamples);
-        var buffer = new float[count];
+        // A note's own buffer is borrowed: the music plays thousands of notes, many long enough to
+        // land on the large-object heap if each had its own.
+        var buffer = ArrayPool<float>.Shared.Rent(count);
         var fade = Math.Min(Samples(0.004), count / 4);
 
         // Voices start at spread phases so a detuned chord does not begin with one hard spike.
@@ -192,6 +196,8 @@ internal static class Synth
         {
             data[start + i] += buffer[i];
         }
+
+        ArrayPool<float>.Shared.Return(buffer);
     }
 
     /// <summary>

@@ -27,8 +27,7 @@ public static class WavWriter
         var data = new byte[dataBytes];
         for (var i = 0; i < pcm.Samples.Length; i++)
         {
-            var value = (short)Math.Round(Math.Clamp(pcm.Samples[i], -1f, 1f) * short.MaxValue);
-            BinaryPrimitives.WriteInt16LittleEndian(data.AsSpan(2 * i), value);
+            BinaryPrimitives.WriteInt16LittleEndian(data.AsSpan(2 * i), pcm.Samples[i]);
         }
 
         stream.Write(data);

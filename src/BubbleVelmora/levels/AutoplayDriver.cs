@@ -5,8 +5,8 @@ using BubbleVelmora.Scenes;
 namespace BubbleVelmora.Levels;
 
 /// <summary>
-/// The autoplay bot at the pace of a window: one frame at a time it writes the finger into the
-/// frame's input, as a player's touch would arrive, so the level sees nothing it would not see
+/// The autoplay bot at the pace of a window: one tick at a time it writes the finger into the
+/// tick's input, as a player's touch would arrive, so the level sees nothing it would not see
 /// from a player. It waits until a shot may be fired, plans with <see cref="AutoplayBot"/>, taps
 /// to swap when the plan says so, then drags from below the launcher along the aim and lets go.
 /// </summary>
@@ -20,7 +20,7 @@ public sealed class AutoplayDriver
     private bool swapped;
     private (Vector2 Position, bool Held) finger;
 
-    /// <summary>Call between the frame's input being read and the frame running.</summary>
+    /// <summary>Call between the tick's input being read and the tick running.</summary>
     public void BeforeFrame(LevelScene scene, InputSnapshot input)
     {
         // The finger is reported every frame, resting where it was let go between touches, so a

@@ -93,6 +93,33 @@ public static class LevelSimulator
         return runner.Capture();
     }
 
+    /// <summary>
+    /// Plays a recording headless: its level on these assets (refused when the level file is not
+    /// the one it was recorded on) with its seed and canvas, every tick with the recorded input,
+    /// as the window played it. Returns the final state.
+    /// </summary>
+    /// <exception cref="SimulationException">The level is not the recorded one or cannot be built.</exception>
+    public static LevelStateDump Replay(ITextAssets assets, LevelReplay replay)
+    {
+        if (replay.CheckLevel(assets) is { } problem)
+        {
+            throw new SimulationException(problem);
+        }
+
+        var runner = new LevelRunner(assets, replay.Level, replay.Seed, screen: replay.Canvas);
+        if (runner.LoadError is { } error)
+        {
+            throw new SimulationException(error);
+        }
+
+        foreach (var tick in replay.Ticks())
+        {
+            runner.Host.Step(tick);
+        }
+
+        return runner.Capture();
+    }
+
     private static void Apply(LevelRunner runner, SimAction action)
     {
         var before = runner.Session.GameDefine.NUMBER_SHOTS;

@@ -8,22 +8,38 @@ namespace BubbleVelmora;
 /// The sound table from "Data/audio_table.json": one <see cref="InputAudio"/> per
 /// <see cref="TypeAudio"/>, no more and no fewer. The sound manager builds one player per record,
 /// and its switches tell music from effects by the loop flag, so the table is checked for that
-/// too: music loops, effects do not.
+/// too: music loops, effects do not. Its "levels" say how loud each kind of sound is made: effects
+/// over their loudest 400 ms, music over the whole loop, both K-weighted (LUFS) at volume 1.
 /// </summary>
 public sealed class AudioTableData
 {
     public const string AssetPath = "Data/audio_table";
     public const int MaxClipIdLength = 64;
 
+    /// <summary>Loudness levels outside this range (LUFS) are surely a typing error: inaudible or distorted.</summary>
+    public const double MinLevel = -40;
+    public const double MaxLevel = -6;
+
     private static readonly TypeAudio[] AllTypes = Enum.GetValues<TypeAudio>();
 
     private readonly InputAudio[] byType;
 
-    private AudioTableData(InputAudio[] byType)
+    private AudioTableData(InputAudio[] byType, double effectLevel, double musicLevel)
     {
         this.byType = byType;
         listInputAudio = byType;
+        EffectLevel = effectLevel;
+        MusicLevel = musicLevel;
     }
+
+    /// <summary>How loud every effect is made: its loudest 400 ms at volume 1, in LUFS.</summary>
+    public double EffectLevel { get; }
+
+    /// <summary>How loud every music loop is made: the whole loop at volume 1, in LUFS.</summary>
+    public double MusicLevel { get; }
+
+    /// <summary>The level of <paramref name="type"/>'s kind of sound.</summary>
+    public double Level(TypeAudio type) => InputAudio.IsMusic(type) ? MusicLevel : EffectLevel;
 
     /// <summary>Every record, in the order of <see cref="TypeAudio"/>.</summary>
     public IReadOnlyList<InputAudio> listInputAudio { get; }
@@ -56,11 +72,16 @@ public sealed class AudioTableData
     {
         table = null;
         JsonElement? sounds = null;
+        JsonElement? levels = null;
         foreach (var property in root.EnumerateObject())
         {
             if (property.Name == "sounds")
             {
                 sounds = property.Value;
+            }
+            else if (property.Name == "levels")
+            {
+                levels = property.Value;
             }
             else if (!ServiceData.IsNote(property.Name))
             {
@@ -71,6 +92,11 @@ public sealed class AudioTableData
         if (sounds is not { ValueKind: JsonValueKind.Array } list)
         {
             return Fail("\"sounds\" must be a list of sound records", out error);
+        }
+
+        if (!TryLevels(levels, out var effectLevel, out var musicLevel, out error))
+        {
+            return false;
         }
 
         var found = new InputAudio?[AllTypes.Length];
@@ -98,7 +124,48 @@ public sealed class AudioTableData
             return Fail($"no record for {string.Join(", ", missing)}", out error);
         }
 
-        table = new AudioTableData(found.Select(r => r!).ToArray());
+        table = new AudioTableData(found.Select(r => r!).ToArray(), effectLevel, musicLevel);
+        error = string.Empty;
+        return true;
+    }
+
+    private static bool TryLevels(JsonElement? levels, out double effects, out double music, out string error)
+    {
+        effects = music = double.NaN;
+        if (levels is not { ValueKind: JsonValueKind.Object } map)
+        {
+            return Fail("\"levels\" must be an object with the loudness of \"effects\" and \"music\"", out error);
+        }
+
+        foreach (var property in map.EnumerateObject())
+        {
+            var value = property.Value;
+            var ok = value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var v) && v >= MinLevel && v <= MaxLevel;
+            switch (property.Name)
+            {
+                case "effects" when ok:
+                    effects = value.GetDouble();
+                    break;
+                case "music" when ok:
+                    music = value.GetDouble();
+                    break;
+                case "effects" or "music":
+                    return Fail($"levels: \"{property.Name}\" must be a loudness from {MinLevel} to {MaxLevel} LUFS", out error);
+                default:
+                    if (!ServiceData.IsNote(property.Name))
+                    {
+                        return Fail($"levels: unknown key \"{property.Name}\"", out error);
+                    }
+
+                    break;
+            }
+        }
+
+        if (double.IsNaN(effects) || double.IsNaN(music))
+        {
+            return Fail($"levels: missing \"{(double.IsNaN(effects) ? "effects" : "music")}\"", out error);
+        }
+
         error = string.Empty;
         return true;
     }

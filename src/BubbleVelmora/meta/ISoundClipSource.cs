@@ -1,7 +1,7 @@
 namespace BubbleVelmora;
 
-/// <summary>Mono samples of one sound, ready to hand to the audio device.</summary>
-public readonly record struct SoundSamples(float[] Samples, int SampleRate);
+/// <summary>16-bit samples of one sound, interleaved frames of <paramref name="Channels"/>, ready to hand to the audio device.</summary>
+public readonly record struct SoundSamples(short[] Samples, int SampleRate, int Channels = 1);
 
 /// <summary>
 /// Where the sound manager gets the samples of each record of the sound table. The sounds are
@@ -43,7 +43,7 @@ public sealed class SilentClipSource : ISoundClipSource
     public SoundSamples Render(TypeAudio type)
     {
         var seconds = InputAudio.IsMusic(type) ? musicSeconds : effectSeconds;
-        return new SoundSamples(new float[Math.Max(1, (int)(seconds * SampleRate))], SampleRate);
+        return new SoundSamples(new short[Math.Max(1, (int)(seconds * SampleRate))], SampleRate);
     }
 
     public Task PrepareAsync(IReadOnlyList<TypeAudio> types) => Task.CompletedTask;

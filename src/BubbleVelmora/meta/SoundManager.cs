@@ -7,8 +7,9 @@ namespace BubbleVelmora;
 /// <summary>
 /// Plays every music track and effect of the game, for the whole run. One player per record of
 /// the sound table; an effect asked for again while its own player still sounds goes to one of
-/// ten extra players at a slightly raised pitch, so a quick series of pops does not cut itself
-/// off and does not sound like one sample repeated. With all extra players busy the request is
+/// ten extra players at a slightly raised pitch, so a quick series of pops layers rather than cutting
+/// itself off. Each raised pitch is at least half a semitone from the one before, so neighbours never
+/// sound like one sample repeated. With all extra players busy the request is
 /// dropped: a burst of pops needs no eleventh copy. The switches mute by volume, so a sound
 /// switched back on mid-way is heard from where it is.
 /// </summary>
@@ -17,6 +18,10 @@ public sealed class SoundManager : ISoundControl, ILevelSound, ILevelMusic, IUpd
     public const int ADDITION_SOURCES = 10;
     public const float ADDITION_PITCH_MIN = 0.1f;
     public const float ADDITION_PITCH_MAX = 0.3f;
+
+    /// <summary>How far (in cents) an extra player's pitch keeps from the previous one's: half a semitone is heard at once.</summary>
+    public const float ADDITION_PITCH_MIN_STEP_CENTS = 50f;
+
     public const float WIN_START_VOLUME = 0.5f;
     public const float WIN_VOLUME_STEP = 0.1f;
     public const float WIN_STEP_SECONDS = 0.2f;
@@ -33,6 +38,7 @@ public sealed class SoundManager : ISoundControl, ILevelSound, ILevelMusic, IUpd
     private readonly HashSet<TypeAudio> waitingMusic = [];
     private readonly List<TypeAudio> readyMusic = [];
     private RoutineHandle? winRamp;
+    private float lastAdditionPitch = float.NaN;
 
     public SoundManager(GameSession session, AudioTableData audioData, ISoundClipSource clips, IAudioOutput output)
     {
@@ -150,7 +156,7 @@ public sealed class SoundManager : ISoundControl, ILevelSound, ILevelMusic, IUpd
         extra.Clip = clip;
         extra.Volume = source.Volume;
         extra.Loop = false;
-        extra.Pitch = 1f + random.Range(ADDITION_PITCH_MIN, ADDITION_PITCH_MAX);
+        extra.Pitch = lastAdditionPitch = NextAdditionPitch(random, lastAdditionPitch);
         extra.Play();
         listFxSourcesBusy.Add(extra);
         session.Engine.Scheduler.DelayedCall(clip.Length, () =>
@@ -161,6 +167,26 @@ public sealed class SoundManager : ISoundControl, ILevelSound, ILevelMusic, IUpd
                 listFxSourcesFree.Add(extra);
             }
         });
+    }
+
+    /// <summary>
+    /// A raised pitch from 1.1 to 1.3, drawn evenly from that range less the half semitone either
+    /// side of <paramref name="previous"/> (NaN: none yet), which always leaves most of it to draw from.
+    /// </summary>
+    private static float NextAdditionPitch(GameRandom random, float previous)
+    {
+        const float Low = 1f + ADDITION_PITCH_MIN, High = 1f + ADDITION_PITCH_MAX;
+        if (float.IsNaN(previous))
+        {
+            return random.Range(Low, High);
+        }
+
+        var step = MathF.Pow(2f, ADDITION_PITCH_MIN_STEP_CENTS / 1200f);
+        var holeLow = Math.Clamp(previous / step, Low, High);
+        var holeHigh = Math.Clamp(previous * step, Low, High);
+        var below = holeLow - Low;
+        var draw = random.Range(0f, below + (High - holeHigh));
+        return draw < below ? Low + draw : Math.Min(High, holeHigh + (draw - below));
     }
 
     public void StopSound(TypeAudio type)
@@ -348,7 +374,10 @@ public sealed class SoundManager : ISoundControl, ILevelSound, ILevelMusic, IUpd
             MainThreadSynthesisSeconds += Stopwatch.GetElapsedTime(started).TotalSeconds;
         }
 
-        source.Clip = output.LoadClip(audioData.Get(type).audioClip, samples.Samples, samples.SampleRate);
+        var id = audioData.Get(type).audioClip;
+        source.Clip = InputAudio.IsMusic(type)
+            ? output.LoadMusic(id, samples.Samples, samples.SampleRate, samples.Channels)
+            : output.LoadClip(id, samples.Samples, samples.SampleRate, samples.Channels);
         if (source.Clip is null)
         {
             session.Log.Warning($"Sound: the clip of {type} cannot be used");

@@ -10,11 +10,12 @@ namespace BubbleVelmora.Scenes;
 /// </summary>
 public sealed class LevelRunner
 {
-    public LevelRunner(ITextAssets assets, int level, int seed = 1, GameLog? log = null, IKeyValueStore? store = null)
+    /// <param name="screen">Canvas size in pixels that scripted pointer positions refer to; the reference 1080 x 1920 by default.</param>
+    public LevelRunner(ITextAssets assets, int level, int seed = 1, GameLog? log = null, IKeyValueStore? store = null, Vector2? screen = null)
     {
         Session = store is null ? new GameSession(seed, log) : new GameSession(seed, log) { Store = store };
         Session.PlayerData.CurrentLevel = level;
-        Host = new HeadlessHost(Session.Engine);
+        Host = new HeadlessHost(Session.Engine) { CanvasSize = screen ?? UICanvas.ReferenceSize };
         Scene = new LevelScene(Session, assets) { ScreenSize = Host.CanvasSize };
         Scene.Load();
     }

@@ -17,7 +17,10 @@ public sealed partial class GunController : IUpdatable
     /// <summary>No aim can start this soon after a shot.</summary>
     public const float SHOOT_COOLDOWN = 0.5f;
 
-    /// <summary>The strip at the top of the screen (pixels) where a touch never starts an aim.</summary>
+    /// <summary>
+    /// The strip at the top of the screen where a touch never starts an aim, in pixels of the
+    /// 1920-pixel-high reference screen: it keeps its share of the screen on any canvas.
+    /// </summary>
     public const float TOP_BAND = 200f;
 
     public const float DOT_SCALE = 1.2f;
@@ -114,6 +117,9 @@ public sealed partial class GunController : IUpdatable
 
     /// <summary>Makes a dot when the idle ones run out; the scene may hand this to a shared pool.</summary>
     public Func<Node>? dotFactory { get; set; }
+
+    /// <summary>The top band in pixels of the screen the level is shown on.</summary>
+    public float TopBandPixels => TOP_BAND * cam.ScreenSize.Y / UICanvas.ReferenceHeight;
 
     private InputSnapshot Input => session.Engine.Input;
 
@@ -350,7 +356,7 @@ public sealed partial class GunController : IUpdatable
         switch (firstState)
         {
             case FirstTouchState.None:
-                if (touch.Y >= cam.ScreenSize.Y - TOP_BAND)
+                if (touch.Y >= cam.ScreenSize.Y - TopBandPixels)
                 {
                     return false;
                 }
@@ -439,8 +445,9 @@ public sealed partial class GunController : IUpdatable
             preTriggerBooster = false;
             booster.UseAdsBooster();
         }
-        else if (firstPressPos.Y < gunUIPos.Y && touch.Y < gunUIPos.Y)
+        else if ((firstPressPos.Y < gunUIPos.Y && touch.Y < gunUIPos.Y) || (IsOnNextBubble(firstPressPos) && IsOnNextBubble(touch)))
         {
+            // A tap below the launcher, or on the next bubble itself, which stands mostly above it.
             SwapBubble();
             ResetDirectLine(false);
         }
@@ -554,6 +561,19 @@ public sealed partial class GunController : IUpdatable
         var world = cam.ScreenToWorld(screen);
         var c = circle.Position;
         return Vector2.Distance(world, new Vector2(c.X, c.Y)) < SWITCH_RADIUS;
+    }
+
+    /// <summary>The point is on the next bubble where it rests beside the launcher.</summary>
+    private bool IsOnNextBubble(Vector2 screen)
+    {
+        var holder = bulletPreload.node;
+        if (!holder.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        var at = holder.Position;
+        return Vector2.Distance(cam.ScreenToWorld(screen), new Vector2(at.X, at.Y)) < GameDefine.BUBBLE_RADIUS * bulletPreload.scale;
     }
 
     private bool IsOnBoosterTrigger(Vector2 screen)

@@ -18,6 +18,9 @@ public sealed class MainCharController : IUpdatable
     /// <summary>How long after a throw the character is back to idle.</summary>
     public const float THROW_RECOVER_TIME = 0.7f;
 
+    /// <summary>Mixed into the session's seed for the throw sound's own random source.</summary>
+    private const int THROW_SOUND_SEED = 0x7E40;
+
     private readonly GameSession session;
     private readonly Action playThrowSound;
     private readonly Action endThrow;
@@ -36,7 +39,11 @@ public sealed class MainCharController : IUpdatable
         overrideBody.SetActive(false);
         overrideHead = new Node("OverrideHead");
         overrideHead.SetParent(overrideBody);
-        playThrowSound = () => registry.Find<ILevelSound>()?.PlaySound(session.Random.Range(0, 3) switch
+        // The throw's sound is picked on a random source of its own: the game's draws (the next
+        // bubbles) must not depend on whether the level has sound, or a silent replay of a run in
+        // the window would play another game.
+        var soundRandom = new GameRandom(unchecked(session.Random.Seed ^ THROW_SOUND_SEED));
+        playThrowSound = () => registry.Find<ILevelSound>()?.PlaySound(soundRandom.Range(0, 3) switch
         {
             0 => TypeAudio.Eff_Throw_1,
             1 => TypeAudio.Eff_Throw_2,

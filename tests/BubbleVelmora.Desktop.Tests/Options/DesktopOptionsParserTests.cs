@@ -53,6 +53,15 @@ public class DesktopOptionsParserTests
         Assert.Equal(3, result.Options.Level);
     }
 
+    [Fact]
+    public void A_level_can_be_recorded_and_a_recording_replayed()
+    {
+        var record = DesktopOptionsParser.Parse(["--level", "3", "--autoplay", "--record", "run.replay"]).Options;
+        Assert.Equal("run.replay", record?.RecordPath);
+        var replay = DesktopOptionsParser.Parse(["--replay", "run.replay", "--dump-state", "end.json", "--frames", "50"]).Options;
+        Assert.Equal("run.replay", replay?.ReplayPath);
+    }
+
     [Theory]
     [InlineData("--seed=7", 7)]
     [InlineData("--seed=-2147483648", int.MinValue)]
@@ -93,6 +102,12 @@ public class DesktopOptionsParserTests
     [InlineData("--end-level needs a level being played", "--end-level", "win", "--preview-level", "3")]
     [InlineData("--autoplay takes no value", "--autoplay=on")]
     [InlineData("--autoplay needs a level being played", "--autoplay", "--scene", "Home")]
+    [InlineData("--record needs a level played from its start", "--record", "run.replay")]
+    [InlineData("--record needs a level played from its start", "--record", "run.replay", "--level", "2", "--end-level", "win")]
+    [InlineData("--record needs a non-empty value", "--level", "2", "--record", "")]
+    [InlineData("--replay plays the recording's own level and seed", "--replay", "run.replay", "--seed", "3")]
+    [InlineData("--replay plays the recording's own level and seed", "--replay", "run.replay", "--level", "3")]
+    [InlineData("--replay plays the recording's own level and seed", "--replay", "run.replay", "--autoplay")]
     public void BadCommandLinesAreRefusedWithAReason(string expected, params string[] args)
     {
         var result = DesktopOptionsParser.Parse(args);

@@ -1,14 +1,19 @@
+using System.Diagnostics;
 using BubbleVelmora.Engine;
+using Raylib_cs;
 
 namespace BubbleVelmora.Desktop.Tests.Window;
 
 /// <summary>
 /// The real audio path. On CI ALSA has a null device, so sounds load and play into nothing; on a
-/// machine without any device the output must fall back to silence with one line.
+/// machine without any device the output must fall back to silence with one line. What the
+/// device mixes is listened to through Raylib's mixed-output hook.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class RaylibAudioOutputTests
 {
+    private const int Rate = 44100;
+
     [Fact]
     public void ClipsLoadAndPlayOnADeviceOrTheGameRunsSilentlyWithOneLine()
     {
@@ -17,7 +22,7 @@ public class RaylibAudioOutputTests
         var output = RaylibAudioOutput.Open(log, clock);
         try
         {
-            if (output is not RaylibAudioOutput device)
+            if (output is not RaylibAudioOutput)
             {
                 Assert.NotEqual("1", Environment.GetEnvironmentVariable("BV_EXPECT_AUDIO"));
                 Assert.IsType<HeadlessAudioOutput>(output);
@@ -26,16 +31,11 @@ public class RaylibAudioOutputTests
             }
 
             Assert.Equal([RaylibAudioOutput.ReadyLine], log.Lines);
-            var samples = new float[22050];
-            for (var i = 0; i < samples.Length; i++)
-            {
-                samples[i] = 0.2f * MathF.Sin(i * 2f * MathF.PI * 440f / 44100f);
-            }
-
-            var clip = output.LoadClip("beep", samples, 44100);
+            var clip = output.LoadClip("beep", Tone(440, 0.5, 0.2), Rate, 1);
             Assert.NotNull(clip);
             Assert.Equal(0.5f, clip.Length, 3);
-            Assert.Null(output.LoadClip("empty", [], 44100));
+            Assert.Null(output.LoadClip("empty", [], Rate, 1));
+            Assert.Null(output.LoadMusic("odd", new short[3], Rate, 2));
 
             var player = output.CreatePlayer();
             Assert.False(player.IsPlaying);
@@ -50,21 +50,263 @@ public class RaylibAudioOutputTests
             // at once, as the null output of a test run does.
             player.Play();
             clock.Advance(0.1f);
-            device.Update();
             Assert.True(player.IsPlaying);
             player.Stop();
 
-            // A looping player stays playing across frames.
-            player.Loop = true;
-            player.Play();
-            device.Update();
-            Assert.True(player.IsPlaying);
-            player.Stop();
-            Assert.False(player.IsPlaying);
+            // A streamed loop stays playing across frames until stopped.
+            var music = output.CreatePlayer();
+            music.Clip = output.LoadMusic("loop", Tone(400, 0.25, 0.2), Rate, 1);
+            music.Loop = true;
+            music.Play();
+            clock.Advance(2f);
+            Assert.True(music.IsPlaying);
+            music.Stop();
+            Assert.False(music.IsPlaying);
         }
         finally
         {
             (output as IDisposable)?.Dispose();
+        }
+    }
+
+    [Fact]
+    public void Two_overlapping_plays_of_one_clip_both_sound_to_their_ends()
+    {
+        WithDevice((output, listen) =>
+        {
+            var clip = output.LoadClip("pop", Tone(440, 0.5, 0.25), Rate, 1)!;
+            var first = output.CreatePlayer();
+            var second = output.CreatePlayer();
+            first.Clip = second.Clip = clip;
+            second.Pitch = 1.25f;
+
+            // The second starts while the first is still sounding, a fifth of the way or more through.
+            listen.Start();
+            first.Play();
+            listen.WaitForSeconds(listen.FirstSound() + 0.1);
+            second.Play();
+            var left = listen.Take(1.0);
+
+            // Measured in seconds of one tone: alone, the first pop gives one tone's power. Both to
+            // their ends give 0.5 s of the first and 0.4 s of the second (raised by 1.25); a second
+            // play that cut the first off, or restarted it, would leave less than 0.8 s.
+            var sounding = left.Select((s, i) => (s, i)).Where(p => Math.Abs(p.s) > 1e-3).Select(p => p.i).ToArray();
+            Assert.NotEmpty(sounding);
+            var start = sounding[0];
+            var end = sounding[^1];
+            var solo = Power(left, start, start + (int)(0.05 * listen.Rate));
+            var toneSeconds = Power(left, start, end) * (end - start) / solo / listen.Rate;
+            Assert.True(toneSeconds is > 0.85 and < 0.95, $"{toneSeconds:0.000} s of tone from frame {start} to {end} at {listen.Rate} frames a second");
+            Assert.InRange((end - start) / (double)listen.Rate, 0.47, 0.75);
+        });
+    }
+
+    [Fact]
+    public void A_streamed_loop_runs_past_its_end_without_a_gap_and_follows_its_volume()
+    {
+        WithDevice((output, listen) =>
+        {
+            // 100 whole cycles in 11000 frames (not a multiple of what the device asks for at a
+            // time, so a join falls inside a request), in stereo as the music is: played round and
+            // round, one unbroken tone at the level it was made at.
+            const double Frames = 11000;
+            var mono = Tone(100 * Rate / Frames, Frames / Rate, 0.25);
+            var stereo = new short[mono.Length * 2];
+            for (var i = 0; i < mono.Length; i++)
+            {
+                stereo[2 * i] = stereo[(2 * i) + 1] = mono[i];
+            }
+
+            var music = output.CreatePlayer();
+            music.Clip = output.LoadMusic("loop", stereo, Rate, 2)!;
+            music.Loop = true;
+            listen.Start();
+            music.Play();
+
+            // Two and a half times round, then half the volume: every frame mixed once the
+            // setter returns is mixed at the new volume.
+            listen.WaitForSeconds(listen.FirstSound() + 0.6);
+            var before = listen.Frames;
+            music.Volume = 0.5f;
+            var after = listen.Frames;
+            var left = listen.Take((after / (double)listen.Rate) + 0.5);
+            music.Stop();
+
+            var start = Array.FindIndex(left, s => Math.Abs(s) > 1e-3);
+            var loud = left[(start + (int)(0.05 * listen.Rate))..(int)before];
+            var quiet = left[(int)after..];
+            Assert.True(loud.Length > 0.5 * listen.Rate, $"{loud.Length} frames before the change");
+
+            // A tone never rests at zero for more than a sample or two, and never jumps more than its own slope allows.
+            var maxStep = 2 * Math.PI * (100 * Rate / Frames) / listen.Rate * 0.25 * 1.2;
+            for (var i = 1; i < loud.Length; i++)
+            {
+                Assert.True(Math.Abs(loud[i] - loud[i - 1]) <= maxStep, $"a jump of {loud[i] - loud[i - 1]} at {i}");
+            }
+
+            Assert.True(LongestQuiet(loud) <= 3, $"a gap of {LongestQuiet(loud)} silent frames");
+            // Raylib's centre pan takes about 3 dB off every voice; the volume then takes its share.
+            var made = 0.25 * 0.25 / 2;
+            Assert.InRange(Power(loud, 0, loud.Length), made * 0.4, made * 1.05);
+            Assert.Equal(0.25, Power(quiet, 0, quiet.Length) / Power(loud, 0, loud.Length), 2);
+        });
+    }
+
+    private static void WithDevice(Action<IAudioOutput, Listener> test)
+    {
+        var output = RaylibAudioOutput.Open(new GameLog(), new GameClock());
+        try
+        {
+            if (output is not RaylibAudioOutput)
+            {
+                Assert.NotEqual("1", Environment.GetEnvironmentVariable("BV_EXPECT_AUDIO"));
+                return;
+            }
+
+            using var listen = new Listener();
+            test(output, listen);
+        }
+        finally
+        {
+            (output as IDisposable)?.Dispose();
+        }
+    }
+
+    private static short[] Tone(double freq, double seconds, double amplitude)
+    {
+        var x = new short[(int)Math.Round(seconds * Rate)];
+        for (var i = 0; i < x.Length; i++)
+        {
+            x[i] = (short)Math.Round(amplitude * short.MaxValue * Math.Sin(2 * Math.PI * freq * i / Rate));
+        }
+
+        return x;
+    }
+
+    private static double Power(float[] x, int from, int to)
+    {
+        var sum = 0.0;
+        for (var i = from; i < to; i++)
+        {
+            sum += (double)x[i] * x[i];
+        }
+
+        return sum / Math.Max(1, to - from);
+    }
+
+    private static int LongestQuiet(float[] x)
+    {
+        int longest = 0, run = 0;
+        foreach (var s in x)
+        {
+            run = Math.Abs(s) < 1e-4 ? run + 1 : 0;
+            longest = Math.Max(longest, run);
+        }
+
+        return longest;
+    }
+
+    /// <summary>
+    /// Hears the device's mixed output (left channel) from <see cref="Start"/> on. A null device
+    /// mixes as fast as it can, far faster than real time; the listener holds it to real time, so
+    /// the test's "a tenth of a second later" means the same as on a sound card.
+    /// </summary>
+    private sealed class Listener : IDisposable
+    {
+        // Whatever the device's rate, real time is held at this many frames a second.
+        public readonly int Rate = 48000;
+
+        private readonly AudioCallback<float> callback;
+        private readonly Stopwatch clock = new();
+        private readonly List<float> heard = [];
+        private long frames;
+        private long firstSound = -1;
+        private bool listening;
+
+        public Listener()
+        {
+            callback = Hear;
+            Raylib.AttachAudioMixedProcessor(callback);
+        }
+
+        public void Start()
+        {
+            lock (heard)
+            {
+                heard.Clear();
+                frames = 0;
+                firstSound = -1;
+                clock.Restart();
+                listening = true;
+            }
+        }
+
+        /// <summary>Waits for the first sound to be heard; the seconds since <see cref="Start"/> it came.</summary>
+        public double FirstSound()
+        {
+            while (Volatile.Read(ref firstSound) < 0)
+            {
+                Thread.Sleep(1);
+            }
+
+            return Volatile.Read(ref firstSound) / (double)Rate;
+        }
+
+        /// <summary>Frames heard since <see cref="Start"/>.</summary>
+        public long Frames => Interlocked.Read(ref frames);
+
+        public void WaitForSeconds(double seconds)
+        {
+            while (Interlocked.Read(ref frames) < seconds * Rate)
+            {
+                Thread.Sleep(1);
+            }
+        }
+
+        /// <summary>The left channel of the first <paramref name="seconds"/> heard.</summary>
+        public float[] Take(double seconds)
+        {
+            WaitForSeconds(seconds);
+            lock (heard)
+            {
+                listening = false;
+                return heard.Take((int)(seconds * Rate)).ToArray();
+            }
+        }
+
+        public void Dispose()
+        {
+            Raylib.DetachAudioMixedProcessor(callback);
+            GC.KeepAlive(callback);
+        }
+
+        private void Hear(Span<float> buffer)
+        {
+            lock (heard)
+            {
+                if (!listening)
+                {
+                    return;
+                }
+
+                for (var i = 0; i < buffer.Length; i += 2)
+                {
+                    if (firstSound < 0 && Math.Abs(buffer[i]) > 1e-3)
+                    {
+                        Volatile.Write(ref firstSound, heard.Count);
+                    }
+
+                    heard.Add(buffer[i]);
+                }
+
+                Interlocked.Add(ref frames, buffer.Length / 2);
+            }
+
+            // Hold the device to real time.
+            while (Interlocked.Read(ref frames) > clock.Elapsed.TotalSeconds * Rate)
+            {
+                Thread.Sleep(1);
+            }
         }
     }
 }

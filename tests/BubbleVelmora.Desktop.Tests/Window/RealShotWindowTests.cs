@@ -30,32 +30,32 @@ public sealed class RealShotWindowTests : IDisposable
     [WindowFact]
     public void A_mouse_drag_and_release_in_the_window_fires_one_shot_that_changes_the_board()
     {
-        Assert.True(FindOnPath("xdotool") is not null, "xdotool is needed to send real X input (apt-get install xdotool)");
+        var x11 = new RealInput(xServer);
         var dump = Path.Combine(work, "state.json");
         var shot = Path.Combine(work, "after.png");
 
         // Long enough for the opening pan, the start banner, the shot and its turn on a slow software renderer.
-        using var game = Start(
+        using var game = x11.Start(
             "--level", "1", "--frames", "900", "--window", $"{WindowWidth}x{WindowHeight}", "--mute", "--seed", Seed.ToString(CultureInfo.InvariantCulture),
             "--data-dir", Path.Combine(work, "data"), "--dump-state", dump, "--screenshot", shot);
         Assert.True(game.WaitForLine("Play begins", TimeSpan.FromSeconds(40)), "play should begin\n" + game.Output);
 
-        var window = Xdotool("search", "--sync", "--onlyvisible", "--name", "Bubble Velmora").Trim().Split('\n')[0];
+        var window = x11.FindWindow();
         Assert.False(string.IsNullOrEmpty(window), "the game window should be on the display");
 
         // Touch mid-screen, drag up and a little left toward the bubbles, let go: an aimed shot.
         var x = WindowWidth / 2;
-        Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), "300");
+        x11.Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), "300");
         Pause();
-        Xdotool("mousedown", "1");
+        x11.Xdotool("mousedown", "1");
         Pause();
         for (var i = 1; i <= 6; i++)
         {
-            Xdotool("mousemove", "--window", window, (x - (3 * i)).ToString(CultureInfo.InvariantCulture), (300 - (20 * i)).ToString(CultureInfo.InvariantCulture));
+            x11.Xdotool("mousemove", "--window", window, (x - (3 * i)).ToString(CultureInfo.InvariantCulture), (300 - (20 * i)).ToString(CultureInfo.InvariantCulture));
             Pause();
         }
 
-        Xdotool("mouseup", "1");
+        x11.Xdotool("mouseup", "1");
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game should exit after its frames\n" + game.Output);
         Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{game.Output}");
 
@@ -75,127 +75,5 @@ public sealed class RealShotWindowTests : IDisposable
         return runner.Capture();
     }
 
-    private static void Pause() => Thread.Sleep(60);
-
-    private string Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in args)
-        {
-            info.ArgumentList.Add(arg);
-        }
-
-        info.Environment["DISPLAY"] = xServer.Display;
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEnd();
-        var errors = process.StandardError.ReadToEnd();
-        Assert.True(process.WaitForExit(20_000), $"xdotool {string.Join(' ', args)} hung");
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {errors}");
-        return output;
-    }
-
-    private RunningGame Start(params string[] args)
-    {
-        var dll = Path.Combine(AppContext.BaseDirectory, "BubbleVelmora.Desktop.dll");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-        var info = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory };
-        info.ArgumentList.Add(dll);
-        foreach (var arg in args)
-        {
-            info.ArgumentList.Add(arg);
-        }
-
-        info.Environment["DISPLAY"] = xServer.Display;
-        return new RunningGame(Process.Start(info)!);
-    }
-
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':', StringSplitOptions.RemoveEmptyEntries)
-            .Select(dir => Path.Combine(dir, name))
-            .FirstOrDefault(File.Exists);
-
-    /// <summary>The game process with its output gathered as it comes, so a test can wait for a line.</summary>
-    private sealed class RunningGame : IDisposable
-    {
-        private readonly Process process;
-        private readonly System.Text.StringBuilder output = new();
-
-        public RunningGame(Process process)
-        {
-            this.process = process;
-            process.OutputDataReceived += (_, e) => Add(e.Data);
-            process.ErrorDataReceived += (_, e) => Add(e.Data);
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-        }
-
-        public string Output
-        {
-            get
-            {
-                lock (output)
-                {
-                    return output.ToString();
-                }
-            }
-        }
-
-        public int ExitCode => process.ExitCode;
-
-        public bool WaitForLine(string text, TimeSpan timeout)
-        {
-            var watch = Stopwatch.StartNew();
-            while (watch.Elapsed < timeout)
-            {
-                if (Output.Contains(text, StringComparison.Ordinal))
-                {
-                    return true;
-                }
-
-                if (process.HasExited)
-                {
-                    return Output.Contains(text, StringComparison.Ordinal);
-                }
-
-                Thread.Sleep(20);
-            }
-
-            return false;
-        }
-
-        public bool WaitForExit(TimeSpan timeout)
-        {
-            if (!process.WaitForExit(timeout))
-            {
-                return false;
-            }
-
-            process.WaitForExit();
-            return true;
-        }
-
-        public void Dispose()
-        {
-            if (!process.HasExited)
-            {
-                process.Kill();
-                process.WaitForExit(5000);
-            }
-
-            process.Dispose();
-        }
-
-        private void Add(string? line)
-        {
-            if (line is null)
-            {
-                return;
-            }
-
-            lock (output)
-            {
-                output.AppendLine(line);
-            }
-        }
-    }
+    private static void Pause() => RealInput.Pause();
 }

@@ -193,8 +193,9 @@ public sealed class AudioTests
         var clock = new GameClock();
         var output = new HeadlessAudioOutput(clock);
         Assert.False(output.Available);
-        Assert.Null(output.LoadClip("empty", [], 44100));
-        var clip = output.LoadClip("pop", new float[22050], 44100)!;
+        Assert.Null(output.LoadClip("empty", [], 44100, 1));
+        Assert.Null(output.LoadClip("half a frame", new short[3], 44100, 2));
+        var clip = output.LoadClip("pop", new short[22050], 44100, 1)!;
         Assert.Equal(0.5f, clip.Length);
 
         var player = output.CreatePlayer();

@@ -45,6 +45,38 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
+    public void Each_raised_pitch_keeps_half_a_semitone_from_the_one_before_and_still_spans_the_range()
+    {
+        var sound = Make();
+        var pitches = new List<float>();
+        for (var round = 0; round < 30; round++)
+        {
+            // A burst of pops: the first on its own player, the rest layered on extra players.
+            for (var i = 0; i <= SoundManager.ADDITION_SOURCES; i++)
+            {
+                sound.PlaySound(TypeAudio.Eff_NormalBubbleBreak);
+            }
+
+            pitches.AddRange(sound.listFxSourcesBusy.Select(p => p.Pitch));
+            host.RunFor(EffectSeconds + 0.05);
+        }
+
+        Assert.Equal(30 * SoundManager.ADDITION_SOURCES, pitches.Count);
+        Assert.All(pitches, p => Assert.InRange(p, 1.1f, 1.3f));
+        for (var i = 1; i < pitches.Count; i++)
+        {
+            var cents = Math.Abs(1200 * Math.Log2(pitches[i] / pitches[i - 1]));
+            Assert.True(cents >= SoundManager.ADDITION_PITCH_MIN_STEP_CENTS - 0.01, $"draw {i}: {pitches[i - 1]} then {pitches[i]}, {cents:0.0} cents apart");
+        }
+
+        // Still random over the whole range, edges included, not a fixed ladder.
+        Assert.Contains(pitches, p => p < 1.13f);
+        Assert.Contains(pitches, p => p > 1.27f);
+        Assert.Contains(pitches, p => p is > 1.18f and < 1.22f);
+        Assert.True(pitches.Distinct().Count() > pitches.Count * 0.9);
+    }
+
+    [Fact]
     public void With_all_ten_extra_players_busy_a_request_is_dropped()
     {
         var sound = Make();
@@ -212,7 +244,7 @@ public sealed class SoundManagerTests
 
         public bool IsReady(TypeAudio type) => !InputAudio.IsMusic(type) || ready.Contains(type);
 
-        public SoundSamples Render(TypeAudio type) => new(new float[(int)((InputAudio.IsMusic(type) ? 4f : effectSeconds) * Rate)], Rate);
+        public SoundSamples Render(TypeAudio type) => new(new short[(int)((InputAudio.IsMusic(type) ? 4f : effectSeconds) * Rate)], Rate);
 
         public Task PrepareAsync(IReadOnlyList<TypeAudio> types) => Task.CompletedTask;
     }

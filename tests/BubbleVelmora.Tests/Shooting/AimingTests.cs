@@ -112,20 +112,29 @@ public class AimingTests
         Assert.True(rig.Bullet.lastFlightPath[^1].X > rig.Bullet.rootBullet.X, "pulled to the left, the shot flies right");
     }
 
-    [Fact]
-    public void A_touch_in_the_top_band_never_starts_an_aim()
+    /// <summary>
+    /// The band is 200 pixels of the 1920-pixel reference screen: on the window's 960-pixel
+    /// canvas it is 100 pixels high, so a press 150 pixels from the top aims there.
+    /// </summary>
+    [Theory]
+    [InlineData(1080f, 1920f, 150f, false)]
+    [InlineData(1080f, 1920f, 250f, true)]
+    [InlineData(540f, 960f, 60f, false)]
+    [InlineData(540f, 960f, 150f, true)]
+    [InlineData(270f, 480f, 40f, false)]
+    [InlineData(270f, 480f, 60f, true)]
+    public void The_top_band_where_a_touch_never_aims_scales_with_the_screen(float width, float height, float fromTop, bool aims)
     {
-        var rig = new LaunchRig(Striped);
-        var top = new Vector2(540f, rig.Gun.cam.ScreenSize.Y - 100f);
+        var rig = new LaunchRig(Striped, screen: new Vector2(width, height));
+        var touch = new Vector2(rig.Gun.gunUIPos.X, height - fromTop);
 
-        rig.Host.PointerPress(top);
+        rig.Host.PointerPress(touch);
         rig.Host.StepFrames(3);
-        rig.Host.PointerRelease(top);
-        rig.Host.RunFor(1);
+        Assert.Equal(aims ? GunController.FirstTouchState.Up : GunController.FirstTouchState.None, rig.Gun.firstState);
 
-        Assert.Equal(GunController.FirstTouchState.None, rig.Gun.firstState);
-        Assert.Equal(Bullet.BulletState.Stop, rig.Bullet.state);
-        Assert.Equal(20, rig.Shots);
+        rig.Host.PointerRelease(touch);
+        rig.Host.RunFor(1);
+        Assert.Equal(aims ? 19 : 20, rig.Shots);
     }
 
     [Fact]
@@ -149,6 +158,35 @@ public class AimingTests
         Assert.Equal(Bullet.BulletState.Stop, rig.Bullet.state);
         Assert.Equal(next.ID, rig.Bullet.bulletData.ID);
         Assert.Equal(shot.ID, rig.Preload.bulletData.ID);
+        Assert.Equal(20, rig.Shots);
+    }
+
+    [Fact]
+    public void A_tap_on_the_next_bubble_itself_swaps_but_a_drag_off_it_does_not()
+    {
+        var rig = new LaunchRig(Striped, seed: 2);
+        var gun = rig.Gun;
+        var holder = rig.Preload.node.Position;
+        var onBubble = gun.cam.WorldToScreen(new Vector2(holder.X, holder.Y));
+        Assert.True(onBubble.Y > gun.gunUIPos.Y, "the bubble's middle stands above the launcher line, where no tap used to swap");
+
+        // Pressed on it and let go beside it: no swap, and no shot either.
+        rig.Host.PointerPress(onBubble);
+        rig.Host.Step();
+        rig.Host.PointerMove(onBubble + new Vector2(-150f, 0f));
+        rig.Host.Step();
+        rig.Host.PointerRelease();
+        rig.Host.RunFor(0.5);
+        Assert.False(gun.switchingBubble);
+        Assert.Equal(20, rig.Shots);
+
+        var shot = rig.Bullet.bulletData.ID;
+        var next = rig.Preload.bulletData.ID;
+        rig.Host.Tap(onBubble);
+        Assert.True(gun.switchingBubble);
+        rig.Host.RunFor(GunController.SWAP_TIME + 0.05);
+        Assert.Equal(next, rig.Bullet.bulletData.ID);
+        Assert.Equal(shot, rig.Preload.bulletData.ID);
         Assert.Equal(20, rig.Shots);
     }
 

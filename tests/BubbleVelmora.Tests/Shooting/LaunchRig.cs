@@ -16,13 +16,14 @@ internal sealed class LaunchRig
 {
     private static readonly string AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
 
-    public LaunchRig(string[] rows, int shots = 20, int seed = 5, bool start = true)
+    public LaunchRig(string[] rows, int shots = 20, int seed = 5, bool start = true, Vector2? screen = null)
     {
         Session = new GameSession(seed);
         Assets = new LevelAssets(new FileTextAssets(AssetsRoot));
         Assets.Replace("Levels/level_0", Level(rows, shots));
-        Scene = new LevelScene(Session, Assets);
-        Host = new HeadlessHost(Session.Engine);
+        var size = screen ?? UICanvas.ReferenceSize;
+        Scene = new LevelScene(Session, Assets) { ScreenSize = size };
+        Host = new HeadlessHost(Session.Engine) { CanvasSize = size };
         Scene.Load();
         Assert.True(Host.RunUntil(() => Bullet.triggerEnabled, 10), "the opening pan should finish");
         if (start)

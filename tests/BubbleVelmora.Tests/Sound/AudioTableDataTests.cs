@@ -33,10 +33,10 @@ public sealed class AudioTableDataTests
             Assert.InRange(record.volume, 0.05f, 1f);
         }
 
-        // The music sits under the effects.
-        var loudestMusic = table.listInputAudio.Where(r => r.loop).Max(r => r.volume);
-        var medianEffect = table.listInputAudio.Where(r => !r.loop).Select(r => r.volume).Order().ElementAt(28);
-        Assert.True(loudestMusic < medianEffect, $"music {loudestMusic} against effects {medianEffect}");
+        // The music sits well under the effects.
+        Assert.True(table.MusicLevel <= table.EffectLevel - 6, $"music at {table.MusicLevel} LUFS against effects at {table.EffectLevel}");
+        Assert.Equal(table.MusicLevel, table.Level(TypeAudio.BG_Home));
+        Assert.Equal(table.EffectLevel, table.Level(TypeAudio.Eff_ButtonClick));
     }
 
     // Each case edits the shipped file in one place and names what the error must say.
@@ -47,14 +47,19 @@ public sealed class AudioTableDataTests
     [InlineData("\"type\": \"Eff_Throw_3\"", "\"type\": 43", "\"type\" must be the name of a sound")]
     [InlineData("\"type\": \"BG_Win\", \"audioClip\": \"music_win\", \"loop\": true", "\"type\": \"BG_Win\", \"audioClip\": \"music_win\", \"loop\": false", "BG_Win must loop")]
     [InlineData("\"audioClip\": \"pop_soft\", \"loop\": false", "\"audioClip\": \"pop_soft\", \"loop\": true", "Eff_NormalBubbleBreak must not loop")]
-    [InlineData("\"audioClip\": \"pop_soft\", \"loop\": false, \"volume\": 0.8", "\"audioClip\": \"pop_soft\", \"loop\": false, \"volume\": 1.5", "\"volume\" must be a number from 0 to 1")]
-    [InlineData("\"audioClip\": \"pop_soft\", \"loop\": false, \"volume\": 0.8", "\"audioClip\": \"pop_soft\", \"loop\": false, \"volume\": \"loud\"", "\"volume\" must be a number from 0 to 1")]
+    [InlineData("\"audioClip\": \"pop_soft\", \"loop\": false, \"volume\": 1.0", "\"audioClip\": \"pop_soft\", \"loop\": false, \"volume\": 1.5", "\"volume\" must be a number from 0 to 1")]
+    [InlineData("\"audioClip\": \"pop_soft\", \"loop\": false, \"volume\": 1.0", "\"audioClip\": \"pop_soft\", \"loop\": false, \"volume\": \"loud\"", "\"volume\" must be a number from 0 to 1")]
     [InlineData("\"audioClip\": \"pop_soft\"", "\"audioClip\": \"../pop\"", "\"audioClip\" must be a clip id")]
     [InlineData("\"audioClip\": \"pop_soft\"", "\"audioClip\": \"\"", "\"audioClip\" must be a clip id")]
     [InlineData("\"audioClip\": \"pop_soft\", \"loop\": false,", "\"audioClip\": \"pop_soft\",", "missing \"loop\"")]
     [InlineData("\"audioClip\": \"pop_soft\",", "\"audioClip\": \"pop_soft\", \"pitch\": 2,", "unknown key \"pitch\"")]
     [InlineData("\"sounds\": [", "\"sound\": [", "unknown key \"sound\"")]
-    [InlineData("\"loop\": false, \"volume\": 0.8 }", "\"loop\": false, \"volume\": 0.8 ", "not valid JSON")]
+    [InlineData("\"effects\": -14", "\"effects\": -2", "levels: \"effects\" must be a loudness from -40 to -6 LUFS")]
+    [InlineData("\"music\": -21", "\"music\": \"soft\"", "levels: \"music\" must be a loudness")]
+    [InlineData("\"effects\": -14, ", "", "levels: missing \"effects\"")]
+    [InlineData("\"levels\": {", "\"levels\": { \"voices\": -20,", "levels: unknown key \"voices\"")]
+    [InlineData("\"levels\": { \"effects\": -14, \"music\": -21 },", "", "\"levels\" must be an object")]
+    [InlineData("\"loop\": false, \"volume\": 1.0 }", "\"loop\": false, \"volume\": 1.0 ", "not valid JSON")]
     public void A_broken_table_is_refused_with_an_error_that_says_where(string find, string replace, string expected)
     {
         var json = ShippedJson();

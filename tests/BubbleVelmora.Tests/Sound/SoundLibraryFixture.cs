@@ -16,6 +16,4 @@ public sealed class SoundLibraryFixture
     public SoundLibrary Library { get; }
 
     public static TheoryData<TypeAudio> AllTypes() => new(Enum.GetValues<TypeAudio>());
-
-    public static TheoryData<TypeAudio> MusicTypes() => new(Enum.GetValues<TypeAudio>().Where(InputAudio.IsMusic));
 }

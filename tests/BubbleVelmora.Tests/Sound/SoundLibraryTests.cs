@@ -12,12 +12,12 @@ public sealed class SoundLibraryTests(SoundLibraryFixture fixture) : IClassFixtu
     public void Every_sound_is_audible_unclipped_and_as_long_as_its_use(TypeAudio type)
     {
         var pcm = library.Render(type);
+        var x = pcm.ToFloats();
 
         Assert.Equal(44100, pcm.SampleRate);
-        Assert.All(pcm.Samples, s => Assert.True(float.IsFinite(s)));
-        var peak = pcm.Samples.Max(Math.Abs);
+        var peak = x.Max(Math.Abs);
         Assert.InRange(peak, 0.2, 0.9);
-        Assert.True(Rms(pcm.Samples) > 0.02, $"{type}: RMS {Rms(pcm.Samples)}");
+        Assert.True(Rms(x) > 0.02, $"{type}: RMS {Rms(x)}");
 
         var (min, max) = type switch
         {
@@ -32,41 +32,72 @@ public sealed class SoundLibraryTests(SoundLibraryFixture fixture) : IClassFixtu
         // An effect must die away by itself: its last 5 ms are near silence.
         if (!InputAudio.IsMusic(type))
         {
-            Assert.True(pcm.Samples[^220..].Max(Math.Abs) < 0.01, $"{type} ends on {pcm.Samples[^220..].Max(Math.Abs)}");
+            Assert.True(x[^220..].Max(Math.Abs) < 0.01, $"{type} ends on {x[^220..].Max(Math.Abs)}");
         }
     }
 
+    /// <summary>
+    /// Every clip as a player hears it at its table volume: at its kind's level (an effect over its
+    /// loudest 400 ms, a loop over its length) within a few LU, no hiss above 12 kHz, no offset or
+    /// rumble under 20 Hz, and a loop's end running into its start like any other pair of samples.
+    /// </summary>
     [Theory]
-    [MemberData(nameof(SoundLibraryFixture.MusicTypes), MemberType = typeof(SoundLibraryFixture))]
-    public void A_music_loop_runs_from_its_end_into_its_start_without_a_jump(TypeAudio type)
+    [MemberData(nameof(SoundLibraryFixture.AllTypes), MemberType = typeof(SoundLibraryFixture))]
+    public void Every_clip_sits_at_its_kinds_level_without_hiss_offset_or_seam(TypeAudio type)
     {
+        var record = fixture.Table.Get(type);
         var pcm = library.Render(type);
-        for (var channel = 0; channel < pcm.Channels; channel++)
+        var x = pcm.ToFloats();
+        var (rate, channels) = (pcm.SampleRate, pcm.Channels);
+
+        var heard = record.loop
+            ? SoundMeter.IntegratedLufs(x, channels, rate, record.volume)
+            : SoundMeter.MaxMomentaryLufs(x, channels, rate, record.volume);
+        Assert.InRange(heard, fixture.Table.Level(type) - 3, fixture.Table.Level(type) + 0.5);
+        Assert.InRange(SoundMeter.EnergyShare(x, channels, rate, 12000, rate), 0, 0.005);
+        Assert.InRange(SoundMeter.EnergyShare(x, channels, rate, 0, 20), 0, 0.005);
+        Assert.InRange(SoundMeter.DcOffset(x), -0.002, 0.002);
+        if (!record.loop)
         {
-            var x = Channel(pcm, channel);
+            return;
+        }
 
-            // How big a step or a bend the music itself takes from one sample to the next, at most;
-            // the join may be no worse than the music's own rare extremes.
-            var steps = new double[x.Length - 1];
-            var bends = new double[x.Length - 2];
-            for (var i = 0; i < steps.Length; i++)
-            {
-                steps[i] = Math.Abs(x[i + 1] - x[i]);
-            }
+        for (var channel = 0; channel < channels; channel++)
+        {
+            var (seam, step) = SoundMeter.LoopSeam(x, channels, channel);
+            Assert.True(seam <= step, $"{type} ch{channel}: the loop jumps {seam} where it joins, its own steps reach {step}");
 
+            // Nor may the join bend more sharply than the music does.
+            var c = Channel(pcm, channel);
+            var n = c.Length;
+            var bends = new double[n - 2];
             for (var i = 0; i < bends.Length; i++)
             {
-                bends[i] = Math.Abs(x[i + 2] - 2 * x[i + 1] + x[i]);
+                bends[i] = Math.Abs(c[i + 2] - 2 * c[i + 1] + c[i]);
             }
 
-            var stepLimit = Percentile(steps, 0.999);
             var bendLimit = Percentile(bends, 0.999);
-            var n = x.Length;
-            var jump = Math.Abs(x[0] - x[n - 1]);
-            var bend = Math.Abs(x[0] - 2 * x[n - 1] + x[n - 2]);
-            var bendIn = Math.Abs(x[1] - 2 * x[0] + x[n - 1]);
-            Assert.True(jump <= stepLimit, $"{type} ch{channel}: jump {jump} at the loop, the music's own steps reach {stepLimit}");
-            Assert.True(Math.Max(bend, bendIn) <= bendLimit, $"{type} ch{channel}: slope change {Math.Max(bend, bendIn)} at the loop, the music's own reach {bendLimit}");
+            var bend = Math.Max(Math.Abs(c[0] - 2 * c[n - 1] + c[n - 2]), Math.Abs(c[1] - 2 * c[0] + c[n - 1]));
+            Assert.True(bend <= bendLimit, $"{type} ch{channel}: slope change {bend} at the loop, the music's own reach {bendLimit}");
+        }
+    }
+
+    [Fact]
+    public void The_bomb_is_heard_above_the_bass_and_the_star_sounds_are_unlike_each_other()
+    {
+        // A small speaker plays little under 100 Hz: a bomb that lives there is not heard.
+        var bomb = library.Render(TypeAudio.Eff_BombBreak);
+        Assert.InRange(SoundMeter.EnergyShare(bomb.ToFloats(), 1, bomb.SampleRate, 0, 100), 0, 0.1);
+
+        TypeAudio[] stars = [TypeAudio.Eff_UIStar, TypeAudio.Eff_UIStar_1, TypeAudio.Eff_UIStar_2, TypeAudio.Eff_UIStar_3, TypeAudio.Eff_UIStarHit];
+        var clips = stars.Select(t => library.Render(t).ToFloats()).ToArray();
+        for (var a = 0; a < stars.Length; a++)
+        {
+            for (var b = a + 1; b < stars.Length; b++)
+            {
+                var r = SoundMeter.Correlation(clips[a], clips[b], 44100);
+                Assert.True(r < 0.5, $"{stars[a]} and {stars[b]} correlate {r:0.00}");
+            }
         }
     }
 
@@ -76,35 +107,16 @@ public sealed class SoundLibraryTests(SoundLibraryFixture fixture) : IClassFixtu
         foreach (var record in fixture.Table.listInputAudio)
         {
             var first = library.Render(record.type);
-            var again = SoundLibrary.Make(record.audioClip, record.type == TypeAudio.BG_Win ? SoundLibrary.WinMusicLevel : 1);
+            var again = SoundLibrary.Make(record.audioClip, fixture.Table.Level(record.type));
             Assert.True(Hash(first) == Hash(again), $"{record.type} rendered differently the second time");
         }
-    }
-
-    [Fact]
-    public void Music_at_its_table_volume_sits_under_the_effects_at_theirs()
-    {
-        var effects = fixture.Table.listInputAudio.Where(r => !r.loop)
-            .Select(r => Loudness.MaxShortTermRms(library.Render(r.type).Samples, 1) * r.volume).Order().ToList();
-        var medianEffect = effects[effects.Count / 2];
-        foreach (var record in fixture.Table.listInputAudio.Where(r => r.loop))
-        {
-            // The win music plays at 1 at the top of its ramp, whatever its table volume.
-            var volume = record.type == TypeAudio.BG_Win ? 1 : record.volume;
-            var music = Loudness.MaxShortTermRms(library.Render(record.type).Samples, 2) * volume;
-            Assert.True(music < medianEffect, $"{record.type} at {music:0.000} is louder than the median effect {medianEffect:0.000}");
-        }
-
-        // And no effect stands far out from the rest, up or down (within 12 dB of the median).
-        Assert.InRange(effects[0], medianEffect / 4, medianEffect);
-        Assert.InRange(effects[^1], medianEffect, medianEffect * 4);
     }
 
     [Fact]
     public void The_three_stars_ring_higher_one_after_another()
     {
         var pitches = new[] { TypeAudio.Eff_UIStar_1, TypeAudio.Eff_UIStar_2, TypeAudio.Eff_UIStar_3 }
-            .Select(t => Pitch(library.Render(t).Samples)).ToArray();
+            .Select(t => Pitch(library.Render(t).ToFloats())).ToArray();
 
         Assert.True(pitches[0] < pitches[1] && pitches[1] < pitches[2], string.Join(" < ", pitches));
     }
@@ -113,17 +125,17 @@ public sealed class SoundLibraryTests(SoundLibraryFixture fixture) : IClassFixtu
     public void The_three_throws_are_different_sounds()
     {
         var throws = new[] { TypeAudio.Eff_Throw_1, TypeAudio.Eff_Throw_2, TypeAudio.Eff_Throw_3 }
-            .Select(t => (Type: t, Clip: library.Render(t))).ToArray();
-        Assert.Equal(3, throws.Select(t => t.Clip.Samples).Distinct().Count());
+            .Select(t => (Type: t, Clip: library.Render(t).ToFloats())).ToArray();
+        Assert.Equal(3, throws.Select(t => t.Clip).Distinct().Count());
         for (var a = 0; a < 3; a++)
         {
             for (var b = a + 1; b < 3; b++)
             {
                 // Brightness (zero crossings) or shape in time (length of the loud part) must differ clearly.
-                var za = CrossingRate(throws[a].Clip.Samples);
-                var zb = CrossingRate(throws[b].Clip.Samples);
-                var la = LoudLength(throws[a].Clip.Samples);
-                var lb = LoudLength(throws[b].Clip.Samples);
+                var za = CrossingRate(throws[a].Clip);
+                var zb = CrossingRate(throws[b].Clip);
+                var la = LoudLength(throws[a].Clip);
+                var lb = LoudLength(throws[b].Clip);
                 Assert.True(Math.Abs(za - zb) / Math.Max(za, zb) > 0.2 || Math.Abs(la - lb) / Math.Max(la, lb) > 0.2, $"{throws[a].Type} and {throws[b].Type} sound alike: {za:0.000}/{zb:0.000}, {la}/{lb}");
             }
         }
@@ -167,7 +179,7 @@ public sealed class SoundLibraryTests(SoundLibraryFixture fixture) : IClassFixtu
     private static double Rms(float[] x) => Math.Sqrt(x.Sum(s => (double)s * s) / x.Length);
 
     private static float[] Channel(SoundPcm pcm, int channel) =>
-        Enumerable.Range(0, pcm.FrameCount).Select(i => pcm.Samples[i * pcm.Channels + channel]).ToArray();
+        Enumerable.Range(0, pcm.FrameCount).Select(i => pcm.Samples[i * pcm.Channels + channel] / 32767f).ToArray();
 
     private static double Percentile(double[] values, double share)
     {
@@ -177,7 +189,7 @@ public sealed class SoundLibraryTests(SoundLibraryFixture fixture) : IClassFixtu
 
     private static string Hash(SoundPcm pcm)
     {
-        var bytes = new byte[pcm.Samples.Length * 4];
+        var bytes = new byte[pcm.Samples.Length * 2];
         Buffer.BlockCopy(pcm.Samples, 0, bytes, 0, bytes.Length);
         return $"{pcm.SampleRate}/{pcm.Channels}/" + Convert.ToHexString(SHA256.HashData(bytes));
     }

@@ -89,9 +89,9 @@ public sealed class SynthTests
     }
 
     [Fact]
-    public void The_wav_writer_writes_a_16_bit_header_and_the_samples_in_order()
+    public void Samples_quantise_to_16_bits_clamped_and_the_wav_writer_writes_them_in_order_after_its_header()
     {
-        var pcm = new SoundPcm([0f, 0.5f, -0.5f, 1f, -1f, 2f], 44100, 2);
+        var pcm = SoundPcm.FromFloats([0f, 0.5f, -0.5f, 1f, -1f, 2f], 44100, 2);
         using var stream = new MemoryStream();
 
         WavWriter.Write(stream, pcm);

@@ -26,15 +26,14 @@ public sealed class HeadlessAudioOutput : IAudioOutput
 
     public IAudioPlayer CreatePlayer() => new Player(this);
 
-    public IAudioClip? LoadClip(string id, float[] samples, int sampleRate)
-    {
-        if (samples.Length == 0 || sampleRate <= 0)
-        {
-            return null;
-        }
+    public IAudioClip? LoadClip(string id, short[] samples, int sampleRate, int channels) =>
+        IsUsable(samples, sampleRate, channels) ? new Clip(id, samples.Length / channels / (float)sampleRate) : null;
 
-        return new Clip(id, samples.Length / (float)sampleRate);
-    }
+    public IAudioClip? LoadMusic(string id, short[] samples, int sampleRate, int channels) => LoadClip(id, samples, sampleRate, channels);
+
+    /// <summary>Samples a device can play: whole frames of one or two channels at a real rate.</summary>
+    public static bool IsUsable(short[] samples, int sampleRate, int channels) =>
+        channels is 1 or 2 && samples.Length >= channels && samples.Length % channels == 0 && sampleRate is > 0 and <= 192000;
 
     /// <summary>A clip of a given length, for tests that need no samples.</summary>
     public static IAudioClip MakeClip(string id, float length) => new Clip(id, length);

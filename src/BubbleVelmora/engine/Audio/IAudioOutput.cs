@@ -38,6 +38,15 @@ public interface IAudioOutput
 
     IAudioPlayer CreatePlayer();
 
-    /// <summary>Loads mono samples (-1..1) as a clip; null when they cannot be used (empty, or a bad sample rate).</summary>
-    IAudioClip? LoadClip(string id, float[] samples, int sampleRate);
+    /// <summary>
+    /// Loads 16-bit samples (interleaved frames of <paramref name="channels"/>) as a clip held by
+    /// the device; null when they cannot be used (empty, a bad sample rate or channel count).
+    /// </summary>
+    IAudioClip? LoadClip(string id, short[] samples, int sampleRate, int channels);
+
+    /// <summary>
+    /// Loads a music loop as a stream: the device is fed a little of it at a time, wrapping from its
+    /// end to its start with no gap, and the samples stay with the clip. Null as for <see cref="LoadClip"/>.
+    /// </summary>
+    IAudioClip? LoadMusic(string id, short[] samples, int sampleRate, int channels);
 }

@@ -127,6 +127,23 @@ public sealed class HeadlessHost
         }
 
         queued.Clear();
+        TickAndCheck();
+    }
+
+    /// <summary>
+    /// One frame with the input of a recorded tick (as the window fills it), in place of the
+    /// scripted pointer and keys; the scripted pointer rests where the tick left it.
+    /// </summary>
+    public void Step(TickInput input)
+    {
+        input.ApplyTo(Loop.Input);
+        pointer = input.Pointer;
+        held = input.Held;
+        TickAndCheck();
+    }
+
+    private void TickAndCheck()
+    {
         Loop.Tick(GameClock.FixedStep);
 
         if (ThrowOnErrors && Loop.ErrorCount > errorsSeen)

@@ -46,6 +46,9 @@ public sealed class InputSnapshot
 
     public float WheelDelta { get; private set; }
 
+    /// <summary>The keys held, one bit per <see cref="GameKey"/>.</summary>
+    public uint KeysHeld => keysHeld;
+
     public bool IsKeyDown(GameKey key) => (keysHeld & Bit(key)) != 0;
 
     /// <summary>The key went down this frame.</summary>
