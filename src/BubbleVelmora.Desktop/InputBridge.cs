@@ -18,6 +18,7 @@ internal sealed class InputBridge
         (KeyboardKey.Enter, GameKey.Enter), (KeyboardKey.Escape, GameKey.Escape), (KeyboardKey.LeftShift, GameKey.LeftShift),
         (KeyboardKey.RightShift, GameKey.RightShift), (KeyboardKey.PageUp, GameKey.PageUp), (KeyboardKey.PageDown, GameKey.PageDown),
         (KeyboardKey.Home, GameKey.Home), (KeyboardKey.End, GameKey.End), (KeyboardKey.F11, GameKey.F11),
+        (KeyboardKey.B, GameKey.B),
     ];
 
     private readonly TickInputQueue queue = new();

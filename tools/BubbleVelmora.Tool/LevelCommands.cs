@@ -120,6 +120,7 @@ internal static class LevelCommands
                 w.WriteNumber("row", trace.cell.R);
                 w.WriteNumber("col", trace.cell.C);
                 w.WriteEndObject();
+                Outcome(w, runner, trace.cell);
             }
             else
             {
@@ -131,6 +132,51 @@ internal static class LevelCommands
 
         output.Out.WriteLine(Encoding.UTF8.GetString(buffer.ToArray()));
         return Cli.Ok;
+
+        // What the board's rules make of the loaded shot settling there: the bot's look-ahead, so
+        // exactly what the game then does.
+        static void Outcome(Utf8JsonWriter w, LevelRunner runner, Vec2 cell)
+        {
+            var predictor = new ShotPredictor();
+            predictor.Load(runner.Board);
+            var outcome = predictor.Evaluate(cell, runner.Gun.bullet.bulletData.color);
+            var result = predictor.LastResult;
+            w.WriteStartObject("outcome");
+            w.WriteNumber("popped", outcome.popped);
+            w.WriteNumber("dropped", outcome.dropped);
+            w.WriteNumber("topCleared", outcome.topCleared);
+            w.WriteNumber("score", outcome.score);
+            w.WriteNumber("turnEnd", Math.Round(result.turnEnd, 4));
+            w.WriteStartArray("events");
+            foreach (var e in predictor.LastTimeline)
+            {
+                if (e.kind is RuleEventKind.Flight)
+                {
+                    continue;
+                }
+
+                w.WriteStartObject();
+                w.WriteNumber("time", Math.Round(e.ring ? e.show : e.time, 4));
+                w.WriteString("kind", e.kind.ToString());
+                w.WriteNumber("row", e.row);
+                w.WriteNumber("col", e.col);
+                w.WriteString("type", e.type.ToString());
+                if (e.kind == RuleEventKind.Switch)
+                {
+                    w.WriteString("color", e.color.ToString());
+                }
+
+                if (e.score > 0)
+                {
+                    w.WriteNumber("score", e.score);
+                }
+
+                w.WriteEndObject();
+            }
+
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
 
         static void Point(Utf8JsonWriter w, System.Numerics.Vector2 p)
         {

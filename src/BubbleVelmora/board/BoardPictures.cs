@@ -47,7 +47,7 @@ public static class BoardPictures
         PoolItem.BoosterRainbow => EffectArt.RainbowShot,
         PoolItem.BoosterShuriken => EffectArt.ShurikenShot,
         PoolItem.BoosterFireball => EffectArt.FireballShot,
-        PoolItem.ShurikenEffect => EffectArt.Spark,
+        PoolItem.ShurikenEffect => EffectArt.ShurikenShot,
         PoolItem.RotateBorder => BubbleArt.RotateBorder,
         PoolItem.BubbleBomb => BubbleArt.Bomb,
         PoolItem.BubbleCloud => BubbleArt.Cloud,

@@ -55,7 +55,6 @@ public partial class Bubble
                     gc.PlaySound(TypeAudio.Eff_IceBuddy);
                 }
 
-                gc.OnBuddyPopped(this);
                 effects.ShowEffect(Key, Pos2);
                 gc.poolObj.SetBubble(this);
                 return;
@@ -129,7 +128,8 @@ public partial class Bubble
 
                 break;
             case BubbleType.Buddy:
-                gc.OnBuddyPopped(this);
+                effects.ShowEffect((kind, withColor), Pos2);
+                gc.poolObj.SetBubble(this);
                 return;
             case BubbleType.Poison:
             case BubbleType.AddStep:

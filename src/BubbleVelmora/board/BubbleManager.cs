@@ -9,14 +9,7 @@ public sealed class BubbleManager
     /// <summary>Sorting order that draws a bubble over the interface.</summary>
     public const int overUiLayer = 120;
 
-    private static readonly BubbleType[] SpecialCandidatesNoColour =
-        [BubbleType.Iron, BubbleType.Bomb, BubbleType.Fire, BubbleType.Flash];
 
-    private static readonly BubbleType[] SpecialCandidatesWithColour =
-        [BubbleType.Iron, BubbleType.Bomb, BubbleType.Fire, BubbleType.Flash, BubbleType.AddStep, BubbleType.Poison, BubbleType.Normal];
-
-    private readonly List<BubbleColor> availableColors = new(7);
-    private readonly BubbleType[] candidates = new BubbleType[7];
 
     public BubbleManager(GameController gameControl, BubbleData[] records)
     {
@@ -104,47 +97,4 @@ public sealed class BubbleManager
     /// <summary>Sorting order of <paramref name="ID"/>; an unknown ID takes the second record's (as the game always has).</summary>
     public int GetLayer(int ID) =>
         dictionBubbleDatas.TryGetValue(ID, out var data) ? data.layer : bubbleDatas[Math.Min(1, bubbleDatas.Length - 1)].layer;
-
-    /// <summary>A colour on the board (rows in play), uniformly; blue when the board has none.</summary>
-    public BubbleColor GetRandomColor()
-    {
-        FillAvailableColors();
-        return availableColors.Count == 0
-            ? BubbleColor.Blue
-            : availableColors[gameControl.session.Random.Range(0, availableColors.Count)];
-    }
-
-    /// <summary>The record of a random special kind, coloured from the board where the kind needs a colour.</summary>
-    public BubbleData GetRandSpecialType()
-    {
-        FillAvailableColors();
-        var list = availableColors.Count > 0 ? SpecialCandidatesWithColour : SpecialCandidatesNoColour;
-        var n = list.Length;
-        Array.Copy(list, candidates, n);
-        var random = gameControl.session.Random;
-        for (var i = n - 1; i > 0; i--)
-        {
-            var j = random.Range(0, i + 1);
-            (candidates[i], candidates[j]) = (candidates[j], candidates[i]);
-        }
-
-        var pick = candidates[random.Range(0, n)];
-        var color = MathUtils.IsColorBubble(pick)
-            ? availableColors[random.Range(0, availableColors.Count)]
-            : BubbleColor.None;
-        return GetData(pick, color);
-    }
-
-    private void FillAvailableColors()
-    {
-        gameControl.CheckColorsAvailable();
-        availableColors.Clear();
-        foreach (var color in BubbleColors.PickOrder)
-        {
-            if (gameControl.bubbleColors.TryGetValue(color, out var count) && count > 0)
-            {
-                availableColors.Add(color);
-            }
-        }
-    }
 }

@@ -253,7 +253,6 @@ public sealed partial class GameController
 
         startBulletColor = lastColoured?.color ?? BubbleColor.None;
         launcher?.CheckLiveOnStart(startBulletColor);
-        OnFirstColors();
     }
 
     /// <summary>
@@ -437,9 +436,6 @@ public sealed partial class GameController
                 break;
         }
     }
-
-    /// <summary>The colour-changing kinds take their first colours (their behaviour comes with the special bubbles).</summary>
-    partial void OnFirstColors();
 
     private static Dictionary<BubbleColor, int> NewColorCounts()
     {

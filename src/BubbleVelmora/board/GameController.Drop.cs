@@ -13,96 +13,29 @@ public sealed partial class GameController
     /// <summary>Set once a drop-everything has dropped a bubble.</summary>
     public bool dropAll;
 
-    private bool[,] aloneMarks = new bool[0, 0];
+    private readonly BoardState dropState = new();
+    private readonly Dictionary<Bubble, int> dropPieces = new(256);
 
-    /// <summary>Drops every bubble not connected to a support; <paramref name="cell"/> is the turn's action cell.</summary>
+    /// <summary>Drops every bubble not connected to a support (as the board's rules find them); <paramref name="cell"/> is the turn's action cell.</summary>
     public void CheckAloneBubble(Vec2 cell)
     {
-        var marks = Cleared(ref aloneMarks);
-        var anchored = true;
-        if (session.GameManager.eMode == ModeGame.Buddy_Middle)
+        SnapshotRules(dropState, dropPieces);
+        rules.FindUnsupported(dropState, ruleDrops, out var centreFreed);
+        if (centreFreed && IsInGrid(mapCenter) && grid[mapCenter.R, mapCenter.C] is { } centre)
         {
-            if (!IsInGrid(mapCenter) || grid[mapCenter.R, mapCenter.C] is not { } centre)
-            {
-                anchored = false;
-            }
-            else if (IsAloneBubble(mapCenter.R, mapCenter.C))
-            {
-                Registry?.Find<IUITopController>()?.CollectBuddyMiddle(centre);
-                anchored = false;
-            }
-            else
-            {
-                marks[mapCenter.R, mapCenter.C] = true;
-                StartCheckAlone(mapCenter, marks);
-            }
-        }
-        else
-        {
-            for (var c = 0; c < col; c++)
-            {
-                if (grid[0, c] is not null && !marks[0, c])
-                {
-                    marks[0, c] = true;
-                    StartCheckAlone(new Vec2(0, c), marks);
-                }
-            }
+            Registry?.Find<IUITopController>()?.CollectBuddyMiddle(centre);
         }
 
-        if (anchored)
-        {
-            AnchorFrom(listSkyBubbles, marks);
-            AnchorFrom(listGoldBubbles, marks);
-        }
-
-        var count = 0;
         var dropCell = IsInGrid(cell) ? cell : new Vec2(0, 0);
         var centrePos = row > 0 && col > 0 ? GetWorldPos(dropCell.R, dropCell.C) : default;
-        for (var r = 0; r < row; r++)
+        for (var i = 0; i < ruleDrops.Count; i++)
         {
-            for (var c = 0; c < col; c++)
-            {
-                if (grid[r, c] is { } b && !marks[r, c])
-                {
-                    CheckBubbleDrop(b.type, r, c, centrePos);
-                    count++;
-                }
-            }
+            var p = dropState.pieces[ruleDrops[i]];
+            CheckBubbleDrop(p.type, p.row, p.col, centrePos);
         }
 
-        dropBubblesCount = count;
-        exclamationBubbleCount += count;
-    }
-
-    /// <summary>Marks everything connected to <paramref name="cell"/>, depth first over the neighbours in table order.</summary>
-    public void StartCheckAlone(Vec2 cell, bool[,] marks)
-    {
-        for (var i = 0; i < lR.Length; i++)
-        {
-            var n = Near(cell.R, cell.C, i);
-            if (!IsInGrid(n) || marks[n.R, n.C] || grid[n.R, n.C] is null)
-            {
-                continue;
-            }
-
-            marks[n.R, n.C] = true;
-            StartCheckAlone(n, marks);
-        }
-    }
-
-    /// <summary>True when none of the six neighbours of (r, c) holds a bubble.</summary>
-    public bool IsAloneBubble(int r, int c)
-    {
-        for (var i = 0; i < lR.Length; i++)
-        {
-            var n = Near(r, c, i);
-            if (IsInGrid(n) && grid[n.R, n.C] is not null)
-            {
-                return false;
-            }
-        }
-
-        return true;
+        dropBubblesCount = ruleDrops.Count;
+        exclamationBubbleCount += ruleDrops.Count;
     }
 
     /// <summary>Makes the bubble at (r, c) fall; buddies are collected on the way.</summary>
@@ -145,20 +78,5 @@ public sealed partial class GameController
         }
 
         return dropAll;
-    }
-
-    private void AnchorFrom(List<Bubble> anchors, bool[,] marks)
-    {
-        for (var i = 0; i < anchors.Count; i++)
-        {
-            var a = anchors[i];
-            if (!IsInGrid(a.row, a.col) || grid[a.row, a.col] != a)
-            {
-                continue;
-            }
-
-            marks[a.row, a.col] = true;
-            StartCheckAlone(new Vec2(a.row, a.col), marks);
-        }
     }
 }

@@ -29,7 +29,8 @@ public sealed partial class GameController : IUpdatable
         var clock = session.Engine.Clock;
         var now = clock.Time;
         var dt = clock.DeltaTime;
-        StepPops(now);
+        StepTimeline(now);
+        StepFlights(now);
 
         for (var i = moving.Count - 1; i >= 0; i--)
         {
@@ -114,9 +115,4 @@ public sealed partial class GameController : IUpdatable
         list.Clear();
         nearLists.Push(list);
     }
-
-    /// <summary>A buddy was popped: collecting it for the goal comes with the buddies.</summary>
-    internal void OnBuddyPopped(Bubble bubble) => CollectBuddy(bubble);
-
-    partial void CollectBuddy(Bubble bubble);
 }

@@ -385,10 +385,7 @@ public sealed partial class GameController
         }
     }
 
-    /// <summary>
-    /// Empties the covered cells of a multi-cell bubble at (r, c) (not the main cell) and
-    /// reports each as a hit on the top row.
-    /// </summary>
+    /// <summary>Empties the covered cells of a multi-cell bubble at (r, c) (not the main cell).</summary>
     public void DeleteRefBubble(BubbleType type, int r, int c)
     {
         Span<Vec2> cells = stackalloc Vec2[MathUtils.MAX_REF_CELLS];
@@ -399,13 +396,9 @@ public sealed partial class GameController
             if (IsInGrid(cell))
             {
                 grid[cell.R, cell.C] = null;
-                CheckTop(cell.R, cell.C, false);
             }
         }
     }
-
-    /// <summary>Tells the top-row goal that a bubble entered or left cell (r, c); the play code implements it.</summary>
-    partial void CheckTop(int r, int c, bool isInsert);
 
     private void SetSize(int rows, int cols)
     {

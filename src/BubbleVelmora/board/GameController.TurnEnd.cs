@@ -231,7 +231,6 @@ public sealed partial class GameController
 
         CheckAloneBubble(cell);
         CheckForPlayExclamationEffect();
-        UpdateTimePoisonBubbles();
         var state = session.GameState;
         state.stateIngame = GameState.StateIngame.Free;
         var mode = session.GameManager.eMode;
@@ -271,7 +270,6 @@ public sealed partial class GameController
             CheckGameOver(false);
         }
 
-        UpdatePerTurnObstacles();
     }
 
     private void CleanUpBuddies(List<Bubble> buddies)
@@ -314,18 +312,4 @@ public sealed partial class GameController
             engine.Scheduler.DelayedCall(0.5f, () => poolObj.SetObj(ufo), boardNode);
         }, boardNode);
     }
-
-    /// <summary>The cheer after a turn that cleared many bubbles; the count starts again every turn.</summary>
-    private void CheckForPlayExclamationEffect()
-    {
-        PlayCheer();
-        exclamationBubbleCount = 0;
-    }
-
-    partial void PlayCheer();
-
-    partial void UpdateTimePoisonBubbles();
-
-    /// <summary>The colour-changing and creating obstacles act once a turn (they come with the special bubbles).</summary>
-    partial void UpdatePerTurnObstacles();
 }

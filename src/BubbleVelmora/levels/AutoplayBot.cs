@@ -5,7 +5,7 @@ using BubbleVelmora.Scenes;
 namespace BubbleVelmora.Levels;
 
 /// <summary>The bot's choice for one turn: swap first or not, then the aim and what it expects.</summary>
-public readonly record struct BotPlan(bool swap, float degrees, Vector2 direction, ShotOutcome expected, bool lands);
+public readonly record struct BotPlan(bool swap, float degrees, Vector2 direction, ShotOutcome expected, bool lands, bool useBooster = false);
 
 /// <summary>
 /// Plays like a decent player: it sweeps the aim across the launcher's whole range, traces every
@@ -25,16 +25,29 @@ public sealed class AutoplayBot
     /// <summary>How much better the next bubble must do before the bot spends time on a swap.</summary>
     public const float SWAP_GAIN = 0.5f;
 
-    private readonly BoardModel model = new();
+    private readonly ShotPredictor model = new();
     private readonly Dictionary<(Vec2, BubbleColor), ShotOutcome> outcomes = [];
+    private readonly Dictionary<(Vec2, Bullet.BulletType), ShotOutcome> boosterOutcomes = [];
+
+    /// <summary>
+    /// Whether the bot takes an offered booster when it does better than the loaded bubble. The
+    /// level tuning plays without them, so the shipped shot counts do not lean on the bar.
+    /// </summary>
+    public bool UseBoosters { get; init; } = true;
 
     /// <summary>Plans the turn on the board and launcher as they are now (between shots).</summary>
     public BotPlan Plan(GameController board, GunController gun)
     {
         model.Load(board);
         outcomes.Clear();
+        boosterOutcomes.Clear();
         var tracer = new AimTracer(gun.bullet);
         var loaded = gun.bullet.bulletData.color;
+        if (gun.bullet.type != Bullet.BulletType.Normal)
+        {
+            return BestBooster(Sweep(tracer, gun.maxAnlge - LIMIT_MARGIN), gun.bullet.type, loaded);
+        }
+
         var next = gun.bulletPreload.hasBubble && gun.bulletPreload.node.ActiveSelf ? gun.bulletPreload.bulletData.color : BubbleColor.None;
         var canSwap = next != BubbleColor.None && next != loaded
             && !gun.switchingBubble && gun.bullet.type == Bullet.BulletType.Normal
@@ -47,12 +60,25 @@ public sealed class AutoplayBot
             var other = Best(runs, next);
             if (other.lands && (!best.lands || other.expected.Value > best.expected.Value + SWAP_GAIN))
             {
-                return other with { swap = true };
+                best = other with { swap = true };
+            }
+        }
+
+        if (UseBoosters && OfferedBooster(board) is { } offered)
+        {
+            var boost = BestBooster(runs, offered.currentBoosterType, loaded);
+            if (boost.lands && (!best.lands || boost.expected.Value > best.expected.Value))
+            {
+                return boost with { useBooster = true };
             }
         }
 
         return best;
     }
+
+    /// <summary>The booster bar when it offers a booster the player can take now.</summary>
+    public static BoosterAdsController? OfferedBooster(GameController board) =>
+        board.Registry?.Find<BoosterAdsController>() is { boosterReady: true, subCharCtr: { inUse: true, isCheering: false } } booster ? booster : null;
 
     /// <summary>
     /// One whole turn through the runner: plan, swap with a tap if the plan says so, aim and
@@ -61,6 +87,22 @@ public sealed class AutoplayBot
     public bool PlayTurn(LevelRunner runner)
     {
         var plan = Plan(runner.Board, runner.Gun);
+        if (plan.useBooster && OfferedBooster(runner.Board) is { } booster)
+        {
+            // Taken as a player does (the reward break included), then aimed with the booster loaded.
+            var type = booster.currentBoosterType;
+            booster.UseAdsBooster();
+            runner.Host.RunUntil(() => (runner.Gun.bullet.type == type && runner.IsReadyToShoot) || runner.IsOver, 60);
+            plan = Plan(runner.Board, runner.Gun);
+        }
+
+        if (runner.Gun.bullet.type != Bullet.BulletType.Normal)
+        {
+            // A booster costs no shot: its turn is over once a plain bubble is loaded again.
+            runner.ShootToward(plan.direction);
+            return runner.Host.RunUntil(() => runner.IsOver || (runner.Gun.bullet.type == Bullet.BulletType.Normal && runner.IsReadyToShoot), 15);
+        }
+
         var mapY = runner.Board.mapY;
         var from = runner.Gun.bullet.rootBullet;
         if (plan.swap && Swap(runner))
@@ -204,6 +246,34 @@ public sealed class AutoplayBot
             }
 
             // Among equal outcomes the wider run wins: a wide run forgives a small error of aim.
+            var score = outcome.Value + (0.001f * Math.Min(run.Width, 20));
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = new BotPlan(false, run.Degrees, AimTracer.Direction(run.Degrees), outcome, true);
+            }
+        }
+
+        return best ?? new BotPlan(false, 0f, Vector2.UnitY, default, false);
+    }
+
+    private BotPlan BestBooster(List<AimRun> runs, Bullet.BulletType type, BubbleColor under)
+    {
+        BotPlan? best = null;
+        var bestScore = float.NegativeInfinity;
+        foreach (var run in runs)
+        {
+            if (!run.Lands)
+            {
+                continue;
+            }
+
+            if (!boosterOutcomes.TryGetValue((run.Cell, type), out var outcome))
+            {
+                outcome = model.EvaluateBooster(run.Cell, type, under);
+                boosterOutcomes[(run.Cell, type)] = outcome;
+            }
+
             var score = outcome.Value + (0.001f * Math.Min(run.Width, 20));
             if (score > bestScore)
             {

@@ -41,7 +41,14 @@ public sealed class AutoplayDriver
     private void Plan(LevelScene scene, GunController gun)
     {
         var plan = bot.Plan(scene.Board, gun);
-        if (plan.swap && !swapped)
+        if (plan.useBooster && AutoplayBot.OfferedBooster(scene.Board) is { } booster && gun.cam is { } cam)
+        {
+            // A tap on the booster character takes the booster; the next plan aims it.
+            var at = cam.WorldToScreen(booster.TriggerWorld);
+            script.Enqueue((at, true));
+            script.Enqueue((at, false));
+        }
+        else if (plan.swap && !swapped)
         {
             var at = AutoplayBot.Swap(gun);
             // One swap a turn: after it the bot plans with what is loaded then.

@@ -19,6 +19,9 @@ public abstract record SimAction
 
     /// <summary>Let game time run.</summary>
     public sealed record Wait(double seconds) : SimAction;
+
+    /// <summary>Deliver a booster into the launcher as using the offered one does; the next shot fires it.</summary>
+    public sealed record Booster(Bullet.BulletType type) : SimAction;
 }
 
 /// <summary>An action that cannot be carried out on the board as it is (a closed cell, an aim out of range).</summary>
@@ -50,12 +53,21 @@ public static class LevelSimulator
                     && int.TryParse(r.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var row)
                     && int.TryParse(c.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var col) => new SimAction.Land(row, col),
                 "swap" when arg is null => new SimAction.Swap(),
+                "booster" when ParseBooster(arg) is { } type => new SimAction.Booster(type),
                 "wait" when TryFloat(arg, out var s) && s >= 0 && s <= MAX_WAIT => new SimAction.Wait(s),
-                _ => throw new FormatException($"\"{raw}\" is not an action: use shoot:DEG, land:R,C, swap or wait:SECONDS (0 to {MAX_WAIT})"),
+                _ => throw new FormatException($"\"{raw}\" is not an action: use shoot:DEG, land:R,C, swap, booster:Rainbow|Shuriken|Fireball or wait:SECONDS (0 to {MAX_WAIT})"),
             });
         }
 
         return actions;
+
+        static Bullet.BulletType? ParseBooster(string? s) => s?.ToLowerInvariant() switch
+        {
+            "rainbow" => Bullet.BulletType.Rainbow,
+            "shuriken" => Bullet.BulletType.Shuriken,
+            "fireball" => Bullet.BulletType.Fireball,
+            _ => null,
+        };
 
         static bool TryFloat(string? s, out float value)
         {
@@ -132,12 +144,14 @@ public static class LevelSimulator
                     throw new SimulationException($"shoot:{shoot.degrees.ToString(CultureInfo.InvariantCulture)} is outside the launcher's aim of less than {limit.ToString(CultureInfo.InvariantCulture)} degrees either side");
                 }
 
+                var boosterShot = runner.Gun.bullet.type != Bullet.BulletType.Normal;
                 runner.ShootToward(AimTracer.Direction(shoot.degrees));
-                runner.RunUntilTurnEnds(before);
+                RunUntilTurnEnds(runner, before, boosterShot);
                 break;
             case SimAction.Land land:
+                var boosterLanding = runner.Gun.bullet.type != Bullet.BulletType.Normal;
                 LandAt(runner, new Vec2(land.row, land.col));
-                runner.RunUntilTurnEnds(before);
+                RunUntilTurnEnds(runner, before, boosterLanding);
                 break;
             case SimAction.Swap:
                 AutoplayBot.Swap(runner);
@@ -145,6 +159,39 @@ public static class LevelSimulator
             case SimAction.Wait wait:
                 runner.Host.RunFor(wait.seconds);
                 break;
+            case SimAction.Booster booster:
+                GiveBooster(runner, booster.type);
+                break;
+        }
+    }
+
+    /// <summary>A booster costs no shot, so its turn is over once a plain bubble is loaded again and the launcher is free.</summary>
+    private static void RunUntilTurnEnds(LevelRunner runner, int shotsBefore, bool booster)
+    {
+        if (!booster)
+        {
+            runner.RunUntilTurnEnds(shotsBefore);
+            return;
+        }
+
+        runner.Host.RunUntil(() => runner.IsOver || (runner.Gun.bullet.type == Bullet.BulletType.Normal && runner.IsReadyToShoot), 15);
+    }
+
+    /// <summary>Hands a booster to the launcher and waits until it is in, so the next shot fires it.</summary>
+    private static void GiveBooster(LevelRunner runner, Bullet.BulletType type)
+    {
+        var booster = runner.Scene.boosterAds ?? throw new SimulationException("this level scene has no booster bar");
+        var gun = runner.Gun;
+        booster.GiveBooster(type);
+        var until = runner.Host.Time + 5.0;
+        while (gun.isSwitchingBooster && runner.Host.Time < until)
+        {
+            runner.Host.RunFor(1.0 / 60.0);
+        }
+
+        if (gun.bullet.type != type)
+        {
+            throw new SimulationException($"booster:{type} did not reach the launcher");
         }
     }
 
@@ -167,7 +214,12 @@ public static class LevelSimulator
         var direction = at - bullet.rootBullet;
         direction = direction.LengthSquared() > 0f ? Vector2.Normalize(direction) : Vector2.UnitY;
 
-        gun.UpdateMove(-1);
+        // A booster costs no shot.
+        if (bullet.type == Bullet.BulletType.Normal)
+        {
+            gun.UpdateMove(-1);
+        }
+
         session.GameManager.firstShotFired = true;
         if (session.GameDefine.NUMBER_SHOTS == 0)
         {

@@ -41,7 +41,7 @@ public static class LevelSolver
             throw new InvalidDataException(error);
         }
 
-        var turns = new AutoplayBot().PlayLevel(runner);
+        var turns = new AutoplayBot { UseBoosters = false }.PlayLevel(runner);
         var shotsLeft = runner.Session.GameDefine.NUMBER_SHOTS;
         if (runner.State == GameState.State.GameWin)
         {

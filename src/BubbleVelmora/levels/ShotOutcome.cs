@@ -1,10 +1,12 @@
+using BubbleVelmora.Engine;
+
 namespace BubbleVelmora.Levels;
 
 /// <summary>
 /// What one plain shot landing in one cell would do to the board as it stands: how many bubbles
 /// pop, how many fall with them, and how the top row changes. The bot ranks its aims by it.
 /// </summary>
-public readonly record struct ShotOutcome(Vec2 cell, BubbleColor color, int popped, int dropped, int topCleared, int topFilled, int sameNeighbours)
+public readonly record struct ShotOutcome(Vec2 cell, BubbleColor color, int popped, int dropped, int topCleared, int topFilled, int sameNeighbours, int score = 0)
 {
     public bool Pops => popped > 0;
 
@@ -30,40 +32,37 @@ public readonly record struct ShotOutcome(Vec2 cell, BubbleColor color, int popp
 }
 
 /// <summary>
-/// The matching and dropping rules of the board, run on a snapshot of it without touching the
-/// real one: a group of at least three bubbles of the shot's colour (a multi-cell bubble counts
-/// once) pops, except that shielded bubbles stay as plain ones; what no longer hangs from the top
-/// row falls. It mirrors the board's rules so the bot can look ahead; the game itself never uses it.
+/// The bot's look-ahead: the board's own rules (<see cref="BoardRules"/>) run on a copy of the
+/// board for one plain shot, with the random stream the game will use for that landing, so what
+/// it predicts (pops, blasts, drops, score, the top row) is what the game then does.
 /// </summary>
-public sealed class BoardModel
+public sealed class ShotPredictor
 {
-    private Bubble?[,] grid = new Bubble?[0, 0];
-    private int[,] mark = new int[0, 0];
-    private int stamp;
-    private int rows;
-    private int cols;
-    private readonly Stack<Vec2> stack = new(64);
-    private readonly List<Vec2> group = new(64);
-    private readonly HashSet<Bubble> distinct = [];
+    private readonly BoardRules rules = new();
+    private readonly BoardState board = new();
+    private readonly BoardState copy = new();
+    private readonly GameRandom random = new(0);
+    private readonly List<RuleEvent> events = new(128);
+    private readonly Dictionary<Bubble, int> pieces = new(256);
+    private readonly List<int> unsupported = new(16);
+    private int seed;
 
-    /// <summary>Takes the board's grid as it is now; later changes of the board are not seen.</summary>
-    public void Load(GameController board)
+    /// <summary>The timeline of the last shot evaluated.</summary>
+    public IReadOnlyList<RuleEvent> LastTimeline => events;
+
+    /// <summary>The full result of the last shot evaluated.</summary>
+    public ShotResult LastResult { get; private set; }
+
+    /// <summary>The board after the last shot evaluated.</summary>
+    public BoardState LastBoard => copy;
+
+    /// <summary>Takes the board as it is now, for its next landing; later changes of the board are not seen.</summary>
+    public void Load(GameController game)
     {
-        rows = board.row;
-        cols = board.col;
-        if (grid.GetLength(0) != rows || grid.GetLength(1) != cols)
-        {
-            grid = new Bubble?[rows, cols];
-            mark = new int[rows, cols];
-        }
-
-        for (var r = 0; r < rows; r++)
-        {
-            for (var c = 0; c < cols; c++)
-            {
-                grid[r, c] = board.grid[r, c] is { status: BubbleStatus.Active } b ? b : null;
-            }
-        }
+        game.SnapshotRules(board, pieces);
+        seed = game.RuleSeed(game.landingCount + 1);
+        rules.FindUnsupported(board, unsupported, out var freed);
+        board.held = unsupported.Count == 0 && !freed;
     }
 
     /// <summary>The outcome of a plain shot of <paramref name="color"/> settling in <paramref name="cell"/>.</summary>
@@ -72,130 +71,53 @@ public sealed class BoardModel
         var same = 0;
         for (var i = 0; i < 6; i++)
         {
-            var n = MathUtils.Neighbour(cell.R, cell.C, i);
-            if (Inside(n) && grid[n.R, n.C] is { } b && b.color == color)
+            var n = board.At(MathUtils.Neighbour(cell.R, cell.C, i));
+            if (n >= 0 && board.pieces[n].color == color)
             {
                 same++;
             }
         }
 
-        var topFilled = cell.R == 0 ? 1 : 0;
-        NextStamp();
-        group.Clear();
-        distinct.Clear();
-        stack.Push(cell);
-        mark[cell.R, cell.C] = stamp;
-        while (stack.Count > 0)
-        {
-            var at = stack.Pop();
-            group.Add(at);
-            for (var i = 0; i < 6; i++)
-            {
-                var n = MathUtils.Neighbour(at.R, at.C, i);
-                if (!Inside(n) || mark[n.R, n.C] == stamp || grid[n.R, n.C] is not { } b || b.color != color)
-                {
-                    continue;
-                }
-
-                mark[n.R, n.C] = stamp;
-                distinct.Add(b);
-                stack.Push(n);
-            }
-        }
-
-        // The shot itself is one bubble more than the distinct bubbles it reached.
-        if (group.Count < 3 || distinct.Count + 1 < 3)
-        {
-            return new ShotOutcome(cell, color, 0, 0, 0, topFilled, same);
-        }
-
-        // Pop: everything in the group leaves except shields, which stay as plain bubbles.
-        var removed = new List<(Vec2 Cell, Bubble Bubble)>(group.Count);
-        var topCleared = 0;
-        var popped = 1;
-        foreach (var at in group)
-        {
-            if (at == cell)
-            {
-                continue;
-            }
-
-            var b = grid[at.R, at.C]!;
-            if (b.type == BubbleType.DoubleNormal)
-            {
-                continue;
-            }
-
-            removed.Add((at, b));
-            grid[at.R, at.C] = null;
-            if (at.R == 0)
-            {
-                topCleared++;
-            }
-        }
-
-        popped += distinct.Count(b => b.type != BubbleType.DoubleNormal);
-        var dropped = CountUnsupported();
-
-        // Put the board back as it was.
-        foreach (var (at, b) in removed)
-        {
-            grid[at.R, at.C] = b;
-        }
+        copy.CopyFrom(board);
+        var shot = copy.Record(BubbleType.Normal, color);
+        copy.Add(shot, cell.R, cell.C);
+        random.Reseed(seed);
+        var result = rules.ResolveShot(copy, cell, shot, random, events);
+        LastResult = result;
 
         // A shot into an emptied top cell that pops goes again at once, so it fills nothing.
-        return new ShotOutcome(cell, color, popped, dropped, topCleared, 0, same);
+        var pops = result.popped > 0;
+        var topFilled = !pops && cell.R == 0 ? 1 : 0;
+        return new ShotOutcome(cell, color, result.popped, result.dropped, TopCleared(cell), topFilled, same, result.score + result.dropScore);
     }
 
-    private int CountUnsupported()
+    /// <summary>The outcome of booster <paramref name="type"/> reaching <paramref name="cell"/>; <paramref name="color"/> is the plain bubble under it.</summary>
+    public ShotOutcome EvaluateBooster(Vec2 cell, Bullet.BulletType type, BubbleColor color)
     {
-        NextStamp();
-        for (var c = 0; c < cols; c++)
+        copy.CopyFrom(board);
+        var shot = copy.Record(BubbleType.Normal, color);
+        random.Reseed(seed);
+        var result = type switch
         {
-            if (grid[0, c] is not null && mark[0, c] != stamp)
+            Bullet.BulletType.Rainbow => rules.ResolveRainbow(copy, cell, shot, random, events),
+            Bullet.BulletType.Shuriken => rules.ResolveShuriken(copy, cell, shot, random, events),
+            _ => rules.ResolveFireball(copy, cell, shot, random, events),
+        };
+        LastResult = result;
+        return new ShotOutcome(cell, BubbleColor.None, result.popped, result.dropped, TopCleared(cell), 0, 0, result.score + result.dropScore);
+    }
+
+    private int TopCleared(Vec2 cell)
+    {
+        var topCleared = 0;
+        for (var c = 0; c < board.cols; c++)
+        {
+            if (c != cell.C || cell.R != 0)
             {
-                mark[0, c] = stamp;
-                stack.Push(new Vec2(0, c));
-                while (stack.Count > 0)
-                {
-                    var at = stack.Pop();
-                    for (var i = 0; i < 6; i++)
-                    {
-                        var n = MathUtils.Neighbour(at.R, at.C, i);
-                        if (Inside(n) && mark[n.R, n.C] != stamp && grid[n.R, n.C] is not null)
-                        {
-                            mark[n.R, n.C] = stamp;
-                            stack.Push(n);
-                        }
-                    }
-                }
+                topCleared += board.cells[0, c] >= 0 && copy.cells[0, c] < 0 ? 1 : 0;
             }
         }
 
-        distinct.Clear();
-        for (var r = 0; r < rows; r++)
-        {
-            for (var c = 0; c < cols; c++)
-            {
-                if (grid[r, c] is { } b && mark[r, c] != stamp)
-                {
-                    distinct.Add(b);
-                }
-            }
-        }
-
-        return distinct.Count;
-    }
-
-    private bool Inside(Vec2 v) => v.R >= 0 && v.R < rows && v.C >= 0 && v.C < cols;
-
-    private void NextStamp()
-    {
-        stamp++;
-        if (stamp == int.MaxValue)
-        {
-            Array.Clear(mark);
-            stamp = 1;
-        }
+        return topCleared;
     }
 }

@@ -52,7 +52,9 @@ public sealed class LevelRunner
         && gun.bulletPreload.state == Bullet.BulletState.Stop
         && gun.bullet.node.ActiveInHierarchy
         && now - gun.lastShootTime > GunController.SHOOT_COOLDOWN
-        && gun.mainCharCtr.state != MainCharController.CharacterState.Throw;
+        && gun.mainCharCtr.state != MainCharController.CharacterState.Throw
+        && !gun.isSwitchingBooster
+        && session.Kernel.Ads is not { Break.IsActive: true };
 
     /// <summary>Runs frames until the player may shoot (after the opening pan and the start banner).</summary>
     public bool RunUntilReady(double maxSeconds = 20) => Host.RunUntil(() => IsReadyToShoot || IsOver, maxSeconds) && IsReadyToShoot;

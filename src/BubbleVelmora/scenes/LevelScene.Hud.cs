@@ -60,6 +60,7 @@ public sealed partial class LevelScene
         Registry.Register(uiInGame);
         Registry.Register(uiPopup);
         Registry.Register<ILevelPopups>(uiPopup);
+        Registry.Register<ICheerView>(new UICheerView(game, canvasRoot));
         BuildPopups(game, uiPopup, uiTop, music, canvasRoot);
     }
 

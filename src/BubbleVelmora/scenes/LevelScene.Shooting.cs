@@ -11,6 +11,9 @@ public sealed partial class LevelScene
 
     public GunController? gunCtr { get; private set; }
 
+    /// <summary>The in-level booster bar and its character.</summary>
+    public BoosterAdsController? boosterAds { get; private set; }
+
     partial void BuildShooting()
     {
         var settings = ShootingSettings.Load(Assets);
@@ -28,6 +31,10 @@ public sealed partial class LevelScene
         var bullet = new Bullet(Session, gameCtr);
         var preload = new BulletPreload(Session, settings, launcher);
         gun.Connect(bullet, preload, mainChar, box);
+        var pool = gameCtr.poolObj;
+        bullet.childFactory = type => pool.GetObj(BoosterCharController.PoolItemOf(type));
+        bullet.childRelease = pool.SetObj;
+        var booster = boosterAds = new BoosterAdsController(Session, Registry, launcher, pool.GetObj, pool.SetObj);
         preload.Connect(gun);
         // Awake here, not at start: the board's opening pan may finish while the board starts and
         // switch the shot's trigger on before the launcher's own start runs.
@@ -41,6 +48,8 @@ public sealed partial class LevelScene
         Registry.Register(mainChar);
         Registry.Register(box);
         Registry.Register(swapper);
+        Registry.Register(booster);
+        Registry.Register<IInGameBooster>(booster);
     }
 
     partial void StartShooting()
@@ -54,6 +63,12 @@ public sealed partial class LevelScene
         gun.Start();
         Engine.AddUpdatable(gun, LAUNCHER_UPDATE_ORDER);
         Engine.AddUpdatable(gun.mainCharCtr, LAUNCHER_UPDATE_ORDER + 1);
+        if (boosterAds is { } booster)
+        {
+            booster.Start(() => gun.mainCharCtr.ballPos);
+            Engine.AddUpdatable(booster, LAUNCHER_UPDATE_ORDER + 2);
+            Engine.AddLateUpdatable(booster.subCharCtr);
+        }
     }
 
     partial void UnloadShooting()
@@ -64,6 +79,15 @@ public sealed partial class LevelScene
             Engine.RemoveUpdatable(gun.mainCharCtr);
             Engine.Scheduler.StopAll(gun.node);
             gun.circle.Destroy();
+        }
+
+        if (boosterAds is { } booster)
+        {
+            Engine.RemoveUpdatable(booster);
+            Engine.RemoveLateUpdatable(booster.subCharCtr);
+            Engine.Scheduler.StopAll(booster.boosterMana);
+            Engine.Scheduler.StopAll(booster.subCharCtr.node);
+            booster.Unload();
         }
     }
 }

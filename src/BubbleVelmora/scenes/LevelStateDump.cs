@@ -41,6 +41,12 @@ public sealed record LevelStateDump
 
     public IReadOnlyList<DumpCell> cells { get; init; } = [];
 
+    /// <summary>Steps of the in-level booster bar, 0 to 15.</summary>
+    public int boosterBar { get; init; }
+
+    /// <summary>The booster character offers a booster.</summary>
+    public bool boosterReady { get; init; }
+
     /// <summary>Reads the state off a built level scene.</summary>
     public static LevelStateDump Capture(LevelScene scene)
     {
@@ -71,6 +77,8 @@ public sealed record LevelStateDump
             loaded = Bubble(scene.Launcher.LoadedBubble),
             next = Bubble(scene.Launcher.NextBubble),
             cells = cells,
+            boosterBar = scene.boosterAds is { } booster ? (int)booster.currentRefillNum : 0,
+            boosterReady = scene.boosterAds?.boosterReady ?? false,
         };
 
         static DumpBubble? Bubble(BubbleData? data) => data is { } d ? new DumpBubble(d.type, d.color) : null;
@@ -93,6 +101,8 @@ public sealed record LevelStateDump
             w.WriteNumber(nameof(target), target);
             WriteBubble(w, nameof(loaded), loaded);
             WriteBubble(w, nameof(next), next);
+            w.WriteNumber(nameof(boosterBar), boosterBar);
+            w.WriteBoolean(nameof(boosterReady), boosterReady);
             w.WriteStartArray(nameof(cells));
             foreach (var cell in cells)
             {
@@ -163,6 +173,8 @@ public sealed record LevelStateDump
             loaded = ReadBubble(root.GetProperty(nameof(loaded))),
             next = ReadBubble(root.GetProperty(nameof(next))),
             cells = cells,
+            boosterBar = root.TryGetProperty(nameof(boosterBar), out var bar) ? bar.GetInt32() : 0,
+            boosterReady = root.TryGetProperty(nameof(boosterReady), out var ready) && ready.GetBoolean(),
         };
     }
 

@@ -31,7 +31,9 @@ public sealed partial class Bullet
         bShadow.AddComponent<SpriteRenderer>().PictureId = ShootingPictures.BoosterShadow;
         bShadow.SetActive(false);
         bShadowFireball = new Node("BulletShadowFireball");
-        bShadowFireball.AddComponent<SpriteRenderer>().PictureId = ShootingPictures.BoosterShadow;
+        var fireballShadow = bShadowFireball.AddComponent<SpriteRenderer>();
+        fireballShadow.PictureId = ShootingPictures.FireballShadow;
+        fireballShadow.Size = new Vector2(5f, 5f);
         bShadowFireball.SetActive(false);
     }
 
@@ -156,9 +158,29 @@ public sealed partial class Bullet
                     bShadowFireball.LocalEuler = new Vector3(0f, 0f, gameCtr.mapEuler);
                 }
 
-                // The board's highlight of what the booster will hit follows the target; the
-                // boosters bring that highlight with them.
-                vTarget = cell;
+                // The board's highlight of what the booster will hit follows the target.
+                if (vTarget != cell)
+                {
+                    if (type == BulletType.Shuriken)
+                    {
+                        gameCtr.ResetSelectedShuriken();
+                        gameCtr.SetSelectedShuriken(cell);
+                    }
+                    else
+                    {
+                        gameCtr.ResetSelectedBubbles();
+                        if (type == BulletType.Rainbow)
+                        {
+                            gameCtr.SetSelectedRainBow(cell);
+                        }
+                        else
+                        {
+                            gameCtr.SetSelectedFireball(cell);
+                        }
+                    }
+
+                    vTarget = cell;
+                }
             }
             else
             {

@@ -30,6 +30,7 @@ public sealed partial class GameController
         }
 
         shootSuccess = false;
+        fireSpecial = false;
         onEffectSimilar = false;
         finishedShoot = false;
         switch (bulletType)
@@ -38,23 +39,21 @@ public sealed partial class GameController
                 InsertPlainBullet(cell, bulletData, lastDirect, bullet);
                 break;
             case Bullet.BulletType.Rainbow:
-                RainbowBoosterHandle(cell, bulletData);
+                LandBooster(bulletType, cell, bulletData);
                 LogBoosterEvent("game_scene_use_booster_rainbow");
-                UpdatePlasterBubbles();
                 break;
             case Bullet.BulletType.Shuriken:
-                ShurikenBoosterHandle(cell);
+                LandBooster(bulletType, cell, bulletData);
                 LogBoosterEvent("game_scene_use_booster_shuriken");
-                UpdatePlasterBubbles();
                 break;
             case Bullet.BulletType.Fireball:
                 cameraCtr.ShakeCamera();
-                FireballBoosterHandle(cell.R, cell.C);
+                LandBooster(bulletType, cell, bulletData);
                 LogBoosterEvent("game_scene_use_booster_fireball");
-                UpdatePlasterBubbles();
                 break;
             default:
-                UpdatePlasterBubbles();
+                // A shot of no kind puts nothing on the board; its turn still ends.
+                FinishShoot(0f, cell);
                 break;
         }
     }
@@ -66,40 +65,7 @@ public sealed partial class GameController
     {
         Insert(cell.R, cell.C, bulletData.ID, true, out _, false);
         bullet?.AddForce(cell, GetDirect(lastDirect));
-        ClearVisited();
-        var near = GetListBubblesNearCell(cell, 0);
-        isHaveBog = false;
-        isHavePollute = false;
-        isHaveBog2 = false;
-        CheckBubbleInsertTransform(cell, near);
-        if (isHaveBog || isHavePollute || isHaveBog2)
-        {
-            return;
-        }
-
-        CheckSimilarBubbles(cell, bulletData, ref shootSuccess);
-        if (IsInGrid(cell) && grid[cell.R, cell.C] is { } landed)
-        {
-            landed.visited = true;
-        }
-
-        CheckNearBubble(cell, near, false, ref shootSuccess, true, true, false, bulletData.color);
-        if (!shootSuccess)
-        {
-            CheckBubbleInsertPolluteTransform(cell, near);
-            CheckInsertBogBubble2(cell, near);
-            if (isHavePollute || isHaveBog2)
-            {
-                return;
-            }
-        }
-
-        if (IsInGrid(cell) && grid[cell.R, cell.C] is { } stayed)
-        {
-            effectCtr.ShowEffectNoMatch(stayed);
-        }
-
-        UpdatePlasterBubbles();
+        LandPlainShot(cell, bulletData);
     }
 
     private void LogBoosterEvent(string kindEvent)
@@ -108,22 +74,6 @@ public sealed partial class GameController
         analytics.LogEvent("game_scene_use_booster", "level_name", LevelEventName(session.PlayerData.CurrentLevel));
         analytics.LogEvent(kindEvent);
     }
-
-    // The reactions of the obstacle kinds, the plaster count-down and the boosters' effects come
-    // with those kinds; until then a landing next to them plays as a plain landing.
-    partial void CheckBubbleInsertTransform(Vec2 cell, List<Bubble> near);
-
-    partial void CheckBubbleInsertPolluteTransform(Vec2 cell, List<Bubble> near);
-
-    partial void CheckInsertBogBubble2(Vec2 cell, List<Bubble> near);
-
-    partial void UpdatePlasterBubbles();
-
-    partial void RainbowBoosterHandle(Vec2 cell, BubbleData bulletData);
-
-    partial void ShurikenBoosterHandle(Vec2 cell);
-
-    partial void FireballBoosterHandle(int r, int c);
 
     /// <summary>
     /// Brings a world point into the board's frame and rounds it to the cell it falls in.

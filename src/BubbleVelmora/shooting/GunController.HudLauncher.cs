@@ -13,7 +13,16 @@ public sealed partial class GunController : IHudLauncher
     /// <summary>The next bubble, or none while the holder is hidden.</summary>
     public BubbleData? NextBubble => bulletPreload.node.ActiveSelf && bulletPreload.hasBubble ? bulletPreload.bulletData : null;
 
-    public void StartWinAnimation() => mainCharCtr.StartWinAnimation();
+    public void StartWinAnimation()
+    {
+        mainCharCtr.StartWinAnimation();
+
+        // The booster character cheers the win with the launcher's character.
+        if (registry.Find<BoosterAdsController>() is { subCharCtr.node.ActiveSelf: true } booster)
+        {
+            booster.subCharCtr.PlayCheerAnim();
+        }
+    }
 
     public void StartIdleMidAnimation() => mainCharCtr.StartIdleMidAnimation();
 

@@ -216,6 +216,8 @@ public sealed partial class GunController : IUpdatable
 
         if (bullet.type is Bullet.BulletType.Shuriken or Bullet.BulletType.Rainbow or Bullet.BulletType.Fireball)
         {
+            gameCtr.ResetSelectedBubbles();
+            gameCtr.ResetSelectedShuriken();
             bullet.vTarget = null;
         }
 
@@ -503,6 +505,13 @@ public sealed partial class GunController : IUpdatable
             }
 
             return false;
+        }
+
+        if (input.IsKeyPressed(GameKey.B) && registry.Find<IInGameBooster>() is { boosterReady: true } booster)
+        {
+            ResetDirectLine(false);
+            booster.UseAdsBooster();
+            return true;
         }
 
         if (input.IsKeyPressed(GameKey.Tab))

@@ -11,8 +11,11 @@ public static class ShootingPictures
 {
     public const string DotSpecial = EffectArt.BoosterDot;
 
-    /// <summary>The soft shadow a booster shot casts on the board while it flies.</summary>
-    public const string BoosterShadow = BubbleArt.FallShadow;
+    /// <summary>The landing-cell marker of a booster shot while it is aimed.</summary>
+    public const string BoosterShadow = EffectArt.TargetMarker;
+
+    /// <summary>The fireball's second marker: the reach of its two rings.</summary>
+    public const string FireballShadow = EffectArt.FireballMarker;
 
     public const string Trail = EffectArt.Trail;
 
@@ -32,6 +35,7 @@ public static class ShootingPictures
     {
         yield return DotSpecial;
         yield return BoosterShadow;
+        yield return FireballShadow;
         yield return Trail;
         yield return WallSplash;
         yield return PoisonFly;

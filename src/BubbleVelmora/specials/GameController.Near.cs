@@ -4,59 +4,21 @@ using BubbleVelmora.Engine;
 namespace BubbleVelmora;
 
 /// <summary>
-/// What the bubbles around a landed shot do, and the operations the special kinds share:
-/// turning a bubble into another kind in place, the cloud colour pickers and the tutorial
-/// dimming. For now the neighbours of a plain landing take part only through the streak rule
-/// and the turn end's timing; the special kinds' own reactions join with them.
+/// How the special bubbles' decisions show on the board: the blasts with their sounds and
+/// camera shake, the flying rockets, stars and meteors, the ice hits and the artist's pulse;
+/// and the operations the special kinds share: turning a bubble into another kind in place,
+/// the kinds around a cell and the tutorial dimming. What the blasts do is the rules' part
+/// (rules/BoardRules.Chain.cs).
 /// </summary>
 public sealed partial class GameController
 {
-    /// <summary>Seconds the turn end waits after the last activation.</summary>
-    public const float TURN_END_MARGIN = 0.15f;
-
-    /// <summary>Seconds between two waves of the blast chain.</summary>
-    public const float WAVE_DELAY = 0.1f;
-
     /// <summary>Bubbles now dimmed by the tutorial.</summary>
     public List<Bubble> highlightBubbles { get; } = [];
 
     /// <summary>The normal tint and the dimmed tint of the tutorial highlighting.</summary>
     public Color4[] highlightCols { get; } = [Color4.White, new Color4(0.45f, 0.45f, 0.5f, 1f)];
 
-    private readonly List<Bubble> nearQueue = new(32);
-    private readonly List<Bubble> listBubbleHandle = new(16);
-    private readonly List<BubbleColor> mapColors = new(7);
-
-    /// <summary>
-    /// Resolves the neighbours of the landing <paramref name="cell"/> (taken before matching) and
-    /// starts the turn end once their activations are done.
-    /// </summary>
-    public void CheckNearBubble(Vec2 cell, List<Bubble> listNear, bool deleteNear, ref bool shootSucces, bool isNormalCheck, bool timeOne, bool isShuriken, BubbleColor bulletColor)
-    {
-        var define = session.GameDefine;
-        nearQueue.Clear();
-        nearQueue.AddRange(listNear);
-        listBubbleHandle.Clear();
-        for (var i = 0; i < nearQueue.Count; i++)
-        {
-            if (define.NUMBER_SUCCESS == 0)
-            {
-                define.NUMBER_SUCCESS = 1;
-            }
-        }
-
-        // The timetable: each activation at T + wave x 0.1 s, T growing by the kinds' activation times.
-        var t = 0f;
-        var w = 0;
-        for (var i = 0; i < listBubbleHandle.Count; i++)
-        {
-            var h = listBubbleHandle[i];
-            w = Math.Max(w, h.idHandle);
-            t += h.data.additionDelay;
-        }
-
-        FinishShoot(t + (w * WAVE_DELAY) + TURN_END_MARGIN, cell);
-    }
+    private readonly List<Flight> flights = new(16);
 
     /// <summary>True when any listed bubble is a blast kind.</summary>
     public bool CheckNearHasBubbleSpecial(List<Bubble> listNear)
@@ -137,37 +99,6 @@ public sealed partial class GameController
         }
     }
 
-    /// <summary>The colour a cloud becomes: with <paramref name="timeOne"/> the given one, else a random colour in play.</summary>
-    public BubbleColor ConverCloudyToBubbleColor(BubbleColor colorInsert, bool timeOne)
-    {
-        if (timeOne)
-        {
-            return colorInsert;
-        }
-
-        var colors = GetColorBubbleInMap();
-        return colors.Count == 0 ? colorInsert : colors[session.Random.Range(0, colors.Count)];
-    }
-
-    /// <summary>The colours in the rows in play, in order of first appearance. The list is reused by the next call.</summary>
-    public List<BubbleColor> GetColorBubbleInMap()
-    {
-        mapColors.Clear();
-        var top = Math.Max(0, minRow - GameDefine.MAX_BOTTOM_ROW);
-        for (var r = top; r <= minRow && r < row; r++)
-        {
-            for (var c = 0; c < col; c++)
-            {
-                if (grid[r, c] is { } b && b.data.color != BubbleColor.None && !mapColors.Contains(b.data.color))
-                {
-                    mapColors.Add(b.data.color);
-                }
-            }
-        }
-
-        return mapColors;
-    }
-
     /// <summary>Dims the plain bubbles that are not of <paramref name="color"/> (only in levels whose tutorial asks for it).</summary>
     public void HighlightBubbles(BubbleColor color)
     {
@@ -216,4 +147,164 @@ public sealed partial class GameController
             }
         }
     }
+
+    /// <summary>The distinct records (by kind and colour) of the cell's neighbours of the kinds a rainbow reads, in neighbour order.</summary>
+    public List<BubbleData> ListTypeNear(Vec2 cell)
+    {
+        var result = new List<BubbleData>(6);
+        var near = TakeNearList();
+        GetListBubblesNearCell(cell, near);
+        foreach (var b in near)
+        {
+            if (b.type is BubbleType.Normal or BubbleType.DoubleNormal or BubbleType.Poison or BubbleType.AddStep or BubbleType.AddStep5 or BubbleType.ChangeBubble2
+                && !result.Exists(d => d.type == b.data.type && d.color == b.data.color))
+            {
+                result.Add(b.data);
+            }
+        }
+
+        GiveNearList(near);
+        return result;
+    }
+
+    /// <summary>A blast goes off: its sound, the camera shake of bombs and fires, the artist's paint.</summary>
+    private void PlayBlast(in RuleEvent e)
+    {
+        var at = IsInGrid(e.row, e.col) ? GetWorldPos(e.row, e.col) : Vector2.Zero;
+        switch (e.type)
+        {
+            case BubbleType.Bomb:
+                cameraCtr.ShakeCamera();
+                PlaySound(TypeAudio.Eff_BombBreak);
+                effectCtr.ShowEffect((BubbleType.Bomb, BubbleColor.None), at);
+                break;
+            case BubbleType.Fire:
+                cameraCtr.ShakeCamera();
+                PlaySound(TypeAudio.Eff_FireBreak);
+                effectCtr.ShowEffect((BubbleType.Fire, BubbleColor.None), at);
+                break;
+            case BubbleType.Flash:
+                PlaySound(TypeAudio.Eff_FlashActive);
+                break;
+            case BubbleType.Star:
+                PlaySound(TypeAudio.Eff_Rocket);
+                break;
+            case BubbleType.Meteor:
+                PlaySound(TypeAudio.Eff_FlashActive);
+                break;
+            case BubbleType.Artist:
+                PlaySound(TypeAudio.Eff_ArtistActive);
+                if (IsInGrid(e.row, e.col) && grid[e.row, e.col] is { } artist)
+                {
+                    effectCtr.ShowEffect((artist.data.type, artist.data.color), at);
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>A pooled flyer starts: the flash's two rockets, a star from off the board, a meteor on its two legs.</summary>
+    private void StartFlight(in RuleEvent e)
+    {
+        var engine = session.Engine;
+        var now = engine.Clock.Time;
+        var duration = Math.Max(0.01, e.show - e.time);
+        switch (e.type)
+        {
+            case BubbleType.Flash:
+                cameraCtr.ShakeCamera();
+                PlaySound(TypeAudio.Eff_Rocket);
+                // The rocket is painted nose up: one turns to fly left, the other right.
+                flights.Add(new Flight(TakeFlyer(PoolItem.RocketFly, e.from, 1f, 90f), e.from, e.from, e.mid, now, now, now + duration, BubbleType.Flash));
+                flights.Add(new Flight(TakeFlyer(PoolItem.RocketFly, e.from, 1f, -90f), e.from, e.from, e.to, now, now, now + duration, BubbleType.Flash));
+                break;
+            case BubbleType.Star:
+                flights.Add(new Flight(TakeFlyer(PoolItem.StarBubbleFly, e.from, 1f), e.from, e.from, e.to, now, now, now + duration, BubbleType.Star));
+                break;
+            case BubbleType.Meteor:
+                var lead = now + RuleEvents.METEOR_LEAD;
+                var obj = TakeFlyer(PoolItem.MeteorFly, e.from, e.mid.X < e.from.X ? -1f : 1f);
+                flights.Add(new Flight(obj, e.from, e.mid, e.to, lead, lead + e.legTime, now + duration, BubbleType.Meteor));
+                break;
+        }
+    }
+
+    private Node TakeFlyer(PoolItem kind, Vector2 at, float facing, float degrees = 0f)
+    {
+        var obj = poolObj.GetObj(kind);
+        obj.SetParent(effectCtr.Root);
+        obj.Position = new Vector3(at.X, at.Y, 0f);
+        obj.LocalScale = new Vector3(facing, 1f, 1f);
+        obj.LocalEuler = new Vector3(0f, 0f, degrees);
+        obj.SetActive(true);
+        return obj;
+    }
+
+    /// <summary>Moves the flyers one frame; a flyer that has arrived goes back to the pool.</summary>
+    private void StepFlights(double now)
+    {
+        for (var i = flights.Count - 1; i >= 0; i--)
+        {
+            var f = flights[i];
+            Vector2 p;
+            if (now < f.start)
+            {
+                p = f.from;
+            }
+            else if (now < f.turn)
+            {
+                p = Vector2.Lerp(f.from, f.mid, (float)((now - f.start) / Math.Max(1e-6, f.turn - f.start)));
+            }
+            else
+            {
+                var leg = f.end - f.turn;
+                var t = leg <= 1e-6 ? 1f : (float)Math.Clamp((now - f.turn) / leg, 0, 1);
+                p = Vector2.Lerp(f.mid, f.to, t);
+                if (f.kind == BubbleType.Meteor)
+                {
+                    var scale = f.obj.LocalScale;
+                    f.obj.LocalScale = new Vector3(f.to.X < f.mid.X ? -MathF.Abs(scale.X) : MathF.Abs(scale.X), scale.Y, scale.Z);
+                }
+            }
+
+            f.obj.Position = new Vector3(p.X, p.Y, 0f);
+            if (now >= f.end - Scheduler.TimeTolerance)
+            {
+                flights.RemoveAt(i);
+                f.obj.LocalScale = Vector3.One;
+                f.obj.LocalEuler = Vector3.Zero;
+                poolObj.SetObj(f.obj);
+            }
+        }
+    }
+
+    /// <summary>An ice block with hit points left cracks: its hit animation, its effect and the leaf sound.</summary>
+    private void HitIce(Bubble ice)
+    {
+        ice.data.valueBad = Math.Max(0f, ice.data.valueBad - 1f);
+        PlaySound(TypeAudio.Eff_LeafBreak);
+        var seven = ice.data.type == BubbleType.Ice7;
+        effectCtr.ShowEffect((ice.data.type, BubbleColor.None), new Vector2(ice.Pos.X, ice.Pos.Y));
+        if (ice.bodyFigure is not { } figure)
+        {
+            return;
+        }
+
+        figure.SetAnimation(0, seven ? Scenes.FigureKinds.Ice7.Hit : Scenes.FigureKinds.Ice3.Hit, false);
+        figure.AddAnimation(0, seven ? Scenes.FigureKinds.Ice7.IdleCracked : Scenes.FigureKinds.Ice3.IdleCracked, true, 0.5f);
+    }
+
+    /// <summary>A repainted bubble pulses twice, unless it is pulsing already.</summary>
+    private void Pulse(Bubble b)
+    {
+        if (b.isScaling)
+        {
+            return;
+        }
+
+        b.isScaling = true;
+        session.Engine.Tweens.Scale(b.thisT, 1.125f, 0.2f).SetLoops(2, LoopType.Yoyo).OnComplete(() => b.isScaling = false);
+    }
+
+    private readonly record struct Flight(Node obj, Vector2 from, Vector2 mid, Vector2 to, double start, double turn, double end, BubbleType kind);
 }

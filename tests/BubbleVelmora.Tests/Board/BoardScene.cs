@@ -108,19 +108,7 @@ internal sealed class BoardScene
         board.onEffectSimilar = false;
         board.finishedShoot = false;
         board.Insert(cell.R, cell.C, data.ID, true, out _, false);
-        board.ClearVisited();
-        var near = board.GetListBubblesNearCell(cell, 0);
-        board.CheckSimilarBubbles(cell, data, ref board.shootSuccess);
-        if (board.grid[cell.R, cell.C] is { } landed)
-        {
-            landed.visited = true;
-        }
-
-        board.CheckNearBubble(cell, near, false, ref board.shootSuccess, true, true, false, data.color);
-        if (board.grid[cell.R, cell.C] is { } stayed)
-        {
-            board.effectCtr.ShowEffectNoMatch(stayed);
-        }
+        board.LandPlainShot(cell, data);
     }
 
     /// <summary>Steps until the turn that is running has ended (at most a few seconds).</summary>

@@ -28,13 +28,22 @@ public sealed class ColourAndNudgeTests
     [InlineData(3)]
     public void Random_colours_come_only_from_the_board(int seed)
     {
-        var s = BoardScene.Start(BoardScene.Level(5, Goal, "2 6 2 6"), seed);
+        var s = BoardScene.Start(BoardScene.Level(5, Goal, "2 6 2 6 121"), seed);
+        var state = new BoardState();
+        s.Board.SnapshotRules(state);
+        var random = new BubbleVelmora.Engine.GameRandom(seed);
+        var kinds = new HashSet<BubbleType>();
         for (var i = 0; i < 50; i++)
         {
-            Assert.Contains(s.Board.bubbleManager.GetRandomColor(), new[] { BubbleColor.Cyan, BubbleColor.Pink });
-            var special = s.Board.bubbleManager.GetRandSpecialType();
-            Assert.True(special.color is BubbleColor.None or BubbleColor.Cyan or BubbleColor.Pink);
+            Assert.Contains(s.Board.rules.GetRandomColor(state, random), new[] { BubbleColor.Cyan, BubbleColor.Pink });
+            var special = s.Board.rules.GetRandSpecialType(state, random);
+            Assert.True(special.Color is BubbleColor.None or BubbleColor.Cyan or BubbleColor.Pink);
+            Assert.Equal(MathUtils.IsColorBubble(special.Type), special.Color != BubbleColor.None);
+            kinds.Add(special.Type);
         }
+
+        Assert.Subset(BubbleKinds.RandomKindsWithColour.ToHashSet(), kinds);
+        Assert.True(kinds.Count > 3);
     }
 
     [Fact]

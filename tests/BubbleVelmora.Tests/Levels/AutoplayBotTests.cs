@@ -74,4 +74,32 @@ public sealed class AutoplayBotTests
         Assert.True(game.shotsLeft > 0);
         Assert.InRange(game.stars, 2, 3);
     }
+
+    [Fact]
+    public void An_offered_booster_is_taken_when_it_beats_the_loaded_bubble_and_its_turn_is_free()
+    {
+        var runner = PlayLevels.Shipped(30, seed: 5);
+        Assert.True(runner.RunUntilReady());
+        runner.Host.RunFor(1);
+        var booster = runner.Scene.boosterAds!;
+        var bot = new AutoplayBot();
+
+        var plan = bot.Plan(runner.Board, runner.Gun);
+        Assert.True(plan.useBooster, $"the {booster.currentBoosterType} should beat the best plain shot");
+        var shots = runner.Session.GameDefine.NUMBER_SHOTS;
+
+        Assert.True(bot.PlayTurn(runner));
+
+        // One free turn: the booster went, it popped, no shot was spent.
+        Assert.Equal(1, booster.deliveries);
+        Assert.Equal(shots, runner.Session.GameDefine.NUMBER_SHOTS);
+        Assert.Equal(Bullet.BulletType.Normal, runner.Gun.bullet.type);
+        Assert.True(runner.Board.lastShot.popped > 0);
+
+        // Without boosters (the level tuning) the offer is left alone.
+        var tuning = PlayLevels.Shipped(30, seed: 5);
+        Assert.True(tuning.RunUntilReady());
+        tuning.Host.RunFor(1);
+        Assert.False(new AutoplayBot { UseBoosters = false }.Plan(tuning.Board, tuning.Gun).useBooster);
+    }
 }

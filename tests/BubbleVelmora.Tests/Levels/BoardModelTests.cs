@@ -23,7 +23,7 @@ public sealed class BoardModelTests
     {
         var runner = PlayLevels.Runner(rows, shots: 5, goal: 1);
         runner.RunUntilReady();
-        var model = new BoardModel();
+        var model = new ShotPredictor();
         model.Load(runner.Board);
 
         var outcome = model.Evaluate(new Vec2(r, c), BubbleColor.Red);
@@ -38,7 +38,7 @@ public sealed class BoardModelTests
     {
         var runner = PlayLevels.Runner(["b.bbbbbbbbb"], shots: 5, goal: 10);
         runner.RunUntilReady();
-        var model = new BoardModel();
+        var model = new ShotPredictor();
         model.Load(runner.Board);
 
         var outcome = model.Evaluate(new Vec2(0, 1), BubbleColor.Red);

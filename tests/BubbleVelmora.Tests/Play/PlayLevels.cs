@@ -12,8 +12,8 @@ internal static class PlayLevels
     private static readonly string AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>
-    /// A level from rows of colour letters (b c g r p k y, '.' for none), top row first, as
-    /// level 1. <paramref name="goal"/> is the goal count (Pop_The_Top: top cells to clear).
+    /// A level from rows of colour letters (b c g r p k y, '.' for none; upper case for a shielded
+    /// bubble, 7 for a blue seven-cell group at its main cell), top row first, as level 1. <paramref name="goal"/> is the goal count (Pop_The_Top: top cells to clear).
     /// </summary>
     public static LevelRunner Runner(string[] rows, int shots, int goal, int[]? scores = null, int seed = 3)
     {
@@ -22,7 +22,9 @@ internal static class PlayLevels
         {
             for (var c = 0; c < rows[r].Length; c++)
             {
-                var id = "bcgrpky".IndexOf(rows[r][c], StringComparison.Ordinal) + 1;
+                var ch = rows[r][c];
+                var shield = "YBCGRPK".IndexOf(ch, StringComparison.Ordinal);
+                var id = ch == '7' ? 31 : shield >= 0 ? 10 + shield : "bcgrpky".IndexOf(ch, StringComparison.Ordinal) + 1;
                 if (id > 0)
                 {
                     entries.Append(entries.Length > 0 ? "," : string.Empty)

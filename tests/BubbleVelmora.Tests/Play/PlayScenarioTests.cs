@@ -34,6 +34,30 @@ public sealed class PlayScenarioTests
         Assert.Equal(2, dump.collected);
     }
 
+    [Theory]
+    // A shield in the top row breaks in the match and stays as a plain bubble: its column is not cleared.
+    [InlineData(new[] { "rRr........" }, 1, 2)]
+    // A seven-cell group with its main cell in the top row covers three top cells; each counts
+    // once, with the three blues that make its group pop.
+    [InlineData(new[] { ".7.bbb....." }, 4, 6)]
+    public void A_top_cell_counts_for_the_goal_once_when_it_becomes_empty(string[] rows, int aimCol, int counted)
+    {
+        var runner = PlayLevels.Runner(rows, shots: 5, goal: 11);
+        Assert.True(runner.RunUntilReady());
+        var colour = runner.Board.grid[0, aimCol]!.color;
+        Assert.Equal(colour, runner.Gun.bullet.bulletData.color);
+
+        var target = runner.Board.grid[0, aimCol]!.thisT.Position;
+        var before = runner.Board.turnEndCount;
+        var emptyBefore = Enumerable.Range(0, runner.Board.col).Count(c => runner.Board.grid[0, c] is null);
+        runner.ShootAt(new Vector2(target.X, target.Y - 0.3f));
+        Assert.True(runner.Host.RunUntil(() => runner.Board.turnEndCount > before, 10));
+        runner.Host.RunFor(2);
+
+        Assert.Equal(counted, runner.Scene.Hud.targetCurrent);
+        Assert.Equal(counted, Enumerable.Range(0, runner.Board.col).Count(c => runner.Board.grid[0, c] is null) - emptyBefore);
+    }
+
     [Fact]
     public void Filling_a_cleared_top_cell_again_takes_the_count_back()
     {

@@ -19,6 +19,7 @@ public enum GameKey
     Home,
     End,
     F11,
+    B,
 }
 
 /// <summary>

@@ -18,7 +18,8 @@ public sealed partial class UIPopupController : IShotsWarning
     public static readonly Vector2 WarningShown = new(225f, -225f);
     public const float RECOMMEND_DELAY = 2f;
     public const float RECOMMEND_FADE = 0.35f;
-    public static readonly Vector2 RecommendFingerPosition = new(-330f, -760f);
+    // Over the booster character, which stands right of the launcher.
+    public static readonly Vector2 RecommendFingerPosition = new(330f, -640f);
 
     public const int WIN_BUBBLE_POINTS = 50;
     public const float VOLLEY_STEP = 0.05f;
