@@ -87,8 +87,8 @@ internal sealed class LevelPopupPlay : IPopupPlay
     public void ShakeCamera() => game.cameraCtr.ShakeCamera();
 
     /// <summary>
-    /// The launcher's node carries the gun, the three characters, the queue and the shots
-    /// counter: one fade on it takes them all, and they stay where they are, only unseen.
+    /// The launcher's node carries the gun, the three characters, the booster bar, the queue and
+    /// the shots counter: one fade on it takes them all, and they stay where they are, only unseen.
     /// </summary>
     public void SendLauncherAway(float duration)
     {
