@@ -100,7 +100,7 @@ internal sealed class DesktopWindow : IDisposable
         var figures = new FigureLibrary();
         session.Figures = figures;
         renderer = new SceneRenderer(textures, new FontCache(log), figures);
-        audio = options.Mute ? MuteAudio() : RaylibAudioOutput.Open(log, session.Engine.Clock);
+        audio = options.Mute ? MuteAudio() : RaylibAudioOutput.Open(log, session.Engine.UiClock);
         session.Engine.Audio = audio;
     }
 
@@ -237,6 +237,6 @@ internal sealed class DesktopWindow : IDisposable
     private IAudioOutput MuteAudio()
     {
         log.Info("Sound: muted (--mute)");
-        return new HeadlessAudioOutput(session.Engine.Clock);
+        return new HeadlessAudioOutput(session.Engine.UiClock);
     }
 }
