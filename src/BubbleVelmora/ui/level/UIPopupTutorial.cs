@@ -25,6 +25,7 @@ public sealed class UIPopupTutorial : UIPopupBase
     private readonly IHudLauncher launcher;
     private readonly Node fingerParent;
     private readonly TextRenderer[] lines = new TextRenderer[3];
+    private readonly List<SpriteRenderer> layers = [];
 
     public UIPopupTutorial(GameSession session, Node parent, TutorialManager manager, IHudLauncher launcher, Node fingerParent)
         : base(session, parent, "PopupTutorial")
@@ -38,8 +39,8 @@ public sealed class UIPopupTutorial : UIPopupBase
         var ribbon = MapUi.Image(content, "Ribbon", PopupPictures.Ribbon, new Vector2(0f, 540f), new Vector2(820f, 210f), 72);
         ribbon.Size = new Vector2(820f, 210f);
         MapUi.Text(content, "Title", "How to play", new Vector2(0f, 558f), 72f, 73);
-        imgHelpGame = MapUi.Image(content, "Picture", TutorialPictures.Aim, new Vector2(0f, 120f), new Vector2(720f, 640f), 73);
-        imgHelpGame.Size = new Vector2(720f, 640f);
+        imgHelpGame = MapUi.Image(content, "Picture", TutorialPictures.Aim, new Vector2(0f, 120f), TutorialPictures.PictureSize, 73);
+        imgHelpGame.Size = TutorialPictures.PictureSize;
         for (var i = 0; i < lines.Length; i++)
         {
             lines[i] = MapUi.Text(content, "Line" + i, string.Empty, new Vector2(0f, -260f - (62f * i)), 46f, 74, outline: false);
@@ -56,6 +57,9 @@ public sealed class UIPopupTutorial : UIPopupBase
     }
 
     public SpriteRenderer imgHelpGame { get; }
+
+    /// <summary>The pictures laid on the frame for a kind's or mode's record (none for a record with its own picture).</summary>
+    public IReadOnlyList<SpriteRenderer> PictureLayers => layers;
 
     public TextRenderer txtHelpGame { get; }
 
@@ -89,6 +93,7 @@ public sealed class UIPopupTutorial : UIPopupBase
         }
 
         currTutorialData = record;
+        TutorialTable.MarkSeen(record, Session.PlayerData);
         if (record.tutorialType == TutorialType.Highlight)
         {
             ctr.FadeOutPanelBG();
@@ -135,6 +140,19 @@ public sealed class UIPopupTutorial : UIPopupBase
         }
 
         imgHelpGame.PictureId = record.ImagePath;
+        foreach (var old in layers)
+        {
+            old.Node.Destroy();
+        }
+
+        layers.Clear();
+        var order = imgHelpGame.Order + 1;
+        foreach (var layer in TutorialPictures.Layers(record))
+        {
+            var sprite = MapUi.Image(imgHelpGame.Node, "PictureLayer", layer.PictureId, layer.At, layer.Size, order);
+            sprite.Size = layer.Size;
+            layers.Add(sprite);
+        }
 
         for (var i = 0; i < lines.Length; i++)
         {
