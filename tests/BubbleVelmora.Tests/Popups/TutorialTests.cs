@@ -209,7 +209,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void The_level_start_chooses_the_levels_own_record_then_an_unseen_kind_in_file_order_then_the_mode()
+    public void The_level_start_chooses_the_levels_own_record_then_its_unseen_mode_then_an_unseen_kind_in_file_order()
     {
         var table = Parse("""
             { "records": [
@@ -223,8 +223,8 @@ public sealed class TutorialTests
         (int Level, ModeGame Mode, BubbleType[] Kinds, string? Chosen)[] cases =
         [
             (5, ModeGame.Buddy_Middle, both, "level 5"),
-            (6, ModeGame.Buddy_Middle, both, "kind Fire"),
-            (6, ModeGame.Buddy_Middle, [BubbleType.Normal], "mode Buddy_Middle"),
+            (6, ModeGame.Buddy_Middle, both, "mode Buddy_Middle"),
+            (6, ModeGame.Pop_The_Top, both, "kind Fire"),
             (6, ModeGame.Pop_The_Top, [BubbleType.Normal, BubbleType.Iron], null),
         ];
         foreach (var (level, mode, kinds, chosen) in cases)
@@ -258,6 +258,13 @@ public sealed class TutorialTests
         Assert.Equal(TutorialPictures.Frame, popup.imgHelpGame.PictureId);
         Assert.Contains(popup.PictureLayers, l => l.PictureId == BubbleArt.Bomb && l.Node.ActiveInHierarchy);
         Assert.Equal(popup.currTutorialData.tutorialText[0], popup.txtHelpGame.Text);
+
+        // A record's longest line sets one type size for all its lines, small enough to fit the panel.
+        popup.InitPopup(popup.currTutorialData with { tutorialText = ["Short.", new string('w', 80)] });
+        Assert.Equal(UIPopupTutorial.TEXT_SIZE * UIPopupTutorial.TEXT_FULL_CHARS / 80f, popup.txtHelpGame.FontSize, 3);
+        popup.InitPopup(popup.currTutorialData);
+        Assert.Equal(UIPopupTutorial.TEXT_SIZE, popup.txtHelpGame.FontSize);
+        Assert.Single(popup.PictureLayers, l => l.PictureId == BubbleArt.Bomb);
         first.Tap(popup.btnClose);
         first.Host.RunFor(Slide + 0.05);
         Assert.False(first.Session.GameManager.HELP_GAME);

@@ -107,15 +107,15 @@ public sealed class TutorialTable : ILevelTutorials
     }
 
     /// <summary>
-    /// Chooses the level's tutorial: the level's own record first; else the first record (in file
-    /// order) of a kind the level holds, then the record of the level's mode, among those the
-    /// player has not been shown yet.
+    /// Chooses the level's tutorial: the level's own record first; else the record of the level's
+    /// mode (its goal comes before its pieces), else the first record in file order of a kind the
+    /// level holds, among those the player has not been shown yet.
     /// </summary>
     public bool TryGetTutorial(int mapID, ModeGame mode, IReadOnlySet<BubbleType> kinds, PlayerData player, out bool isHighlightBubbles)
     {
         chosen = GetTutorialData(mapID, GameManager.SCENE_MAINSCENE)
-            ?? records.FirstOrDefault(r => r.kind is { } k && kinds.Contains(k) && !Seen(r))
-            ?? records.FirstOrDefault(r => r.mode == mode && !Seen(r));
+            ?? records.FirstOrDefault(r => r.mode == mode && !Seen(r))
+            ?? records.FirstOrDefault(r => r.kind is { } k && kinds.Contains(k) && !Seen(r));
         chosenLevel = mapID;
         isHighlightBubbles = chosen?.highlightBubbles ?? false;
         return chosen is not null;

@@ -21,6 +21,10 @@ public sealed class UIPopupTutorial : UIPopupBase
     public const float FINGER_SCALE = 1.1f;
     public const int FINGER_ORDER = TutorialManager.MASK_ORDER + 10;
 
+    /// <summary>The words' type size, and the longest line that fits across the panel at it.</summary>
+    public const float TEXT_SIZE = 46f;
+    public const int TEXT_FULL_CHARS = 28;
+
     private readonly TutorialManager manager;
     private readonly IHudLauncher launcher;
     private readonly Node fingerParent;
@@ -43,7 +47,7 @@ public sealed class UIPopupTutorial : UIPopupBase
         imgHelpGame.Size = TutorialPictures.PictureSize;
         for (var i = 0; i < lines.Length; i++)
         {
-            lines[i] = MapUi.Text(content, "Line" + i, string.Empty, new Vector2(0f, -260f - (62f * i)), 46f, 74, outline: false);
+            lines[i] = MapUi.Text(content, "Line" + i, string.Empty, new Vector2(0f, -260f - (62f * i)), TEXT_SIZE, 74, outline: false);
             lines[i].Tint = MapUi.TextOnPanel;
         }
 
@@ -154,9 +158,13 @@ public sealed class UIPopupTutorial : UIPopupBase
             layers.Add(sprite);
         }
 
+        // Long lines get a smaller type, the same for every line, so each fits across the panel.
+        var longest = record.tutorialText.Length == 0 ? 0 : record.tutorialText.Max(t => t.Length);
+        var size = longest <= TEXT_FULL_CHARS ? TEXT_SIZE : TEXT_SIZE * TEXT_FULL_CHARS / longest;
         for (var i = 0; i < lines.Length; i++)
         {
             lines[i].Text = i < record.tutorialText.Length ? record.tutorialText[i] : string.Empty;
+            lines[i].FontSize = size;
         }
     }
 
