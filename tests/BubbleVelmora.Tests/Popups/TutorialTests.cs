@@ -260,9 +260,10 @@ public sealed class TutorialTests
         Assert.Equal(popup.currTutorialData.tutorialText[0], popup.txtHelpGame.Text);
 
         // A record's longest line sets one type size for all its lines, small enough to fit the panel.
-        popup.InitPopup(popup.currTutorialData with { tutorialText = ["Short.", new string('w', 80)] });
+        var bomb = popup.currTutorialData;
+        popup.InitPopup(bomb with { tutorialText = ["Short.", new string('w', 80)] });
         Assert.Equal(UIPopupTutorial.TEXT_SIZE * UIPopupTutorial.TEXT_FULL_CHARS / 80f, popup.txtHelpGame.FontSize, 3);
-        popup.InitPopup(popup.currTutorialData);
+        popup.InitPopup(bomb);
         Assert.Equal(UIPopupTutorial.TEXT_SIZE, popup.txtHelpGame.FontSize);
         Assert.Single(popup.PictureLayers, l => l.PictureId == BubbleArt.Bomb);
         first.Tap(popup.btnClose);
