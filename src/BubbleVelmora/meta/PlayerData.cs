@@ -25,6 +25,9 @@ public sealed class PlayerData
     public const string KEY_RATE_GAME = "RateGame";
     public const string KEY_COUNT_LEVEL_RATE = "CountLevelRate";
 
+    /// <summary>Prefix of a bubble kind's or mode's tutorial flag, set once it has been shown ("TutorialSeen_kind_Bomb").</summary>
+    public const string KEY_TUTORIAL_SEEN = "TutorialSeen_";
+
     private readonly IKeyValueStore store;
     private readonly GameLog log;
 

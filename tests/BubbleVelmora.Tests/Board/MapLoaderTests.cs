@@ -6,7 +6,7 @@ public class MapLoaderTests
 {
     private sealed class OneTutorial(int level, bool highlight) : ILevelTutorials
     {
-        public bool TryGetTutorial(int mapID, out bool isHighlightBubbles)
+        public bool TryGetTutorial(int mapID, ModeGame mode, IReadOnlySet<BubbleType> kinds, PlayerData player, out bool isHighlightBubbles)
         {
             isHighlightBubbles = mapID == level && highlight;
             return mapID == level;

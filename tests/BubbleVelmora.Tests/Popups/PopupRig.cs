@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using BubbleVelmora.Engine;
+using BubbleVelmora.Engine.Storage;
 using BubbleVelmora.Levels;
 using BubbleVelmora.Scenes;
 using BubbleVelmora.Services;
@@ -20,7 +21,7 @@ internal sealed class PopupRig
 
     private static readonly string AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
 
-    public PopupRig(int shots = 10, int level = 1, bool interstitials = false, int[]? scores = null, string[]? rows = null, int goal = 2, TutorialTable? tutorials = null, string? gameInfo = null)
+    public PopupRig(int shots = 10, int level = 1, bool interstitials = false, int[]? scores = null, string[]? rows = null, int goal = 2, TutorialTable? tutorials = null, string? gameInfo = null, IKeyValueStore? store = null)
     {
         var assets = new LevelAssets(new FileTextAssets(AssetsRoot));
         assets.Replace("Levels/level_" + (level - 1).ToString(CultureInfo.InvariantCulture), LevelJson(rows ?? ["....rr....."], shots, goal, scores ?? [100, 200, 300], level));
@@ -36,7 +37,7 @@ internal sealed class PopupRig
         kernel.Register(new AnalyticsLogger(Log));
         kernel.Register(new AttributionLogger(Log));
         kernel.Register(RemoteConfigController.Load(assets, Log));
-        Session = new GameSession(3, Log) { Kernel = kernel };
+        Session = new GameSession(3, Log) { Kernel = kernel, Store = store ?? new MemoryKeyValueStore() };
         Session.PlayerData.CurrentLevel = level;
         Host = new HeadlessHost(Session.Engine);
         Sound = new RecordingSound(Session.Engine.Clock);
@@ -147,7 +148,8 @@ internal sealed class PopupRig
         {
             for (var c = 0; c < rows[r].Length; c++)
             {
-                var id = "bcgrpky".IndexOf(rows[r][c], StringComparison.Ordinal) + 1;
+                // Plain colours by letter; X is a bomb.
+                var id = rows[r][c] == 'X' ? 111 : "bcgrpky".IndexOf(rows[r][c], StringComparison.Ordinal) + 1;
                 if (id > 0)
                 {
                     entries.Append(entries.Length > 0 ? "," : string.Empty)
