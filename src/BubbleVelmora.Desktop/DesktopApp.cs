@@ -155,6 +155,8 @@ public static class DesktopApp
 
         using var heldLock = folderLock;
         var session = new GameSession(seed, log) { Store = store, Platform = new DesktopPlatform(log), Kernel = Kernel.CreateDefault(assets, log) };
+        // A replay plays on fresh progress, so the run it was recorded from meets its tutorials as new too.
+        session.PlayerData.tutorialsAsNew = options.RecordPath is not null;
         if (options.PreviewLevel is { } previewLevel)
         {
             var built = LevelPreviewScene.Build(session, assets, previewLevel, new Vector2(CanvasWidth, CanvasHeight), session.Engine.Root);

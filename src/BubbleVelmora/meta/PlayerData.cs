@@ -31,6 +31,12 @@ public sealed class PlayerData
     private readonly IKeyValueStore store;
     private readonly GameLog log;
 
+    /// <summary>
+    /// For this run only: every kind's and mode's tutorial counts as not yet shown. A recorded run
+    /// sets it, because its replay plays on fresh progress and must meet the same tutorials.
+    /// </summary>
+    public bool tutorialsAsNew;
+
     // Keys whose text did not parse, reported once each so a bad hand edit does not flood the log.
     private readonly HashSet<string> reportedBadText = new(StringComparer.Ordinal);
 

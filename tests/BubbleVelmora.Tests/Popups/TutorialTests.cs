@@ -243,6 +243,11 @@ public sealed class TutorialTests
         Assert.False(table.TryGetTutorial(6, ModeGame.Pop_The_Top, both.ToHashSet(), player, out _));
         Assert.True(table.TryGetTutorial(5, ModeGame.Pop_The_Top, both.ToHashSet(), player, out _));
         Assert.True(player.HasKey("TutorialSeen_kind_Fire"));
+
+        // A recorded run meets the tutorials its replay (on fresh progress) will meet.
+        player.tutorialsAsNew = true;
+        Assert.True(table.TryGetTutorial(6, ModeGame.Pop_The_Top, both.ToHashSet(), player, out _));
+        Assert.Equal("kind Fire", table.GetTutorialData(6)!.Key);
     }
 
     [Fact]

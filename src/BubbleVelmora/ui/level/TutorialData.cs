@@ -120,7 +120,7 @@ public sealed class TutorialTable : ILevelTutorials
         isHighlightBubbles = chosen?.highlightBubbles ?? false;
         return chosen is not null;
 
-        bool Seen(TutorialData r) => player.HasKey(r.SeenKey!);
+        bool Seen(TutorialData r) => !player.tutorialsAsNew && player.HasKey(r.SeenKey!);
     }
 
     /// <summary>A kind's or mode's record has been shown: no later level shows it again.</summary>
