@@ -13,6 +13,12 @@ internal sealed class FontCache : IDisposable
     /// <summary>Glyph size the fonts are rasterized at.</summary>
     private const int LoadSize = 64;
 
+    /// <summary>
+    /// The characters the game writes: printable ASCII and the Latin-1 letters and signs, the
+    /// multiplication sign of the goal banner among them. Raylib loads only ASCII unless told.
+    /// </summary>
+    internal static readonly int[] Codepoints = [.. Enumerable.Range(0x20, 0x7F - 0x20), .. Enumerable.Range(0xA0, 0x100 - 0xA0)];
+
     private readonly GameLog log;
     private Font? regular;
     private Font? bold;
@@ -48,7 +54,7 @@ internal sealed class FontCache : IDisposable
         var path = FindFont(pattern);
         if (path is not null)
         {
-            var font = Raylib.LoadFontEx(path, LoadSize, null, 0);
+            var font = Raylib.LoadFontEx(path, LoadSize, Codepoints, Codepoints.Length);
             if (font.Texture.Id != 0)
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -60,12 +66,19 @@ internal sealed class FontCache : IDisposable
         return Raylib.GetFontDefault();
     }
 
-    /// <summary>Asks fontconfig for the file of <paramref name="pattern"/>; null when fc-match is missing or finds no TrueType file.</summary>
-    private static string? FindFont(string pattern)
+    /// <summary>How long the start-up waits for fontconfig; a first run that builds its cache is well within it.</summary>
+    internal static readonly TimeSpan LookupTimeout = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Asks fontconfig for the file of <paramref name="pattern"/>; null when fc-match is missing,
+    /// finds no TrueType file or does not answer within <paramref name="timeout"/> (it is then
+    /// killed, so a stuck fontconfig never holds the window back).
+    /// </summary>
+    internal static string? FindFont(string pattern, TimeSpan? timeout = null, string program = "fc-match")
     {
         try
         {
-            var start = new ProcessStartInfo("fc-match")
+            var start = new ProcessStartInfo(program)
             {
                 ArgumentList = { "--format=%{file}", pattern },
                 RedirectStandardOutput = true,
@@ -78,12 +91,22 @@ internal sealed class FontCache : IDisposable
                 return null;
             }
 
-            var file = process.StandardOutput.ReadToEnd().Trim();
-            process.WaitForExit(5000);
+            // Reading to the end waits for the process to close its output, so the bound has to
+            // cover the read too, not only the exit.
+            var output = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
+            if (!output.Wait(timeout ?? LookupTimeout) || !process.WaitForExit(1000))
+            {
+                process.Kill(entireProcessTree: true);
+                return null;
+            }
+
+            var file = output.Result.Trim();
             return file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(file) ? file : null;
         }
-        catch (System.ComponentModel.Win32Exception)
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
+            // No fc-match, or one that ended just as it was to be killed.
             return null;
         }
     }

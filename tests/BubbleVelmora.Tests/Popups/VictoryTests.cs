@@ -37,6 +37,35 @@ public sealed class VictoryTests
         Assert.Equal(rig.Board.CurrentScore.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Scene.WinPopup.scoreFinal.Text);
     }
 
+    [Fact]
+    public void The_hud_and_the_characters_fade_out_together_and_the_popup_comes_over_the_board()
+    {
+        var rig = new PopupRig(shots: 1).Ready();
+        rig.WinByShot();
+        Assert.True(rig.Host.RunUntil(() => rig.Scene.WinPopup.IsShown, 5));
+        var camera = rig.Board.cameraCtr.Camera;
+        var cameraAtWin = camera.Position;
+        var launcher = rig.Gun.node;
+        var top = rig.Scene.WinPopup.uiTop.GetComponent<BubbleVelmora.Engine.UIRect>()!;
+        var topY = top.AnchoredPosition.Y;
+        float LauncherAlpha() => launcher.GetComponent<BubbleVelmora.Engine.CanvasGroup>()?.Alpha ?? 1f;
+
+        // Halfway: both on their way out, neither gone in one frame.
+        rig.Host.RunFor(UIPopupWin.TOP_OUT_TIME / 2f);
+        Assert.InRange(LauncherAlpha(), 0.2f, 0.95f);
+        Assert.True(rig.Scene.WinPopup.uiTop.ActiveSelf);
+        Assert.NotEqual(topY, top.AnchoredPosition.Y);
+
+        // Gone together; the board stays in view and dims under the ribbon and the trophy.
+        rig.Host.RunFor((UIPopupWin.TOP_OUT_TIME / 2f) + Frame);
+        Assert.Equal(0f, LauncherAlpha());
+        Assert.False(rig.Scene.WinPopup.uiTop.ActiveSelf);
+        Assert.True(rig.Popups.panelPopup.ActiveSelf);
+        rig.Host.RunFor(UIPopupWin.RIBBON_DELAY + Frame);
+        Assert.True(rig.Scene.WinPopup.winPopup.Node.ActiveSelf);
+        Assert.Equal(cameraAtWin, camera.Position);
+    }
+
     [Theory]
     [InlineData(12, 10000, 4000, 500)]
     [InlineData(12, 10000, 10500, 50)]
@@ -99,6 +128,47 @@ public sealed class VictoryTests
         Assert.Single(rig.Sound.TimesOf(TypeAudio.Eff_UIStar_2));
         Assert.Equal(0.7, rig.Sound.TimesOf(TypeAudio.Eff_UIStar_2)[0] - rig.Sound.TimesOf(TypeAudio.Eff_UIStar_1)[0], Frame + 1e-6);
         Assert.Empty(rig.Sound.TimesOf(TypeAudio.Eff_UIStar_3));
+    }
+
+    /// <summary>
+    /// Closing the game (or a crash) anywhere in the seconds of the win sequence must not cost the
+    /// win: the level and its stars are stored as the goal is reached, and the stars the volley
+    /// adds as they come, all before the win popup opens.
+    /// </summary>
+    [Fact]
+    public void The_win_and_its_stars_are_stored_at_once_and_later_stars_as_they_come()
+    {
+        var rig = new PopupRig(shots: 4, level: 5, scores: [1, 1_000_000, 2_000_000]).Ready();
+        var data = rig.Session.PlayerData;
+        rig.ShootTheWinningShot();
+        Assert.True(rig.Host.RunUntil(() => rig.Session.GameState.state == GameState.State.GameWin, 15));
+        Assert.Equal(5, data.BestLevelFinish);
+        Assert.InRange(rig.Scene.Hud.countStar, 1, 2);
+        Assert.Equal(rig.Scene.Hud.countStar, data.GetNumberStar(5));
+
+        // Points that come in the win sequence (the volley's) and raise the stars are stored at once too.
+        rig.Scene.Hud.UpdateScore(rig.Session.GameDefine.GOLD_SCORE, false);
+        Assert.Equal(3, data.GetNumberStar(5));
+        Assert.Equal(0, rig.Popups.victoryShown);
+    }
+
+    /// <summary>The volley of the shots left only adds points, so the stars it is sure to bring are stored with the win.</summary>
+    [Theory]
+    [InlineData(12)] // many shots left: they reach the third star whatever the score
+    [InlineData(0)]
+    public void The_stars_the_shots_left_will_bring_are_stored_with_the_win(int left)
+    {
+        var rig = new PopupRig(shots: left + 1, level: 6, scores: [1, 1_000_000, 2_000_000]).Ready();
+        rig.ShootTheWinningShot();
+        Assert.True(rig.Host.RunUntil(() => rig.Session.GameState.state == GameState.State.GameWin, 15));
+        var atWin = rig.Scene.Hud.countStar;
+        Assert.InRange(atWin, 1, 2);
+        var stored = rig.Session.PlayerData.GetNumberStar(6);
+        Assert.Equal(left > 9 ? 3 : atWin, stored);
+
+        // The popup shows what was stored.
+        Assert.True(rig.Host.RunUntil(() => rig.Scene.WinPopup.IsShown, 10));
+        Assert.Equal(stored, rig.Scene.Hud.countStar);
     }
 
     [Theory]
@@ -203,7 +273,9 @@ public sealed class VictoryTests
         Assert.Equal(asks, rate.IsShown);
         Assert.Equal(!asks, rig.Scene.WinPopup.IsShown);
         Assert.Equal(asks ? 0 : countLevelRate + 1, rig.Session.PlayerData.GetCountLevelRate());
-        Assert.Equal(asks, rig.Popups.panelPopup.ActiveSelf);
+
+        // The rating popup dims the board itself (the win popup's dimming comes with its ribbon).
+        Assert.True(!asks || rig.Popups.panelPopup.ActiveSelf);
     }
 
     [Fact]
