@@ -58,13 +58,24 @@ public sealed partial class BoardRules
     private void DropUnsupported()
     {
         Unsupported(dropped, out var freed);
+        if (freed && !result.centreFreed)
+        {
+            result.collected++;
+        }
+
         result.centreFreed |= freed;
         for (var i = 0; i < dropped.Count; i++)
         {
             var q = dropped[i];
             var p = s.pieces[q];
             events.Add(new RuleEvent { kind = RuleEventKind.Drop, time = now, show = now, piece = q, row = p.row, col = p.col, type = p.type, color = p.color });
-            if (p.type is not (BubbleType.Buddy or BubbleType.FlyBuddy or BubbleType.IceBuddy or BubbleType.Big3Buddy or BubbleType.Big7Buddy))
+            var collect = BubbleKinds.Of(p.type).collect;
+            if (collect == Collect.WhenRemoved)
+            {
+                // A dropped buddy is collected; it scores through the goal, not as a fallen bubble.
+                result.collected++;
+            }
+            else if (collect == Collect.Never)
             {
                 result.dropScore += SCORE_CLEAR_BUBBLE;
             }

@@ -231,6 +231,11 @@ public sealed partial class BoardRules
         });
         result.popped++;
         result.score += score;
+        if (BubbleKinds.CollectedWhenRemoved(p.type))
+        {
+            result.collected++;
+        }
+
         s.Remove(q);
         return events.Count - 1;
     }
@@ -248,6 +253,11 @@ public sealed partial class BoardRules
         }
 
         events.Add(new RuleEvent { kind = RuleEventKind.Switch, time = now, show = now, piece = q, row = p.row, col = p.col, type = type, color = color, pulse = pulse });
+        if (BubbleKinds.IsBuddy(p.type) && !BubbleKinds.IsBuddy(type))
+        {
+            result.buddiesLost++;
+        }
+
         p.SetRecord(s.Record(type, color));
     }
 

@@ -134,4 +134,10 @@ public struct ShotResult
 
     /// <summary>The turn end's drop freed the centre buddy of a turning board.</summary>
     public bool centreFreed;
+
+    /// <summary>Buddies the shot collects (popped, dropped or the freed centre), each counted once.</summary>
+    public int collected;
+
+    /// <summary>Buddies turned into another kind (repainted, overwritten): lost without a count.</summary>
+    public int buddiesLost;
 }
