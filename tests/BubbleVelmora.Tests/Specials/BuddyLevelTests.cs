@@ -23,6 +23,8 @@ public sealed class BuddyLevelTests
     [InlineData("free_buddies.json", 8)]
     [InlineData("drop_buddies.json", 3)]
     [InlineData("drop_buddies.json", 8)]
+    [InlineData("buddy_middle.json", 3)]
+    [InlineData("buddy_middle.json", 8)]
     public void The_bot_wins_a_buddy_level_by_collecting_its_goal(string fixture, int seed)
     {
         var runner = Runner(fixture, seed);
@@ -37,7 +39,15 @@ public sealed class BuddyLevelTests
 
         Assert.Equal(GameState.State.GameWin, runner.State);
         Assert.True(hud.targetCurrent >= goal, $"counted {hud.targetCurrent} of {goal}");
-        Assert.Equal(hud.targetCurrent, runner.Board.buddiesCollected);
+        if (runner.Session.GameManager.eMode != ModeGame.Buddy_Middle)
+        {
+            Assert.Equal(hud.targetCurrent, runner.Board.buddiesCollected);
+        }
+        else
+        {
+            // The turning board turned on the way.
+            Assert.NotEqual(0f, runner.Board.mapEuler);
+        }
 
         // The figures fly to the counter, which shows them as they arrive.
         runner.Host.RunUntil(() => hud.countUI >= goal, 10);
@@ -47,6 +57,7 @@ public sealed class BuddyLevelTests
     [Theory]
     [InlineData("free_buddies.json")]
     [InlineData("drop_buddies.json")]
+    [InlineData("buddy_middle.json")]
     public void A_buddy_level_out_of_shots_is_lost(string fixture)
     {
         var runner = Runner(fixture, 3, t => t.Replace("\"steps_num\": 40", "\"steps_num\": 1", StringComparison.Ordinal));
