@@ -148,6 +148,24 @@ public sealed class RotatingBoardTests
         }
     }
 
+    [Fact]
+    public void A_simulated_landing_turns_the_board_and_the_dump_reports_its_angle()
+    {
+        var runner = Runner();
+        var b = runner.Board;
+        Assert.Equal(0f, LevelStateDump.Capture(runner.Scene).boardAngle);
+
+        // An open cell right of the cluster: the straight line from the launcher pushes it round.
+        var cell = new Vec2(b.mapCenter.R, b.mapCenter.C + 3);
+        Assert.True(b.IsOpenForLanding(cell.R, cell.C));
+        var dump = LevelSimulator.Run(runner, LevelSimulator.Parse($"land:{cell.R},{cell.C}"));
+
+        Assert.False(b.rotating);
+        Assert.NotEqual(0f, dump.boardAngle);
+        Assert.Equal(b.mapEuler, dump.boardAngle, 3);
+        Assert.Equal(dump.boardAngle, LevelStateDump.Parse(dump.ToJson()).boardAngle, 3);
+    }
+
     private static float Wrap(float degrees)
     {
         var d = degrees % 360f;
