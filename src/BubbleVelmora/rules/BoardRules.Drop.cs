@@ -69,13 +69,13 @@ public sealed partial class BoardRules
             var q = dropped[i];
             var p = s.pieces[q];
             events.Add(new RuleEvent { kind = RuleEventKind.Drop, time = now, show = now, piece = q, row = p.row, col = p.col, type = p.type, color = p.color });
-            var collect = BubbleKinds.Of(p.type).collect;
-            if (collect == Collect.WhenRemoved)
+            if (BubbleKinds.CollectedWhenRemoved(p.type))
             {
-                // A dropped buddy is collected; it scores through the goal, not as a fallen bubble.
                 result.collected++;
             }
-            else if (collect == Collect.Never)
+
+            // A freed buddy pops where it stood and scores through the goal; the rest fall and score at the floor.
+            if (!BubbleKinds.PopsOnDrop(p.type))
             {
                 result.dropScore += SCORE_CLEAR_BUBBLE;
             }

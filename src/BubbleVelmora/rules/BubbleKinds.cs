@@ -105,6 +105,9 @@ public enum Collect
     /// <summary>Whenever it leaves the board: popped (by a match, a blast or a shot beside it) or dropped.</summary>
     WhenRemoved,
 
+    /// <summary>As <see cref="WhenRemoved"/>, and a drop pops it at once: its buddy is freed instead of falling to the floor.</summary>
+    WhenRemovedPopsOnDrop,
+
     /// <summary>Only when the centre of a turning board is left without neighbours.</summary>
     WhenFreed,
 }
@@ -141,12 +144,12 @@ public static class BubbleKinds
         new(BubbleType.Color3, perTurn: PerTurn.ChangesColour),
         new(BubbleType.Color7, perTurn: PerTurn.ChangesColour),
         new(BubbleType.RotateBuddy, ownPop: OwnPop.Collected, blastProof: true, collect: Collect.WhenFreed),
-        new(BubbleType.Buddy, ownPop: OwnPop.Collected, collect: Collect.WhenRemoved),
-        new(BubbleType.FlyBuddy, LandsBeside.PopAndConsume, ownPop: OwnPop.Collected, collect: Collect.WhenRemoved),
+        new(BubbleType.Buddy, ownPop: OwnPop.Collected, collect: Collect.WhenRemovedPopsOnDrop),
+        new(BubbleType.FlyBuddy, LandsBeside.PopAndConsume, ownPop: OwnPop.Collected, collect: Collect.WhenRemovedPopsOnDrop),
         new(BubbleType.IronBuddy, ownPop: OwnPop.Collected, blastProof: true, collect: Collect.WhenRemoved),
-        new(BubbleType.IceBuddy, groupPopsBeside: GroupPopsBeside.Buddy, ownPop: OwnPop.Collected, collect: Collect.WhenRemoved),
-        new(BubbleType.Big3Buddy, LandsBeside.PopAndConsume, ownPop: OwnPop.Collected, collect: Collect.WhenRemoved),
-        new(BubbleType.Big7Buddy, LandsBeside.PopAndConsume, ownPop: OwnPop.Collected, collect: Collect.WhenRemoved),
+        new(BubbleType.IceBuddy, groupPopsBeside: GroupPopsBeside.Buddy, ownPop: OwnPop.Collected, collect: Collect.WhenRemovedPopsOnDrop),
+        new(BubbleType.Big3Buddy, LandsBeside.PopAndConsume, ownPop: OwnPop.Collected, collect: Collect.WhenRemovedPopsOnDrop),
+        new(BubbleType.Big7Buddy, LandsBeside.PopAndConsume, ownPop: OwnPop.Collected, collect: Collect.WhenRemovedPopsOnDrop),
         new(BubbleType.Bomb, chain: ChainBlast.Bomb),
         new(BubbleType.Fire, chain: ChainBlast.Fire),
         new(BubbleType.Flash, chain: ChainBlast.Flash),
@@ -196,7 +199,10 @@ public static class BubbleKinds
     public static bool TryOf(BubbleType type, out KindBehaviour behaviour) => Table.TryGetValue(type, out behaviour!);
 
     /// <summary>A bubble of the kind counts towards the buddy goal when it leaves the board.</summary>
-    public static bool CollectedWhenRemoved(BubbleType type) => Of(type).collect == Collect.WhenRemoved;
+    public static bool CollectedWhenRemoved(BubbleType type) => Of(type).collect is Collect.WhenRemoved or Collect.WhenRemovedPopsOnDrop;
+
+    /// <summary>A dropped bubble of the kind pops where it stood (a buddy set free) instead of falling and scoring at the floor.</summary>
+    public static bool PopsOnDrop(BubbleType type) => Of(type).collect == Collect.WhenRemovedPopsOnDrop;
 
     /// <summary>A buddy of any sort (the goal of the buddy modes).</summary>
     public static bool IsBuddy(BubbleType type) => TryOf(type, out var b) && b.collect != Collect.Never;
