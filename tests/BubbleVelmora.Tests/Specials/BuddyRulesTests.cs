@@ -7,7 +7,7 @@ public sealed class BuddyRulesTests
 {
     private const string Goal = """{ "type_3": 3 }""";
 
-    // Registry IDs: 1 blue, 2 cyan, 3 green, 4 red, 41 blue buddy, 44 red buddy, 102 fly buddy, 103 iron buddy, 104 ice buddy, 132 sky, 111 bomb.
+    // Registry IDs: 1 blue, 2 cyan, 3 green, 4 red, 41 blue buddy, 44 red buddy, 102 fly buddy, 103 iron buddy, 104 ice buddy, 105 big buddy (3 cells), 132 sky, 111 bomb.
     private const string Cyans = "2 2 2 2 2 2 2 2 2 2 2";
 
     public static TheoryData<string, string[], int, int, int, int, int> Collects => new()
@@ -17,6 +17,8 @@ public sealed class BuddyRulesTests
         { "buddy in a group", ["1 41 3 3 3 3 3 3 3 3 3"], 1, 0, 1, 1, 0 },
         // A shot coming to rest beside a fly buddy collects it and is used up.
         { "fly buddy beside the shot", [Cyans, ". . 102 . . . . . . ."], 2, 2, 4, 1, 0 },
+        // A three-cell big buddy: a shot beside its main cell collects it once.
+        { "big buddy beside the shot", [Cyans, ". . . 105 . . . . . .", ". . . . . . . . . . ."], 1, 2, 4, 1, 0 },
         // An iron buddy under a popping group falls and counts when it does.
         { "iron buddy dropped", ["1 1 2 2 2 2 2 2 2 2 2", "103 . . . . . . . . ."], 1, 1, 1, 1, 1 },
         // A red buddy cut loose by a blue group falls and counts.
