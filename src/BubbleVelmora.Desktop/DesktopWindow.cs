@@ -19,6 +19,12 @@ internal sealed class DesktopWindow : IDisposable
 {
     private const string Title = "Bubble Velmora";
 
+    /// <summary>
+    /// Frames after which start-up work (first scene, first sounds, first draws) is over and
+    /// allocation is counted: the second half of a <c>--frames</c> run, and never the first two seconds.
+    /// </summary>
+    private int SettleFrames => Math.Max(120, (options.Frames ?? 0) / 2);
+
     private readonly DesktopOptions options;
     private readonly GameLog log;
     private readonly GameSession session;
@@ -26,7 +32,9 @@ internal sealed class DesktopWindow : IDisposable
     private readonly SceneRenderer renderer;
     private readonly InputBridge input = new();
     private readonly IAudioOutput audio;
+    private readonly SideDecoration decoration;
     private RenderTexture2D canvas;
+    private long botAllocated;
 
     /// <summary>
     /// Opens the window on the X display, or logs why it cannot and returns null (the game then
@@ -51,6 +59,7 @@ internal sealed class DesktopWindow : IDisposable
             }
 
             Raylib.SetConfigFlags(flags);
+            SoftwareRendererThreads.Limit();
             var (w, h) = options.WindowSize ?? CanvasLayout.DefaultWindowSize(0, 0);
             Raylib.InitWindow(w, h, Title);
         }
@@ -100,7 +109,8 @@ internal sealed class DesktopWindow : IDisposable
         var figures = new FigureLibrary();
         session.Figures = figures;
         renderer = new SceneRenderer(textures, new FontCache(log), figures);
-        audio = options.Mute ? MuteAudio() : RaylibAudioOutput.Open(log, session.Engine.Clock);
+        decoration = new SideDecoration(textures);
+        audio = options.Mute ? MuteAudio() : RaylibAudioOutput.Open(log, session.Engine.UiClock);
         session.Engine.Audio = audio;
     }
 
@@ -119,6 +129,7 @@ internal sealed class DesktopWindow : IDisposable
         var engine = session.Engine;
         var stepper = new FixedStepper();
         var ended = false;
+        var allocation = new FrameAllocation();
         while (!ended && !Raylib.WindowShouldClose() && !session.Platform.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -143,13 +154,16 @@ internal sealed class DesktopWindow : IDisposable
                 engine.Tick(GameClock.FixedStep);
             }
 
+            // The renderer clears and redraws only what changed since the frame before.
             Raylib.BeginTextureMode(canvas);
-            Raylib.ClearBackground(new Color(0, 0, 0, 255));
+            var drawStart = GC.GetAllocatedBytesForCurrentThread();
             renderer.Draw(engine.Root, camera(), DesktopApp.CanvasHeight);
+            allocation.Drawing += GC.GetAllocatedBytesForCurrentThread() - drawStart;
             Raylib.EndTextureMode();
+            decoration.Prepare(layout, windowWidth, windowHeight);
 
             Raylib.BeginDrawing();
-            SideDecoration.Draw(layout, windowWidth, windowHeight, textures);
+            decoration.Draw();
 
             // Render textures are stored bottom-up: a negative source height shows them upright.
             var source = new Rectangle(0, 0, DesktopApp.CanvasWidth, -DesktopApp.CanvasHeight);
@@ -157,6 +171,12 @@ internal sealed class DesktopWindow : IDisposable
             Raylib.EndDrawing();
 
             frames++;
+            if (frames == SettleFrames)
+            {
+                allocation = new FrameAllocation { Start = GC.GetAllocatedBytesForCurrentThread() };
+                botAllocated = 0;
+            }
+
             if (frames == 1)
             {
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
@@ -173,6 +193,16 @@ internal sealed class DesktopWindow : IDisposable
 
                 break;
             }
+        }
+
+        if (frames > SettleFrames)
+        {
+            // Steady frames should allocate nothing: garbage made every frame is what wakes the
+            // collector mid-game. The autoplay bot is no part of the game a player runs: counted apart.
+            var total = GC.GetAllocatedBytesForCurrentThread() - allocation.Start - botAllocated;
+            log.Info(string.Create(
+                CultureInfo.InvariantCulture,
+                $"Frame thread allocated {total} B in frames {SettleFrames + 1} to {frames} ({allocation.Drawing} B drawing, {total - allocation.Drawing} B game; autoplay bot {botAllocated} B apart)"));
         }
 
         return DesktopApp.ExitOk;
@@ -197,7 +227,9 @@ internal sealed class DesktopWindow : IDisposable
         else if (feed?.Finger is { } finger)
         {
             snapshot.BeginFrame();
+            var botStart = GC.GetAllocatedBytesForCurrentThread();
             finger(snapshot);
+            botAllocated += GC.GetAllocatedBytesForCurrentThread() - botStart;
         }
         else
         {
@@ -212,6 +244,7 @@ internal sealed class DesktopWindow : IDisposable
     {
         (audio as IDisposable)?.Dispose();
         renderer.Dispose();
+        decoration.Dispose();
         textures.Dispose();
         Raylib.UnloadRenderTexture(canvas);
         Raylib.CloseWindow();
@@ -234,9 +267,16 @@ internal sealed class DesktopWindow : IDisposable
         return true;
     }
 
+    /// <summary>Bytes the frame thread allocated since <see cref="Start"/>, and how many of them went on drawing.</summary>
+    private struct FrameAllocation
+    {
+        public long Start;
+        public long Drawing;
+    }
+
     private IAudioOutput MuteAudio()
     {
         log.Info("Sound: muted (--mute)");
-        return new HeadlessAudioOutput(session.Engine.Clock);
+        return new HeadlessAudioOutput(session.Engine.UiClock);
     }
 }

@@ -11,7 +11,7 @@ namespace BubbleVelmora.Desktop;
 internal sealed partial class SceneRenderer
 {
     private readonly FigureLibrary figures;
-    private readonly List<PlacedPart> placed = [];
+    private readonly List<PlacedPart> placed = new(64);
     private readonly List<Vector2> slice = [];
     private readonly (Vector2 Position, Vector2 Uv)[] rim = new (Vector2, Vector2)[8];
 
@@ -48,7 +48,7 @@ internal sealed partial class SceneRenderer
 
             var m = part.Transform * toWorld;
             var tint = new Color(ToByte(figure.Tint.R), ToByte(figure.Tint.G), ToByte(figure.Tint.B), ToByte(a));
-            TexturedQuad.Draw(
+            PutQuad(
                 texture,
                 ToCanvas(camera, Vector2.Transform(new Vector2(-0.5f, 0.5f), m), canvasHeight),
                 ToCanvas(camera, Vector2.Transform(new Vector2(-0.5f, -0.5f), m), canvasHeight),
@@ -80,7 +80,7 @@ internal sealed partial class SceneRenderer
 
             var at = ToCanvas(camera, p.Position, canvasHeight);
             var dest = new Rectangle(at.X, at.Y, size, size);
-            Raylib.DrawTexturePro(texture, source, dest, new Vector2(size / 2f, size / 2f), -p.Rotation, ToColor(p.Colour, item.GroupAlpha));
+            PutTexture(texture, source, dest, new Vector2(size / 2f, size / 2f), -p.Rotation, ToColor(p.Colour, item.GroupAlpha));
         }
     }
 
@@ -111,6 +111,6 @@ internal sealed partial class SceneRenderer
             rim[i] = Map(slice[i + 1]);
         }
 
-        TexturedQuad.Fan(texture, Map(slice[0]), rim.AsSpan(0, count), ToColor(image.Tint, item.GroupAlpha));
+        PutFan(texture, Map(slice[0]), rim.AsSpan(0, count), ToColor(image.Tint, item.GroupAlpha));
     }
 }

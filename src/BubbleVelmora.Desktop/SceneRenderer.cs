@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using BubbleVelmora.Engine;
 using BubbleVelmora.Content.Figures;
 using Raylib_cs;
@@ -16,9 +17,14 @@ namespace BubbleVelmora.Desktop;
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
 {
-    private readonly List<RenderItem> items = [];
+    // Room for a busy frame from the start, so the list does not grow (and allocate) mid-game.
+    private readonly List<RenderItem> items = new(1024);
     private readonly TextureCache textures;
     private readonly FontCache fonts;
+    private byte[] utf8 = new byte[256];
+
+    // Made once and fitted to each frame's canvas size, not made every frame.
+    private Camera2D? canvasCamera;
 
     public SceneRenderer(TextureCache textures, FontCache fonts, FigureLibrary? figures = null)
     {
@@ -30,13 +36,21 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Drawables of the last frame.</summary>
     public int LastItemCount { get; private set; }
 
+    /// <summary>
+    /// Draws the scene into the bound canvas, a render texture of the camera's screen size that
+    /// nothing else draws into: the renderer clears what it redraws itself, and after its first
+    /// frame redraws only what changed since the frame before.
+    /// </summary>
     public void Draw(Node root, Camera2D camera, int canvasHeight)
     {
+        BeginOps();
         items.Clear();
         RenderList.Collect(root, items);
         LastItemCount = items.Count;
         LastPartCount = 0;
-        var canvasCamera = Camera2D.ForCanvas(camera.ScreenSize);
+        canvasCamera ??= Camera2D.ForCanvas(camera.ScreenSize);
+        canvasCamera.ScreenSize = camera.ScreenSize;
+
         foreach (var item in items)
         {
             var view = item.OnCanvas ? canvasCamera : camera;
@@ -57,6 +71,8 @@ internal sealed partial class SceneRenderer : IDisposable
                 DrawParticles(item, particles, view, canvasHeight);
             }
         }
+
+        Flush((int)camera.ScreenSize.X, canvasHeight);
     }
 
     public void Dispose() => fonts.Dispose();
@@ -93,7 +109,7 @@ internal sealed partial class SceneRenderer : IDisposable
             source.Height = -source.Height;
         }
 
-        Raylib.DrawTexturePro(texture, source, dest, origin, placement.RotationDegrees, ToColor(sprite.Tint, item.GroupAlpha));
+        PutTexture(texture, source, dest, origin, placement.RotationDegrees, ToColor(sprite.Tint, item.GroupAlpha));
     }
 
     /// <summary>
@@ -139,7 +155,7 @@ internal sealed partial class SceneRenderer : IDisposable
         return true;
     }
 
-    private void DrawText(in RenderItem item, TextRenderer text, Camera2D camera, int canvasHeight)
+    private unsafe void DrawText(in RenderItem item, TextRenderer text, Camera2D camera, int canvasHeight)
     {
         if (string.IsNullOrEmpty(text.Text))
         {
@@ -155,7 +171,12 @@ internal sealed partial class SceneRenderer : IDisposable
         }
 
         var spacing = pixelSize / 24f;
-        var measured = Raylib.MeasureTextEx(font, text.Text, pixelSize, spacing);
+        Vector2 measured;
+        fixed (byte* utf8 = Utf8(text.Text))
+        {
+            measured = Raylib.MeasureTextEx(font, (sbyte*)utf8, pixelSize, spacing);
+        }
+
         var anchorX = text.Alignment switch
         {
             TextAlign.Left => 0f,
@@ -172,11 +193,29 @@ internal sealed partial class SceneRenderer : IDisposable
             {
                 var a = i * MathF.PI / 4f;
                 var offset = new Vector2(MathF.Cos(a) * o, MathF.Sin(a) * o);
-                Raylib.DrawTextPro(font, text.Text, position + offset, origin, placement.RotationDegrees, pixelSize, spacing, outline);
+                PutText(text.Text, text.Bold, position + offset, origin, measured, placement.RotationDegrees, pixelSize, spacing, outline);
             }
         }
 
-        Raylib.DrawTextPro(font, text.Text, position, origin, placement.RotationDegrees, pixelSize, spacing, ToColor(text.Tint, item.GroupAlpha));
+        PutText(text.Text, text.Bold, position, origin, measured, placement.RotationDegrees, pixelSize, spacing, ToColor(text.Tint, item.GroupAlpha));
+    }
+
+    /// <summary>
+    /// The text as the zero-ended UTF-8 the font library reads, in one buffer reused for every
+    /// label: the library's string overloads convert through a new buffer on every call, and a
+    /// label is drawn every frame (nine times with an outline).
+    /// </summary>
+    private byte[] Utf8(string text)
+    {
+        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (utf8.Length < needed)
+        {
+            utf8 = new byte[Math.Max(needed, utf8.Length * 2)];
+        }
+
+        var length = Encoding.UTF8.GetBytes(text, utf8);
+        utf8[length] = 0;
+        return utf8;
     }
 
     private static Color ToColor(Color4 c, float alpha) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A * alpha));

@@ -41,42 +41,42 @@ internal sealed class TextureCache : IDisposable
     /// Paints every registered picture now, on all cores, or reads them from
     /// <paramref name="cache"/> when it holds exactly these pictures; then uploads each, so no
     /// frame pays for it later. A cache that cannot be used is painted over and written again.
-    /// <see cref="PaintMilliseconds"/> holds the wall time of reading or painting.
+    /// <see cref="PaintMilliseconds"/> holds the wall time of reading or painting. No picture's
+    /// bytes are kept once uploaded: a cached picture goes from the file to the GPU through one
+    /// reused buffer, and painted ones live only until the cache file is written.
     /// </summary>
     public void PreloadAll(PictureCache? cache = null)
     {
         var watch = Stopwatch.StartNew();
-        IReadOnlyDictionary<string, PixelBuffer>? pictures = null;
         var problem = string.Empty;
-        if (cache != null)
+        var uploadMilliseconds = 0d;
+        FromCache = cache != null && TryReadCache(cache, out problem, out uploadMilliseconds);
+        if (FromCache)
         {
-            pictures = cache.TryLoad(registry, out problem);
+            PaintMilliseconds += watch.Elapsed.TotalMilliseconds - uploadMilliseconds;
+            UploadMilliseconds += uploadMilliseconds;
+            return;
         }
 
-        FromCache = pictures != null;
-        if (pictures == null)
+        var pictures = registry.PaintAll();
+        if (cache != null)
         {
-            pictures = registry.PaintAll();
-            if (cache != null)
-            {
-                log.Info($"Pictures painted afresh: {problem}");
+            log.Info($"Pictures painted afresh: {problem}");
 
-                // Written behind the first frames rather than before them; the file appears by
-                // rename only once complete, and Dispose waits for it before the process ends.
-                var toSave = pictures;
-                cacheWrite = Task.Run(() =>
+            // Written behind the first frames rather than before them; the file appears by
+            // rename only once complete, and Dispose waits for it before the process ends.
+            cacheWrite = Task.Run(() =>
+            {
+                try
                 {
-                    try
-                    {
-                        cache.Save(registry, toSave);
-                    }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                    {
-                        // The log belongs to the main thread: Dispose reports this.
-                        cacheWriteProblem = $"cannot write the picture cache {cache.PathFor(registry)}: {e.Message}";
-                    }
-                });
-            }
+                    cache.Save(registry, pictures);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // The log belongs to the main thread: Dispose reports this.
+                    cacheWriteProblem = $"cannot write the picture cache {cache.PathFor(registry)}: {e.Message}";
+                }
+            });
         }
 
         PaintMilliseconds += watch.Elapsed.TotalMilliseconds;
@@ -85,11 +85,47 @@ internal sealed class TextureCache : IDisposable
         {
             if (!textures.ContainsKey(id))
             {
-                textures.Add(id, Upload(pixels));
+                textures.Add(id, Upload(pixels.Width, pixels.Height, pixels.Rgba));
             }
         }
 
         UploadMilliseconds += watch.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// Uploads the cached pictures as they are read. The file's checksum is known only at its
+    /// end, so when it fails every texture this read uploaded is dropped again.
+    /// </summary>
+    private bool TryReadCache(PictureCache cache, out string problem, out double uploadMilliseconds)
+    {
+        var uploaded = new List<string>();
+        var upload = new Stopwatch();
+        var ok = cache.TryRead(
+            registry,
+            (id, w, h, rgba) =>
+            {
+                if (textures.ContainsKey(id))
+                {
+                    return;
+                }
+
+                upload.Start();
+                textures.Add(id, Upload(w, h, rgba));
+                upload.Stop();
+                uploaded.Add(id);
+            },
+            out problem);
+        uploadMilliseconds = upload.Elapsed.TotalMilliseconds;
+        if (!ok)
+        {
+            foreach (var id in uploaded)
+            {
+                Raylib.UnloadTexture(textures[id]);
+                textures.Remove(id);
+            }
+        }
+
+        return ok;
     }
 
     /// <summary>The last <see cref="PreloadAll"/> read its pictures from the cache.</summary>
@@ -118,22 +154,22 @@ internal sealed class TextureCache : IDisposable
         paintTimes[id] = watch.Elapsed.TotalMilliseconds;
         PaintMilliseconds += watch.Elapsed.TotalMilliseconds;
         watch.Restart();
-        texture = Upload(pixels);
+        texture = Upload(pixels.Width, pixels.Height, pixels.Rgba);
         UploadMilliseconds += watch.Elapsed.TotalMilliseconds;
         textures.Add(id, texture);
         return true;
     }
 
     /// <summary>Hands straight RGBA bytes to the GPU as an R8G8B8A8 texture with bilinear filtering.</summary>
-    public static unsafe Texture2D Upload(PixelBuffer pixels)
+    public static unsafe Texture2D Upload(int width, int height, ReadOnlySpan<byte> rgba)
     {
-        fixed (byte* data = pixels.Rgba)
+        fixed (byte* data = rgba)
         {
             var image = new Image
             {
                 Data = data,
-                Width = pixels.Width,
-                Height = pixels.Height,
+                Width = width,
+                Height = height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };

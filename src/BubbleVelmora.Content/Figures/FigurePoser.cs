@@ -17,8 +17,13 @@ public static class FigurePoser
     public static void Place(FigureRig rig, Figure figure, List<PlacedPart> into)
     {
         into.Clear();
-        foreach (var part in rig.Parts)
+
+        // By index: this runs for every figure in every frame, and enumerating the list through its
+        // interface would allocate an enumerator each time.
+        var parts = rig.Parts;
+        for (var i = 0; i < parts.Count; i++)
         {
+            var part = parts[i];
             var bone = figure.FindBone(part.Bone);
             var position = bone?.LocalPosition ?? Vector2.Zero;
             var pose = BonePose.Rest;

@@ -18,6 +18,7 @@ public sealed class PictureCache
 
     private static readonly byte[] Magic = "BVPC"u8.ToArray();
     private const int HashSize = 32;
+    private const int MaxIdBytes = 1024;
 
     public PictureCache(string directory)
     {
@@ -50,25 +51,36 @@ public sealed class PictureCache
     /// <summary>The cached pictures, or null with the reason they cannot be used.</summary>
     public IReadOnlyDictionary<string, PixelBuffer>? TryLoad(PictureRegistry registry, out string problem)
     {
+        var pictures = new Dictionary<string, PixelBuffer>(StringComparer.Ordinal);
+        return TryRead(registry, (id, w, h, rgba) => pictures.Add(id, new PixelBuffer(w, h, rgba.ToArray())), out problem) ? pictures : null;
+    }
+
+    /// <summary>
+    /// Reads the cached pictures one at a time into <paramref name="sink"/>, through one buffer
+    /// the size of the largest picture, so the whole file is never held at once. The span handed
+    /// to the sink is only valid during the call. The checksum covers the whole file and is
+    /// checked at its end: when this returns false the sink may already have seen pictures, and
+    /// the caller must drop them.
+    /// </summary>
+    public bool TryRead(PictureRegistry registry, PictureSink sink, out string problem)
+    {
         var path = PathFor(registry);
-        byte[] bytes;
         try
         {
             if (!File.Exists(path))
             {
                 problem = "no picture cache yet";
-                return null;
+                return false;
             }
 
-            bytes = File.ReadAllBytes(path);
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1 << 16);
+            return Read(file, registry, sink, out problem);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = $"picture cache unreadable: {e.Message}";
-            return null;
+            return false;
         }
-
-        return Decode(bytes, registry, out problem);
     }
 
     /// <summary>Writes the pictures atomically: a temporary file, flushed, then renamed over the old one.</summary>
@@ -77,20 +89,20 @@ public sealed class PictureCache
         System.IO.Directory.CreateDirectory(Directory);
         var path = PathFor(registry);
         var temp = path + ".tmp";
-        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1 << 16))
         {
-            var bytes = Encode(registry, pictures);
-            file.Write(bytes);
+            Write(file, registry, pictures);
             file.Flush(flushToDisk: true);
         }
 
         File.Move(temp, path, overwrite: true);
     }
 
-    internal static byte[] Encode(PictureRegistry registry, IReadOnlyDictionary<string, PixelBuffer> pictures)
+    /// <summary>The file's layout: magic, format, content key, count, then id, size and pixels of each picture by id, then the checksum of all that.</summary>
+    internal static void Write(Stream output, PictureRegistry registry, IReadOnlyDictionary<string, PixelBuffer> pictures)
     {
-        using var stream = new MemoryStream();
-        using (var writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true))
+        using var hashing = new HashingStream(output);
+        using (var writer = new BinaryWriter(hashing, Encoding.UTF8, leaveOpen: true))
         {
             writer.Write(Magic);
             writer.Write(FormatVersion);
@@ -105,80 +117,192 @@ public sealed class PictureCache
             }
         }
 
-        var body = stream.ToArray();
-        var all = new byte[body.Length + HashSize];
-        body.CopyTo(all, 0);
-        SHA256.HashData(body, all.AsSpan(body.Length));
-        return all;
+        output.Write(hashing.Hash.GetHashAndReset());
     }
 
-    internal static IReadOnlyDictionary<string, PixelBuffer>? Decode(byte[] bytes, PictureRegistry registry, out string problem)
+    private static bool Read(Stream input, PictureRegistry registry, PictureSink sink, out string problem)
     {
         var headerSize = Magic.Length + 4 + HashSize + 4;
-        if (bytes.Length < headerSize + HashSize || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+        var bodyLength = input.Length - HashSize;
+        if (bodyLength < headerSize)
         {
             problem = "picture cache is not a picture cache";
-            return null;
+            return false;
         }
 
-        var body = bytes.AsSpan(0, bytes.Length - HashSize);
-        if (!SHA256.HashData(body).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - HashSize)))
+        var body = new HashingReader(input, bodyLength);
+        Span<byte> header = stackalloc byte[headerSize];
+        if (!body.TryRead(header) || !header[..Magic.Length].SequenceEqual(Magic))
         {
-            problem = "picture cache is damaged (checksum)";
-            return null;
+            problem = "picture cache is not a picture cache";
+            return false;
         }
 
-        if (BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(Magic.Length)) != FormatVersion)
+        // The checks in front of the checksum only pick the message; nothing is trusted before the end.
+        if (BinaryPrimitives.ReadInt32LittleEndian(header[Magic.Length..]) != FormatVersion)
         {
             problem = "picture cache has another format";
-            return null;
+            return false;
         }
 
-        if (!bytes.AsSpan(Magic.Length + 4, HashSize).SequenceEqual(ContentKey(registry)))
+        if (!header.Slice(Magic.Length + 4, HashSize).SequenceEqual(ContentKey(registry)))
         {
             problem = "picture cache is stale (the pictures or options changed)";
-            return null;
+            return false;
         }
 
-        try
+        var count = BinaryPrimitives.ReadInt32LittleEndian(header[(headerSize - 4)..]);
+        if (count != registry.Ids.Count)
         {
-            using var reader = new BinaryReader(new MemoryStream(bytes, headerSize - 4, body.Length - (headerSize - 4)), Encoding.UTF8);
-            var count = reader.ReadInt32();
-            if (count != registry.Ids.Count)
-            {
-                problem = "picture cache holds another set of pictures";
-                return null;
-            }
-
-            var pictures = new Dictionary<string, PixelBuffer>(count, StringComparer.Ordinal);
-            for (var i = 0; i < count; i++)
-            {
-                var id = reader.ReadString();
-                var w = reader.ReadInt32();
-                var h = reader.ReadInt32();
-                if (!registry.TryGetSize(id, out var ew, out var eh) || ew != w || eh != h || pictures.ContainsKey(id))
-                {
-                    problem = $"picture cache holds an unexpected picture \"{id}\"";
-                    return null;
-                }
-
-                var rgba = reader.ReadBytes(w * h * 4);
-                if (rgba.Length != w * h * 4)
-                {
-                    problem = "picture cache is cut short";
-                    return null;
-                }
-
-                pictures.Add(id, new PixelBuffer(w, h, rgba));
-            }
-
-            problem = string.Empty;
-            return pictures;
+            problem = "picture cache holds another set of pictures";
+            return false;
         }
-        catch (EndOfStreamException)
+
+        var largest = registry.Ids.Max(id => registry.TryGetSize(id, out var w, out var h) ? w * h * 4 : 0);
+        var pixels = new byte[largest];
+        var seen = new HashSet<string>(count, StringComparer.Ordinal);
+        Span<byte> size = stackalloc byte[8];
+        for (var i = 0; i < count; i++)
         {
-            problem = "picture cache is cut short";
-            return null;
+            if (!body.TryReadString(out var id))
+            {
+                problem = "picture cache is cut short";
+                return false;
+            }
+
+            if (!body.TryRead(size))
+            {
+                problem = "picture cache is cut short";
+                return false;
+            }
+
+            var w = BinaryPrimitives.ReadInt32LittleEndian(size);
+            var h = BinaryPrimitives.ReadInt32LittleEndian(size[4..]);
+            if (!registry.TryGetSize(id, out var ew, out var eh) || ew != w || eh != h || !seen.Add(id))
+            {
+                problem = $"picture cache holds an unexpected picture \"{id}\"";
+                return false;
+            }
+
+            var rgba = pixels.AsSpan(0, w * h * 4);
+            if (!body.TryRead(rgba))
+            {
+                problem = "picture cache is cut short";
+                return false;
+            }
+
+            sink(id, w, h, rgba);
+        }
+
+        Span<byte> stored = stackalloc byte[HashSize];
+        if (body.Remaining != 0 || input.ReadAtLeast(stored, HashSize, throwOnEndOfStream: false) != HashSize
+            || !body.Hash.GetHashAndReset().AsSpan().SequenceEqual(stored))
+        {
+            problem = "picture cache is damaged (checksum)";
+            return false;
+        }
+
+        problem = string.Empty;
+        return true;
+    }
+
+    /// <summary>Passes writes through and hashes them on the way.</summary>
+    private sealed class HashingStream(Stream inner) : Stream
+    {
+        public IncrementalHash Hash { get; } = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            Hash.AppendData(buffer);
+            inner.Write(buffer);
+        }
+
+        public override void Flush() => inner.Flush();
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                Hash.Dispose();
+            }
+
+            base.Dispose(disposing);
+        }
+    }
+
+    /// <summary>Reads the body of the file, never past it, and hashes what it reads.</summary>
+    private sealed class HashingReader(Stream input, long length)
+    {
+        public IncrementalHash Hash { get; } = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+
+        public long Remaining { get; private set; } = length;
+
+        public bool TryRead(Span<byte> into)
+        {
+            if (into.Length > Remaining || input.ReadAtLeast(into, into.Length, throwOnEndOfStream: false) != into.Length)
+            {
+                return false;
+            }
+
+            Remaining -= into.Length;
+            Hash.AppendData(into);
+            return true;
+        }
+
+        /// <summary>A string as BinaryWriter writes it: its UTF-8 length in 7-bit groups, then the bytes. Ids are short.</summary>
+        public bool TryReadString(out string value)
+        {
+            value = string.Empty;
+            var length = 0;
+            Span<byte> one = stackalloc byte[1];
+            for (var shift = 0; ; shift += 7)
+            {
+                if (shift > 14 || !TryRead(one))
+                {
+                    return false;
+                }
+
+                length |= (one[0] & 0x7F) << shift;
+                if (one[0] < 0x80)
+                {
+                    break;
+                }
+            }
+
+            if (length > MaxIdBytes)
+            {
+                return false;
+            }
+
+            Span<byte> text = stackalloc byte[length];
+            if (!TryRead(text))
+            {
+                return false;
+            }
+
+            value = Encoding.UTF8.GetString(text);
+            return true;
         }
     }
 }
+
+/// <summary>One picture read from the cache; <paramref name="rgba"/> is valid only during the call.</summary>
+public delegate void PictureSink(string id, int width, int height, ReadOnlySpan<byte> rgba);

@@ -34,6 +34,7 @@ public sealed class PictureRegistry
         MapPainters.Register(registry);
         HomePainters.Register(registry);
         PopupPainters.Register(registry);
+        TutorialPainters.Register(registry);
         return registry;
     }
 

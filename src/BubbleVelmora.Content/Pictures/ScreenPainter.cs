@@ -67,15 +67,22 @@ public static class ScreenPainter
             using var head = Ink.Polygon(new(w * 0.6f, h * 0.08f), new(w * 0.86f, h * 0.28f), new(w * 0.56f, h * 0.4f));
             Ink.Badge(c, head, SKColors.White, Palette.Panel.Rim, w * 0.03f);
         });
+        // The reward break's mark: a short break is waited out, so it is a stopwatch.
         registry.Add(UiArt.IconVideo, 64, 64, (c, w, h) =>
         {
-            using var body = Ink.Build(b => b.AddRoundRect(new SKRect(w * 0.1f, h * 0.26f, w * 0.66f, h * 0.74f), w * 0.08f, w * 0.08f));
+            using var body = Ink.Build(b =>
+            {
+                b.AddCircle(w * 0.5f, h * 0.56f, w * 0.36f);
+                b.AddRoundRect(new SKRect(w * 0.42f, h * 0.06f, w * 0.58f, h * 0.2f), w * 0.04f, w * 0.04f);
+            });
             Icon(c, w, h, body);
-            using var lens = Ink.Polygon(new(w * 0.66f, h * 0.44f), new(w * 0.9f, h * 0.3f), new(w * 0.9f, h * 0.7f), new(w * 0.66f, h * 0.56f));
-            Ink.Badge(c, lens, SKColors.White, Palette.Panel.Rim, w * 0.04f);
-            using var play = Ink.Polygon(new(w * 0.3f, h * 0.38f), new(w * 0.48f, h * 0.5f), new(w * 0.3f, h * 0.62f));
-            using var fill = Ink.Fill(Palette.Bubble(BubbleColor.Red).Body);
-            c.DrawPath(play, fill);
+            using var face = Ink.Stroke(Palette.Panel.Rim, w * 0.035f);
+            c.DrawCircle(w * 0.5f, h * 0.56f, w * 0.27f, face);
+            using var hand = Ink.Stroke(Palette.Bubble(BubbleColor.Red).Body, w * 0.07f);
+            hand.StrokeCap = SKStrokeCap.Round;
+            c.DrawLine(w * 0.5f, h * 0.56f, w * 0.66f, h * 0.42f, hand);
+            using var hub = Ink.Fill(Palette.Panel.Rim);
+            c.DrawCircle(w * 0.5f, h * 0.56f, w * 0.05f, hub);
         });
         registry.Add(UiArt.ChestClosed, 160, 140, (c, w, h) => Chest(c, w, h, open: false));
         registry.Add(UiArt.ChestOpen, 160, 140, (c, w, h) => Chest(c, w, h, open: true));

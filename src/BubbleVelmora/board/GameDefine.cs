@@ -36,9 +36,6 @@ public sealed class GameDefine
     /// <summary>Development switch: open every level on the map.</summary>
     public const bool UNLOCK_ALL_LEVEL = false;
 
-    /// <summary>Default privacy-policy address; the game settings file may replace it.</summary>
-    public const string DEFAULT_POLICY_URL = "https://bubble-velmora.example/privacy";
-
     /// <summary>Rows in play: the board keeps its lowest occupied row within this many rows of the top.</summary>
     public const int MAX_BOTTOM_ROW = 10;
 
@@ -65,7 +62,4 @@ public sealed class GameDefine
     public int BRONZE_SCORE;
     public int NUMBER_SHOTS;
     public int NUMBER_SUCCESS = 1;
-
-    /// <summary>The privacy-policy address in use.</summary>
-    public string POLICY_URL = DEFAULT_POLICY_URL;
 }

@@ -23,6 +23,16 @@ public sealed class AutoplayDriver
     /// <summary>Call between the tick's input being read and the tick running.</summary>
     public void BeforeFrame(LevelScene scene, InputSnapshot input)
     {
+        // A tutorial in the way is closed as soon as it can be, as a player who knows the game would.
+        if (scene.TutorialPopup is { IsShown: true, clickHideHelp: false } help)
+        {
+            help.HideHelp();
+        }
+        else if (scene.TutorialManager is { MaskShown: true, onHighlightAnim: false } mask && scene.Session.GameManager.HELP_GAME)
+        {
+            mask.HideHighlight();
+        }
+
         // The finger is reported every frame, resting where it was let go between touches, so a
         // held touch stays held and only a change of it makes a press or a release.
         if (script.Count == 0 && scene.gunCtr is { } gun && LevelRunner.ReadyToShoot(scene.Session, scene.Board, gun, scene.Engine.Clock.Time))

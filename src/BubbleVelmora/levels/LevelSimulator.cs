@@ -118,7 +118,8 @@ public static class LevelSimulator
             throw new SimulationException(problem);
         }
 
-        var runner = new LevelRunner(assets, replay.Level, replay.Seed, screen: replay.Canvas);
+        // The window plays a level with its tutorial, and the recorded input closes it: so does the replay.
+        var runner = new LevelRunner(assets, replay.Level, replay.Seed, screen: replay.Canvas, tutorials: TutorialTable.Load(assets, new GameLog()));
         if (runner.LoadError is { } error)
         {
             throw new SimulationException(error);

@@ -18,7 +18,7 @@ public sealed partial class GameSession
             if (liveManager is null)
             {
                 liveManager = new LiveManager(PlayerData, Platform);
-                Engine.AddUpdatable(liveManager, LIVE_MANAGER_UPDATE_ORDER);
+                Engine.AddUpdatable(liveManager, LIVE_MANAGER_UPDATE_ORDER, runsWhilePaused: true);
             }
 
             return liveManager;

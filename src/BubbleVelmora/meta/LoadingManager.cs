@@ -239,11 +239,27 @@ public sealed class LoadingManager : ISceneChanger, IUpdatable
         tweens.Fade(rtCanvas, 0f, OVERLAY_FADE_OUT).OnComplete(() => rtCanvas.Node.SetActive(false));
     }
 
-    /// <summary>The start-up screen's button.</summary>
+    /// <summary>Draw order of the privacy text over the start-up screen.</summary>
+    public const int ORDER_PRIVACY = OrderStartUp + 20;
+
+    /// <summary>The game's privacy text over the start-up screen; the next scene waits while it is read.</summary>
+    public UIPrivacyPopup? Privacy { get; private set; }
+
+    /// <summary>Gives the start-up screen its privacy text (the game's own words, from its data).</summary>
+    public void SetPrivacy(GameInfo info)
+    {
+        Privacy = new UIPrivacyPopup(session, canvas, info, Sound.PlaySound, ORDER_PRIVACY);
+        taps.Add(Privacy.Close, Privacy.Hide);
+    }
+
+    /// <summary>The start-up screen's button: the privacy text (the game collects nothing, so there is no page to open).</summary>
     public void OpenPolicyClick()
     {
-        session.Platform.OpenUrl(session.GameDefine.POLICY_URL);
-        session.Log.Info("OpenPolicy");
+        if (Privacy is { } privacy)
+        {
+            Sound.PlaySound(TypeAudio.Eff_ButtonClick);
+            privacy.Show();
+        }
     }
 
     /// <summary>The run ends (window closed, quit): the scene showing hears of it, then every sound stops.</summary>
@@ -263,13 +279,21 @@ public sealed class LoadingManager : ISceneChanger, IUpdatable
         session.Kernel.Tick(engine.Clock.DeltaTime);
         loadingAnimLook.Update();
         firstBalloonLook.Update();
-        if (firstLoadRtCanvas.Node.ActiveInHierarchy && firstLoadRtCanvas.Alpha > 0.5f)
+        var reading = Privacy is { IsShowing: true };
+        if (reading || (firstLoadRtCanvas.Node.ActiveInHierarchy && firstLoadRtCanvas.Alpha > 0.5f))
         {
+            taps.Modal = reading ? Privacy!.Root : null;
+            if (reading && engine.Input.IsKeyPressed(GameKey.Escape))
+            {
+                Privacy!.Hide();
+            }
+
             taps.Update(engine.Input, canvasCamera.ScreenToWorld(engine.Input.PointerPosition));
             taps.EndFrame(engine.Input);
         }
 
-        if (Operation is { isDone: false, allowSceneActivation: true, IsPrepared: true } op)
+        // The next scene waits while the player reads the privacy text on the start-up screen.
+        if (!reading && Operation is { isDone: false, allowSceneActivation: true, IsPrepared: true } op)
         {
             Activate(op);
         }

@@ -159,7 +159,9 @@ public sealed class SoundManager : ISoundControl, ILevelSound, ILevelMusic, IUpd
         extra.Pitch = lastAdditionPitch = NextAdditionPitch(random, lastAdditionPitch);
         extra.Play();
         listFxSourcesBusy.Add(extra);
-        session.Engine.Scheduler.DelayedCall(clip.Length, () =>
+
+        // A sound lasts its length on the interface clock, which runs on under a paused level.
+        session.Engine.UiScheduler.DelayedCall(clip.Length, () =>
         {
             extra.Pitch = 1f;
             if (listFxSourcesBusy.Remove(extra))

@@ -51,6 +51,10 @@ public sealed class UIHomeController : IUpdatable
     private readonly List<FigureLook> looks;
     private readonly Camera2D canvasCamera;
     private bool clicked;
+    private Tween? cameraDrop;
+
+    // The touch that skipped the intro must not also press the play button that appears under it.
+    private bool skipTouch;
 
     public UIHomeController(GameSession session, LoadingManager loader, HomeParts parts)
     {
@@ -150,7 +154,7 @@ public sealed class UIHomeController : IUpdatable
     /// <summary>Plays the click; opens level 1 on the very first start, else the map. Once.</summary>
     public void PlayButtonClick()
     {
-        if (clicked || !IntroDone)
+        if (clicked || !IntroDone || skipTouch)
         {
             return;
         }
@@ -163,6 +167,19 @@ public sealed class UIHomeController : IUpdatable
     public void Update()
     {
         var input = session.Engine.Input;
+        if (skipTouch && !input.PointerHeld && !input.PointerUp)
+        {
+            skipTouch = false;
+        }
+
+        // After the first start the intro is known: a click or a key brings the screen to its end.
+        if (!IntroDone && !firstTimeOpenApp && (input.PointerDown || AnyKeyPressed(input)))
+        {
+            skipTouch = input.PointerDown || input.PointerHeld;
+            SkipIntro();
+            return;
+        }
+
         Taps.Update(input, canvasCamera.ScreenToWorld(input.PointerPosition));
         Taps.EndFrame(input);
         if (input.IsKeyPressed(GameKey.Enter) || input.IsKeyPressed(GameKey.Space))
@@ -222,7 +239,7 @@ public sealed class UIHomeController : IUpdatable
         mascotSkel.SetAnimation(0, HomeFigures.Idle, true);
 
         yield return new WaitForSeconds(INTRO_START_WAIT);
-        tweens.Move(mainCam, Vector2.Zero, CAMERA_DROP_SECONDS).SetEase(Ease.InOutQuad);
+        cameraDrop = tweens.Move(mainCam, Vector2.Zero, CAMERA_DROP_SECONDS).SetEase(Ease.InOutQuad);
         yield return new WaitForSeconds(CAMERA_DROP_SECONDS);
         yield return new WaitForSeconds(BALLOON_WAIT);
 
@@ -232,6 +249,80 @@ public sealed class UIHomeController : IUpdatable
         yield return new WaitForSeconds(TREES_WAIT);
         tweens.MoveLocal(groupTree_1, Vector3.Zero, TREES_SECONDS).SetEase(Ease.OutQuad);
         tweens.MoveLocal(groupTree_2, Vector3.Zero, TREES_SECONDS).SetEase(Ease.OutQuad);
+    }
+
+    /// <summary>
+    /// The intro's end at once: every piece where the intro leaves it, the music on, the play
+    /// button pulsing and answering. The intro's routine, calls and tweens stop first.
+    /// </summary>
+    public void SkipIntro()
+    {
+        if (IntroDone)
+        {
+            return;
+        }
+
+        var scheduler = session.Engine.Scheduler;
+        var tweens = session.Engine.Tweens;
+        foreach (var node in new[] { title, balloon, mascot })
+        {
+            scheduler.StopAll(node);
+        }
+
+        cameraDrop?.Kill();
+        foreach (var node in new[] { balloon, groupTree_1, groupTree_2, mascot, pig, soc, title, playBtn })
+        {
+            tweens.KillTweensOf(node);
+        }
+
+        mainCam.Position = Vector2.Zero;
+        foreach (var layer in moveParallaxes)
+        {
+            layer.Update();
+        }
+
+        balloon.LocalPosition = ballonPath[^1];
+        balloon.LocalScale = new Vector3(BALLOON_SHRINK_TO, BALLOON_SHRINK_TO, BALLOON_SHRINK_TO);
+        balloonSkel.SetAnimation(0, HomeFigures.IdleAfterJump, true);
+        groupTree_1.LocalPosition = Vector3.Zero;
+        groupTree_2.LocalPosition = Vector3.Zero;
+        mascot.LocalPosition = MascotLanding;
+        mascot.LocalScale = new Vector3(MASCOT_SCALE, MASCOT_SCALE, MASCOT_SCALE);
+        mascotSkel.SetAnimation(0, HomeFigures.Floating, true);
+        pig.SetActive(true);
+        soc.SetActive(true);
+        pig.LocalPosition = PigPlace;
+        soc.LocalPosition = SocPlace;
+        title.LocalScale = new Vector3(TITLE_SCALE, TITLE_SCALE, TITLE_SCALE);
+        playBtn.LocalScale = Vector3.One;
+        if (!loader.Sound.IsPlaying(TypeAudio.BG_Home))
+        {
+            loader.Sound.PlaySound(TypeAudio.BG_Home);
+        }
+
+        FinishIntro();
+        session.Log.Info("Home intro skipped");
+    }
+
+    private static bool AnyKeyPressed(InputSnapshot input)
+    {
+        foreach (var key in Enum.GetValues<GameKey>())
+        {
+            if (key != GameKey.F11 && input.IsKeyPressed(key))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void FinishIntro()
+    {
+        IntroDone = true;
+        session.Engine.Tweens.Scale(playBtn, PLAY_PULSE_SCALE, PLAY_PULSE_HALF).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(playBtn);
+        ParallaxOn = true;
+        MoveParallaxOn = false;
     }
 
     private void BalloonShrunk()
@@ -266,13 +357,7 @@ public sealed class UIHomeController : IUpdatable
         tweens.MoveLocal(pig, PigPlace, FRIENDS_SECONDS);
         tweens.MoveLocal(soc, SocPlace, FRIENDS_SECONDS);
         tweens.Scale(title, TITLE_SCALE, APPEAR_SECONDS).SetEase(Ease.OutBack);
-        tweens.Scale(playBtn, 1f, APPEAR_SECONDS).SetEase(Ease.OutBack).OnComplete(() =>
-        {
-            IntroDone = true;
-            tweens.Scale(playBtn, PLAY_PULSE_SCALE, PLAY_PULSE_HALF).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-            ParallaxOn = true;
-            MoveParallaxOn = false;
-        });
+        tweens.Scale(playBtn, 1f, APPEAR_SECONDS).SetEase(Ease.OutBack).OnComplete(FinishIntro);
     }
 }
 

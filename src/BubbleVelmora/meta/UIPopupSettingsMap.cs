@@ -2,7 +2,7 @@ using BubbleVelmora.Engine;
 
 namespace BubbleVelmora;
 
-/// <summary>The map's settings popup content: sound and music switches, the privacy page and quitting.</summary>
+/// <summary>The map's settings popup content: sound and music switches, the privacy text and quitting.</summary>
 public sealed class UIPopupSettingsMap
 {
     private readonly MapContext context;
@@ -67,9 +67,15 @@ public sealed class UIPopupSettingsMap
         }
     }
 
+    /// <summary>The game's privacy text, in a popup over the settings (the game collects nothing, so there is no page to open).</summary>
+    public UIPrivacyPopup? Privacy { get; set; }
+
     public void OpenPolicyWeb()
     {
-        context.Session.Platform.OpenUrl(context.Session.GameDefine.POLICY_URL);
-        context.Log.Info("OpenPolicy");
+        if (Privacy is { } privacy)
+        {
+            context.Sound.PlaySound(TypeAudio.Eff_ButtonClick);
+            privacy.Show();
+        }
     }
 }

@@ -96,6 +96,9 @@ public sealed partial class UISelectLevelController
 
     public UIPopupSettingsMap? SettingsContent { get; set; }
 
+    /// <summary>Whether a level's map tutorial points at the chest; without the records, level 8's does.</summary>
+    public Func<int, bool>? chestTutorial { get; set; }
+
     /// <summary>The life-bonus effect flying now, if any.</summary>
     public LifeBonusEffect? liveBonusEffect { get; private set; }
 
@@ -163,7 +166,8 @@ public sealed partial class UISelectLevelController
             chestButton.SetActive(true);
             adsIcon.SetActive(true);
             Chest.Play(chestAnimNames[0], true, context.Log);
-            if (numberLevel == GameDefine.MAP_BOOSTER_LEVEL)
+            // The chest's tutorial (a record on the map; level 8's, where the chest is free).
+            if (chestTutorial?.Invoke(numberLevel) ?? numberLevel == GameDefine.MAP_BOOSTER_LEVEL)
             {
                 ShowFinger(fingerPos[1]);
             }

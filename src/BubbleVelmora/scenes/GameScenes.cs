@@ -57,10 +57,11 @@ public sealed class GameScenes : ISceneFactory
         var sound = new SoundManager(session, table!, clips, session.Engine.Audio);
         var scenes = new GameScenes(session, assets, clips, screenSize);
         var loader = new LoadingManager(session, scenes, sound, screenSize);
+        loader.SetPrivacy(GameInfo.Load(assets, session.Log));
         scenes.loader = loader;
         session.Attach(sound, loader);
-        session.Engine.AddUpdatable(sound, SoundManager.UPDATE_ORDER);
-        session.Engine.AddUpdatable(loader, LoadingManager.UPDATE_ORDER);
+        session.Engine.AddUpdatable(sound, SoundManager.UPDATE_ORDER, runsWhilePaused: true);
+        session.Engine.AddUpdatable(loader, LoadingManager.UPDATE_ORDER, runsWhilePaused: true);
         return loader;
     }
 
@@ -87,7 +88,7 @@ public sealed class GameScenes : ISceneFactory
         var data = session.PlayerData;
         var level = Math.Clamp(data.CurrentLevel, 1, GameDefine.MAX_LEVEL);
         data.CurrentLevel = level;
-        var scene = new LevelScene(session, assets) { ScreenSize = ScreenSize };
+        var scene = new LevelScene(session, assets) { ScreenSize = ScreenSize, Tutorials = TutorialTable.Load(assets, session.Log) };
         var sound = Loader.Sound;
         scene.Registry.Register(sound);
         scene.Registry.Register<ILevelSound>(sound);
@@ -201,8 +202,8 @@ public sealed class LevelSceneHost : IGameScene, IQuitAware
         loader.ActiveScene();
     }
 
-    /// <summary>Closing the game in the middle of a level costs a life, as quitting it does.</summary>
-    public void OnApplicationQuit() => Scene.Board.OnApplicationQuit();
+    /// <summary>Closing the game in the middle of a level costs a life, as quitting it does (once).</summary>
+    public void OnApplicationQuit() => Scene.OnApplicationQuit();
 
     public void Unload() => Scene.Unload();
 }

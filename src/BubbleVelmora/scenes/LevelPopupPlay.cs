@@ -53,6 +53,10 @@ internal sealed class LevelPopupPlay : IPopupPlay
 
     public void EnableBottomCollider() => game.bottomCollider.Enabled = true;
 
+    public bool ShotBusy => gun is { bullet.state: Bullet.BulletState.Move or Bullet.BulletState.Wait };
+
+    public void StopAiming() => gun?.ResetDirectLine(false);
+
     public Bubble? LaunchWinBubble(int id, Vector3 start, Vector2 force)
     {
         var bubble = game.poolObj.GetBubble(id, false);

@@ -11,12 +11,13 @@ namespace BubbleVelmora.Scenes;
 public sealed class LevelRunner
 {
     /// <param name="screen">Canvas size in pixels that scripted pointer positions refer to; the reference 1080 x 1920 by default.</param>
-    public LevelRunner(ITextAssets assets, int level, int seed = 1, GameLog? log = null, IKeyValueStore? store = null, Vector2? screen = null)
+    /// <param name="tutorials">The tutorial records the level start asks; none by default (the bot and the tool play without them).</param>
+    public LevelRunner(ITextAssets assets, int level, int seed = 1, GameLog? log = null, IKeyValueStore? store = null, Vector2? screen = null, TutorialTable? tutorials = null)
     {
         Session = store is null ? new GameSession(seed, log) : new GameSession(seed, log) { Store = store };
         Session.PlayerData.CurrentLevel = level;
         Host = new HeadlessHost(Session.Engine) { CanvasSize = screen ?? UICanvas.ReferenceSize };
-        Scene = new LevelScene(Session, assets) { ScreenSize = Host.CanvasSize };
+        Scene = new LevelScene(Session, assets) { ScreenSize = Host.CanvasSize, Tutorials = tutorials ?? TutorialTable.Empty };
         Scene.Load();
     }
 

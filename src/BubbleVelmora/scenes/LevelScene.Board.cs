@@ -11,6 +11,12 @@ public sealed partial class LevelScene
     /// <summary>Size of the game canvas in pixels the level camera is fitted to.</summary>
     public Vector2 ScreenSize { get; init; } = UICanvas.ReferenceSize;
 
+    /// <summary>
+    /// The tutorial records the level start asks (the game's, from its data); none by default, so
+    /// a scene built for a test or a tool plays every level without tutorials unless it asks.
+    /// </summary>
+    public TutorialTable Tutorials { get; init; } = TutorialTable.Empty;
+
     /// <summary>The level's board controller, once the scene is built.</summary>
     public GameController Board => board ?? throw new InvalidOperationException("The level scene has not been built.");
 
@@ -18,7 +24,7 @@ public sealed partial class LevelScene
     {
         var records = BubbleRegistry.Load(Assets);
         var settings = BoardSettings.Load(Assets);
-        board = new GameController(Session, Assets);
+        board = new GameController(Session, Assets, Tutorials);
         board.SetupScene(Registry, Root, settings, records, ScreenSize);
         Registry.Register<IBoardRotation>(board);
 

@@ -61,7 +61,7 @@ public sealed partial class LevelScene
         Registry.Register(uiPopup);
         Registry.Register<ILevelPopups>(uiPopup);
         Registry.Register<ICheerView>(new UICheerView(game, canvasRoot));
-        BuildPopups(game, uiPopup, uiTop, music, canvasRoot);
+        BuildPopups(game, uiPopup, uiTop, music, canvasRoot, settings);
     }
 
     partial void StartHud() => uiTop?.StartLevel();

@@ -22,7 +22,7 @@ public sealed partial class LevelScene
     /// </summary>
     public bool TickServices { get; set; } = true;
 
-    private void BuildPopups(GameController game, UIPopupController popups, UITopController hud, ILevelMusic music, Node canvas)
+    private void BuildPopups(GameController game, UIPopupController popups, UITopController hud, ILevelMusic music, Node canvas, HudSettings settings)
     {
         popups.ConnectPopups(new LevelPopupPlay(Session, game, Registry.Find<GunController>(), Registry), music, Registry);
         WinPopup = new UIPopupWin(Session, popups.Node, hud);
@@ -34,6 +34,8 @@ public sealed partial class LevelScene
             popups.AddWinFirework(PopupPictures.Firework, new System.Numerics.Vector2(x, y), size);
         }
 
+        BuildPauseMenu(popups, hud, canvas, settings);
+        BuildTutorials(popups, canvas);
         AdBreakPanel = new UILevelAdBreak(Session, canvas);
         Registry.Register<IShotsWarning>(popups);
         Registry.Register(WinPopup);
@@ -43,9 +45,12 @@ public sealed partial class LevelScene
         taps.Add(WinPopup.btnNext, WinPopup.PlayNextLevel);
         taps.Add(LosePopup.btnWatchVideo, LosePopup.BtnWatchVideo);
         taps.Add(LosePopup.btnExitLose, LosePopup.BtnExitLose);
+        WirePauseTaps(taps);
         taps.Add(AdBreakPanel.Close, AdBreakPanel.CloseBreak);
         popupTaps = new PopupTaps(this, taps, Camera2D.ForCanvas(ScreenSize));
-        Engine.AddUpdatable(popupTaps, POPUP_UPDATE_ORDER);
+
+        // The popups' taps and Escape answer over a paused game too.
+        Engine.AddUpdatable(popupTaps, POPUP_UPDATE_ORDER, runsWhilePaused: true);
     }
 
     /// <summary>
@@ -60,6 +65,16 @@ public sealed partial class LevelScene
         var state = Session.GameState;
         while (state.state != GameState.State.Ingame || state.stateIngame != GameState.StateIngame.Free || gunCtr is { bullet.state: not Bullet.BulletState.Stop })
         {
+            // A tutorial in the way is closed, as the player would close it.
+            if (TutorialPopup is { IsShown: true, clickHideHelp: false } help)
+            {
+                help.HideHelp();
+            }
+            else if (TutorialManager is { MaskShown: true, onHighlightAnim: false } mask)
+            {
+                mask.HideHighlight();
+            }
+
             yield return null;
         }
 
@@ -88,6 +103,8 @@ public sealed partial class LevelScene
 
     private void UnloadPopups()
     {
+        // A level left from its pause menu must not leave the next scene standing still.
+        Engine.Paused = false;
         if (popupTaps is not null)
         {
             Engine.RemoveUpdatable(popupTaps);
@@ -117,7 +134,12 @@ public sealed partial class LevelScene
 
             scene.AdBreakPanel.Update();
             var input = engine.Input;
-            taps.Modal = scene.AdBreakPanel.IsShowing ? scene.AdBreakPanel.Panel.Node : null;
+            if (input.IsKeyPressed(GameKey.Escape))
+            {
+                scene.Popups.OnEscape();
+            }
+
+            taps.Modal = scene.AdBreakPanel.IsShowing ? scene.AdBreakPanel.Panel.Node : scene.PrivacyPopup.IsShowing ? scene.PrivacyPopup.Root : null;
             taps.Update(input, canvasCamera.ScreenToWorld(input.PointerPosition));
             taps.EndFrame(input);
         }

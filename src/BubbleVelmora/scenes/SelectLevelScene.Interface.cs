@@ -11,6 +11,7 @@ public sealed partial class SelectLevelScene
     private const int OrderDim = 100;
     private const int OrderPopup = 110;
     private const int OrderFinger = 150;
+    private const int OrderOverlay = 180;
     private const int OrderBreak = 200;
 
     private static readonly Vector2 PopupSize = new(900f, 1150f);
@@ -163,7 +164,10 @@ public sealed partial class SelectLevelScene
         t.Add(p.SoundButton.Node.GetComponent<UIRect>()!, () => SettingsContent.ToggleSound());
         t.Add(p.MusicButton.Node.GetComponent<UIRect>()!, () => SettingsContent.ToggleMusic());
         t.Add(p.PolicyButton, SettingsContent.OpenPolicyWeb);
-        t.Add(p.QuitButton, UI.QuitGame);
+        t.Add(p.QuitButton, QuitGame.Show);
+        t.Add(Privacy.Close, Privacy.Hide);
+        t.Add(QuitGame.Stay, QuitGame.Hide);
+        t.Add(QuitGame.Quit, QuitGame.ConfirmQuit);
         t.Add(p.AdBreakClose, AdBreak.Close);
         t.AddBlocker(p.LevelPopup);
         t.AddBlocker(p.MoreLivesPopup);

@@ -52,6 +52,12 @@ public sealed partial class SelectLevelScene : IUpdatable
 
     public UIAdBreakPanel AdBreak { get; private set; } = null!;
 
+    /// <summary>The game's privacy text, from the settings popup.</summary>
+    public UIPrivacyPopup Privacy { get; private set; } = null!;
+
+    /// <summary>"Quit game" asks here first.</summary>
+    public UIQuitGamePopup QuitGame { get; private set; } = null!;
+
     public MapUiParts Parts { get; private set; } = null!;
 
     public IReadOnlyList<Parallax> Parallaxes => parallaxes;
@@ -94,6 +100,9 @@ public sealed partial class SelectLevelScene : IUpdatable
         scene.SettingsContent = new UIPopupSettingsMap(context, scene.Parts.MusicButton, scene.Parts.SoundButton);
         scene.UI.SettingsContent = scene.SettingsContent;
         scene.AdBreak = new UIAdBreakPanel(context, scene.Parts);
+        scene.BuildOverlays(GameInfo.Load(assets, session.Log));
+        var tutorials = TutorialTable.Load(assets, session.Log);
+        scene.UI.chestTutorial = level => tutorials.GetTutorialData(level, GameManager.SCENE_SELECTMAP) is { highlightPoint: TutorialTargets.Chest };
         scene.WireTaps();
         return scene;
     }
@@ -148,6 +157,11 @@ public sealed partial class SelectLevelScene : IUpdatable
 
         AdBreak.Update();
         var taps = Parts.Taps;
+        if (input.IsKeyPressed(GameKey.Escape))
+        {
+            OnEscape();
+        }
+
         taps.Modal = ModalNode();
         taps.Update(input, canvasCamera.ScreenToWorld(input.PointerPosition));
         Lives.Update();
@@ -176,6 +190,16 @@ public sealed partial class SelectLevelScene : IUpdatable
             return Parts.AdBreak.Node;
         }
 
+        if (Privacy.IsShowing)
+        {
+            return Privacy.Root;
+        }
+
+        if (QuitGame.IsShowing)
+        {
+            return QuitGame.Root;
+        }
+
         return UI.showPopup switch
         {
             UISelectLevelController.ShowPopup.SelectLevel => Parts.LevelPopup.Node,
@@ -183,6 +207,50 @@ public sealed partial class SelectLevelScene : IUpdatable
             UISelectLevelController.ShowPopup.Settings => Parts.SettingsPopup.Node,
             _ => null,
         };
+    }
+
+    /// <summary>Escape closes what is on top (the break, the privacy text, the quit question, a popup); with nothing open it opens the settings.</summary>
+    public void OnEscape()
+    {
+        if (AdBreak.IsShowing)
+        {
+            AdBreak.Close();
+        }
+        else if (Privacy.IsShowing)
+        {
+            Privacy.Hide();
+        }
+        else if (QuitGame.IsShowing)
+        {
+            QuitGame.Hide();
+        }
+        else
+        {
+            switch (UI.showPopup)
+            {
+                case UISelectLevelController.ShowPopup.SelectLevel:
+                    UI.HidePopupSelectLevel(true);
+                    break;
+                case UISelectLevelController.ShowPopup.MoreLives:
+                    UI.ExitPopupMoreLive(true);
+                    break;
+                case UISelectLevelController.ShowPopup.Settings:
+                    UI.HideSetting();
+                    break;
+                default:
+                    UI.ButtonSetting();
+                    break;
+            }
+        }
+    }
+
+    private void BuildOverlays(GameInfo info)
+    {
+        var canvas = Parts.Canvas;
+        var sound = Context.Sound;
+        Privacy = new UIPrivacyPopup(Context.Session, canvas, info, sound.PlaySound, OrderOverlay);
+        QuitGame = new UIQuitGamePopup(Context.Session, canvas, sound.PlaySound, UI.QuitGame, OrderOverlay);
+        SettingsContent.Privacy = Privacy;
     }
 
     private void UpdateParallax()

@@ -225,6 +225,12 @@ public sealed class BoosterAdsController : IInGameBooster, IUpdatable
         boosterReady = false;
         RefillBoosterBar(0);
         ThrowToGun(currentBoosterType);
+
+        // The booster tutorial ends when the player takes the booster.
+        if (session.GameManager.HELP_GAME)
+        {
+            registry.Find<ILauncherTutorial>()?.HideHighlight();
+        }
     }
 
     /// <summary>Delivers <paramref name="type"/> into the launcher as using the offered booster does, whatever the bar holds (the tool's booster action).</summary>

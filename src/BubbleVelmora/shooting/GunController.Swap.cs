@@ -32,6 +32,11 @@ public sealed partial class GunController
             return;
         }
 
+        if (session.GameManager.HELP_GAME)
+        {
+            registry.Find<ILauncherTutorial>()?.HideHighlight();
+        }
+
         bullet.state = Bullet.BulletState.Wait;
         session.Engine.Scheduler.StartRoutine(StartSwap(), node);
     }

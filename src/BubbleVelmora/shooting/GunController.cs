@@ -321,6 +321,12 @@ public sealed partial class GunController : IUpdatable
 
     private void HandleTouch()
     {
+        var tutorial = registry.Find<ILauncherTutorial>();
+        if (tutorial is { onHighlightAnim: true })
+        {
+            return;
+        }
+
         var state = session.GameState;
         var blocked = session.GameManager.HELP_GAME
             || state.state != GameState.State.Ingame
@@ -330,7 +336,11 @@ public sealed partial class GunController : IUpdatable
             || Now - lastShootTime < SHOOT_COOLDOWN;
         if (blocked)
         {
-            // The tutorial's own gestures come with the tutorials.
+            if (session.GameManager.HELP_GAME && state.state != GameState.State.Pause && tutorial is not null)
+            {
+                HelpGestures(tutorial);
+            }
+
             return;
         }
 
@@ -409,8 +419,38 @@ public sealed partial class GunController : IUpdatable
         return true;
     }
 
+    /// <summary>
+    /// While a tutorial runs, the player's next release ends it: on the highlighted booster it
+    /// uses the booster, below the launcher with the swap highlighted it swaps, anywhere below
+    /// the top band it just ends the highlight.
+    /// </summary>
+    private void HelpGestures(ILauncherTutorial tutorial)
+    {
+        var input = Input;
+        if (!input.PointerUp)
+        {
+            return;
+        }
+
+        var touch = input.PointerPosition;
+        if (tutorial.MaskTarget == TutorialTargets.Booster && IsOnBoosterTrigger(touch) && registry.Find<IInGameBooster>() is { } booster)
+        {
+            booster.UseAdsBooster();
+        }
+        else if (touch.Y < gunUIPos.Y && tutorial.MaskShown && tutorial.MaskTarget == TutorialTargets.Swap)
+        {
+            SwapBubble();
+            ResetDirectLine(false);
+        }
+        else if (touch.Y < cam.ScreenSize.Y - TOP_BAND)
+        {
+            tutorial.HideHighlight();
+        }
+    }
+
     private void BeginAim(FirstTouchState aim)
     {
+        registry.Find<ILauncherTutorial>()?.DestroyFinger();
         firstState = aim;
         SetSpriteAllDot();
         mainCharCtr.StartAiming();

@@ -23,3 +23,34 @@ public interface IShotsWarning
 {
     void ShowWarningPopup();
 }
+
+/// <summary>
+/// The level's tutorial, as the launcher sees it: no input while the highlight closes in, the
+/// highlight ends on the player's next action there, and the pointing finger goes once an aim starts.
+/// </summary>
+public interface ILauncherTutorial
+{
+    /// <summary>The hole is closing in; the launcher takes no input at all.</summary>
+    bool onHighlightAnim { get; }
+
+    /// <summary>The dark overlay is shown.</summary>
+    bool MaskShown { get; }
+
+    /// <summary>The named scene object the shown highlight surrounds, or null.</summary>
+    string? MaskTarget { get; }
+
+    void HideHighlight();
+
+    void DestroyFinger();
+}
+
+/// <summary>The names records use for scene objects, and the finger's animation.</summary>
+public static class TutorialTargets
+{
+    public const string PICTURE_PREFIX = "Tutorials/";
+    public const string FINGER_PRESS = "press";
+    public const string Launcher = "Launcher";
+    public const string Swap = "Swap";
+    public const string Booster = "Booster";
+    public const string Chest = "Chest";
+}

@@ -54,8 +54,8 @@ public sealed class MapWindowTests
             var canvas = Raylib.LoadRenderTexture(W, H);
             byte[] Shot(string name)
             {
+                // One canvas for every shot, as in the window: each draw redraws only what changed.
                 Raylib.BeginTextureMode(canvas);
-                Raylib.ClearBackground(Color.Black);
                 renderer.Draw(session.Engine.Root, scene.Camera, H);
                 Raylib.EndTextureMode();
                 var image = Raylib.LoadImageFromTexture(canvas.Texture);

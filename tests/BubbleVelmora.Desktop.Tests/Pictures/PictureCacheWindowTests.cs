@@ -68,6 +68,46 @@ public sealed class PictureCacheWindowTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public unsafe void ACacheFoundDamagedAtItsEndLeavesNoneOfItsTexturesBehind()
+    {
+        Assert.Equal(0, setenv("DISPLAY", xServer.Display!, 1));
+        var registry = new PictureRegistry()
+            .Add("t/blue", 4, 4, (c, _, _) => c.Clear(SKColors.Blue))
+            .Add("t/red", 8, 8, (c, _, _) => c.Clear(SKColors.Red));
+        var cache = new PictureCache(folder);
+        cache.Save(registry, registry.PaintAll());
+
+        // The last picture's pixels are read (and uploaded) before the checksum after them fails.
+        var path = cache.PathFor(registry);
+        var bytes = File.ReadAllBytes(path);
+        bytes[^40] ^= 0x5A;
+        File.WriteAllBytes(path, bytes);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, "cache test");
+        try
+        {
+            using var textures = new TextureCache(registry, new GameLog());
+            textures.PreloadAll(cache);
+            Assert.False(textures.FromCache);
+            Assert.Equal(2, textures.Count);
+            Assert.True(textures.TryGet("t/red", out var red));
+            var image = Raylib.LoadImageFromTexture(red);
+            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            Raylib.UnloadImage(image);
+            for (var i = 0; i < pixels.Length; i += 4)
+            {
+                Assert.Equal((255, 0, 0, 255), (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]));
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     private sealed class ListSink(List<string> lines) : ILogSink
     {
         public void Write(LogLevel level, string message) => lines.Add(message);

@@ -34,14 +34,32 @@ public sealed class RealShotWindowTests : IDisposable
         var dump = Path.Combine(work, "state.json");
         var shot = Path.Combine(work, "after.png");
 
-        // Long enough for the opening pan, the start banner, the shot and its turn on a slow software renderer.
+        // Long enough for the opening pan, the start banner, the tutorial, the shot and its turn on a slow software renderer.
         using var game = x11.Start(
-            "--level", "1", "--frames", "900", "--window", $"{WindowWidth}x{WindowHeight}", "--mute", "--seed", Seed.ToString(CultureInfo.InvariantCulture),
+            "--level", "1", "--frames", "1500", "--window", $"{WindowWidth}x{WindowHeight}", "--mute", "--seed", Seed.ToString(CultureInfo.InvariantCulture),
             "--data-dir", Path.Combine(work, "data"), "--dump-state", dump, "--screenshot", shot);
-        Assert.True(game.WaitForLine("Play begins", TimeSpan.FromSeconds(40)), "play should begin\n" + game.Output);
+        Assert.True(game.WaitForLine("Tutorial of level 1", TimeSpan.FromSeconds(40)), "level 1 should open its tutorial\n" + game.Output);
 
         var window = x11.FindWindow();
         Assert.False(string.IsNullOrEmpty(window), "the game window should be on the display");
+
+        // The help's "Got it!" button sits 520 canvas units below the middle, once it has slid in.
+        // A slow software renderer runs game time slower than the clock, so it is clicked until it goes.
+        var gotIt = (WindowHeight / 2) + (520 * WindowHeight / 1920);
+        var closed = false;
+        for (var attempt = 0; attempt < 6 && !closed; attempt++)
+        {
+            Thread.Sleep(1500);
+            x11.Xdotool("mousemove", "--window", window, (WindowWidth / 2).ToString(CultureInfo.InvariantCulture), gotIt.ToString(CultureInfo.InvariantCulture));
+            Pause();
+            x11.Xdotool("mousedown", "1");
+            Pause();
+            x11.Xdotool("mouseup", "1");
+            closed = game.WaitForLine("Tutorial ends; play begins", TimeSpan.FromSeconds(3));
+        }
+
+        Assert.True(closed, "closing the help should start play\n" + game.Output);
+        Thread.Sleep(800);
 
         // Touch mid-screen, drag up and a little left toward the bubbles, let go: an aimed shot.
         var x = WindowWidth / 2;

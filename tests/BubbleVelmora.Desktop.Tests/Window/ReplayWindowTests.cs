@@ -32,13 +32,13 @@ public sealed class ReplayWindowTests : IDisposable
     public void A_key_pressed_and_released_within_one_frame_still_swaps()
     {
         const int seed = 21;
-        var start = StartOfLevelOne(seed);
+        var start = StartOfLevelTwo(seed);
         Assert.True(start.loaded != start.next, "the seed should load two different bubbles, so a swap shows");
         var x11 = new RealInput(xServer);
         var dump = Path.Combine(work, "tapped.json");
 
         using var game = x11.Start(
-            "--level", "1", "--frames", "420", "--window", $"{WindowWidth}x{WindowHeight}", "--mute", "--seed", seed.ToString(CultureInfo.InvariantCulture),
+            "--level", "2", "--frames", "420", "--window", $"{WindowWidth}x{WindowHeight}", "--mute", "--seed", seed.ToString(CultureInfo.InvariantCulture),
             "--data-dir", Path.Combine(work, "data"), "--dump-state", dump);
         Assert.True(game.WaitForLine("Play begins", TimeSpan.FromSeconds(40)), "play should begin\n" + game.Output);
         var window = x11.FindWindow();
@@ -64,7 +64,7 @@ public sealed class ReplayWindowTests : IDisposable
 
         // No --seed: the run takes one from the clock, and the recording keeps it.
         using (var game = x11.Start(
-            "--level", "1", "--frames", "480", "--window", $"{WindowWidth}x{WindowHeight}", "--mute",
+            "--level", "2", "--frames", "480", "--window", $"{WindowWidth}x{WindowHeight}", "--mute",
             "--data-dir", Path.Combine(work, "data"), "--dump-state", played, "--record", recording))
         {
             Assert.True(game.WaitForLine("Play begins", TimeSpan.FromSeconds(40)), "play should begin\n" + game.Output);
@@ -87,7 +87,7 @@ public sealed class ReplayWindowTests : IDisposable
 
         var replay = LevelReplay.Load(recording);
         var state = File.ReadAllText(played);
-        Assert.Equal(StartOfLevelOne(replay.Seed).shotsLeft - 1, LevelStateDump.Parse(state).shotsLeft);
+        Assert.Equal(StartOfLevelTwo(replay.Seed).shotsLeft - 1, LevelStateDump.Parse(state).shotsLeft);
 
         var replayed = Path.Combine(work, "replayed.json");
         var run = GameProcess.Run(
@@ -118,9 +118,10 @@ public sealed class ReplayWindowTests : IDisposable
     }
 
     /// <summary>Level 1 as play begins, from the same files and seed, run without a window.</summary>
-    private static LevelStateDump StartOfLevelOne(int seed)
+    /// <summary>Level 2 (one without a tutorial, so play begins after the banner) as play begins.</summary>
+    private static LevelStateDump StartOfLevelTwo(int seed)
     {
-        var runner = new LevelRunner(new FileTextAssets(Assets), 1, seed, screen: new Vector2(DesktopApp.CanvasWidth, DesktopApp.CanvasHeight));
+        var runner = new LevelRunner(new FileTextAssets(Assets), 2, seed, screen: new Vector2(DesktopApp.CanvasWidth, DesktopApp.CanvasHeight));
         Assert.True(runner.Host.RunUntil(() => runner.State == GameState.State.Ingame, 20));
         return runner.Capture();
     }

@@ -147,6 +147,12 @@ public sealed class NodeTests
         Assert.True(rect.Contains(new Vector2(200f, 0f)));
         Assert.False(rect.Contains(new Vector2(190f, 30f)));
         Assert.False(rect.Contains(new Vector2(250f, 45f)));
+
+        // Scaled to nothing (a button still growing in), it covers nothing, not the canvas's own
+        // points as if they were its local ones.
+        popup.LocalScale = new Vector3(0f, 0f, 1f);
+        Assert.False(rect.Contains(new Vector2(10f, 10f)));
+        Assert.False(rect.Contains(new Vector2(200f, 0f)));
     }
 }
 

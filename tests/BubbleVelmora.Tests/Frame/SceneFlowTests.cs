@@ -79,6 +79,46 @@ public sealed class SceneFlowTests
         Assert.InRange(scales.Min(), 0.999f, 1.02f);
     }
 
+    [Fact]
+    public void After_the_first_start_a_click_skips_the_home_intro_to_its_end_and_is_not_a_press_of_play()
+    {
+        var first = new FrameRig();
+        first.Loader.StartFirstScene(GameManager.SCENE_HOME);
+        var firstHome = ((HomeScene)first.Loader.Current!).Controller;
+        first.Host.RunFor(1);
+        first.Host.Tap(first.Host.CanvasSize / 2f);
+        first.Host.PressKey(GameKey.Space);
+        Assert.False(firstHome.IntroDone);
+
+        var rig = new FrameRig(first.Store);
+        rig.Loader.StartFirstScene(GameManager.SCENE_HOME);
+        var home = ((HomeScene)rig.Loader.Current!).Controller;
+        rig.Host.RunFor(1);
+        rig.Host.PointerPress(rig.Host.CanvasSize / 2f);
+        rig.Host.Step();
+        Assert.True(home.IntroDone);
+        Assert.Equal(Vector2.Zero, home.mainCam.Position);
+        Near(UIHomeController.MascotLanding, home.mascot.LocalPosition);
+        Near(UIHomeController.PigPlace, home.pig.LocalPosition);
+        Assert.True(home.pig.ActiveSelf && home.soc.ActiveSelf);
+        Assert.Equal(UIHomeController.TITLE_SCALE, home.title.LocalScale.X, 3);
+        Assert.True(rig.Sound.IsPlaying(TypeAudio.BG_Home));
+
+        // The touch ends on the play button that has just appeared: still no press.
+        var p = home.playBtn.Position;
+        rig.Host.PointerMove(home.mainCam.WorldToScreen(new Vector2(p.X, p.Y)));
+        rig.Host.PointerRelease();
+        rig.Host.RunFor(3);
+        Assert.False(rig.Loader.IsLoading);
+        Assert.Equal(GameManager.SCENE_HOME, rig.SceneName);
+
+        // Nothing the intro left behind moves the pieces later.
+        Near(UIHomeController.MascotLanding, home.mascot.LocalPosition);
+        Assert.Equal(Vector2.Zero, home.mainCam.Position);
+        rig.Host.PressKey(GameKey.Enter);
+        Assert.True(rig.RunUntilScene(GameManager.SCENE_SELECTMAP, 4));
+    }
+
     [Theory]
     [InlineData(GameState.State.Ingame, 4)]
     [InlineData(GameState.State.GameWin, 5)]

@@ -92,12 +92,29 @@ public sealed class StartBannerTests
         var f = Started(3);
         f.Session.GameManager.HELP_GAME = true;
         var helped = new List<int>();
-        f.Popups.ShowTutorialHelp = helped.Add;
+        f.Popups.ShowTutorialHelp = level =>
+        {
+            helped.Add(level);
+            return true;
+        };
         f.Popups.ShowStartGame();
         f.Run(BannerGone + 2);
         Assert.Equal([3], helped);
         Assert.DoesNotContain("RefreshShot", f.Launcher.Calls);
         Assert.Equal(GameState.State.Waiting, f.Session.GameState.state);
+    }
+
+    [Fact]
+    public void A_tutorial_that_cannot_start_hands_play_over_with_the_launcher_listening()
+    {
+        var f = Started(3);
+        f.Session.GameManager.HELP_GAME = true;
+        f.Popups.ShowTutorialHelp = _ => false;
+        f.Popups.ShowStartGame();
+        f.Run(BannerGone + 2);
+        Assert.False(f.Session.GameManager.HELP_GAME);
+        Assert.Contains("RefreshShot", f.Launcher.Calls);
+        Assert.Equal(GameState.State.Ingame, f.Session.GameState.state);
     }
 
     [Fact]

@@ -20,7 +20,8 @@ public sealed class LevelReplayTests : IDisposable
     [Fact]
     public void A_played_level_recorded_tick_by_tick_replays_to_the_same_state_and_not_on_an_edited_level()
     {
-        var (replay, played, start) = PlayAndRecord(level: 3, seed: 12);
+        // Level 4: one without a tutorial, so the recorded taps are all play.
+        var (replay, played, start) = PlayAndRecord(level: 4, seed: 12);
         Assert.Equal(start.shotsLeft - 3, played.shotsLeft);
         Assert.NotEqual(start.cells, played.cells);
 
@@ -35,9 +36,9 @@ public sealed class LevelReplayTests : IDisposable
         Assert.Equal(played.ToJson(), LevelSimulator.Replay(assets, read).ToJson());
 
         // The same recording on another version of the level's file is refused, not played into another game.
-        assets.Replace(MapLoader.LevelAssetPath(2), File.ReadAllText(Path.Combine(AssetsRoot, "Levels", "level_2.json")).Replace("\"y\"", " \"y\""));
+        assets.Replace(MapLoader.LevelAssetPath(3), File.ReadAllText(Path.Combine(AssetsRoot, "Levels", "level_3.json")).Replace("\"y\"", " \"y\""));
         var e = Assert.Throws<SimulationException>(() => LevelSimulator.Replay(assets, read));
-        Assert.Contains("another version of level 3", e.Message, StringComparison.Ordinal);
+        Assert.Contains("another version of level 4", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]

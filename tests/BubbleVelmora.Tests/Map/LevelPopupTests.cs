@@ -226,7 +226,7 @@ public sealed class LevelPopupTests
     }
 
     [Fact]
-    public void The_settings_popup_switches_sound_and_music_in_the_store_opens_the_policy_and_quits()
+    public void The_settings_popup_switches_sound_and_music_in_the_store_shows_the_privacy_text_and_quits_after_asking()
     {
         var fixture = new MapFixture().Open();
         fixture.Tap(fixture.Scene.Parts.SettingsButton);
@@ -242,17 +242,66 @@ public sealed class LevelPopupTests
         fixture.Tap(fixture.Scene.Parts.SoundButton.Node.GetComponent<UIRect>()!);
         Assert.Equal(1, fixture.Data.GetSound());
 
+        // The privacy text shows in the game; no address is opened. While it shows, the quit
+        // button under it does not answer.
         fixture.Tap(fixture.Scene.Parts.PolicyButton);
-        Assert.Equal([fixture.Session.GameDefine.POLICY_URL], fixture.Platform.OpenedUrls);
+        fixture.Settle();
+        Assert.True(fixture.Scene.Privacy.IsShowing);
+        Assert.Empty(fixture.Platform.OpenedUrls);
         Assert.Contains("OpenPolicy", fixture.Log.Lines);
-
         fixture.Tap(fixture.Scene.Parts.QuitButton);
+        Assert.False(fixture.Scene.QuitGame.IsShowing);
+        fixture.Tap(fixture.Scene.Privacy.Close);
+        fixture.Settle();
+        Assert.False(fixture.Scene.Privacy.IsShowing);
+
+        // Quit asks first: staying keeps the game; quitting ends it.
+        fixture.Tap(fixture.Scene.Parts.QuitButton);
+        fixture.Settle();
+        Assert.True(fixture.Scene.QuitGame.IsShowing);
+        Assert.False(fixture.Platform.QuitRequested);
+        fixture.Tap(fixture.Scene.QuitGame.Stay);
+        fixture.Settle();
+        Assert.False(fixture.Scene.QuitGame.IsShowing);
+        Assert.False(fixture.Platform.QuitRequested);
+        fixture.Tap(fixture.Scene.Parts.QuitButton);
+        fixture.Settle();
+        fixture.Tap(fixture.Scene.QuitGame.Quit);
         Assert.True(fixture.Platform.QuitRequested);
+        fixture.Settle();
 
         fixture.Tap(fixture.Scene.Parts.SettingsCloseButton);
         fixture.Settle();
         Assert.Equal(UISelectLevelController.ShowPopup.None, fixture.UI.showPopup);
         Assert.False(fixture.UI.panelPopup.ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_opens_the_settings_with_nothing_open_and_closes_whatever_is_on_top()
+    {
+        var fixture = new MapFixture().Open();
+        fixture.Host.PressKey(GameKey.Escape);
+        fixture.Settle();
+        Assert.Equal(UISelectLevelController.ShowPopup.Settings, fixture.UI.showPopup);
+
+        fixture.Tap(fixture.Scene.Parts.QuitButton);
+        fixture.Settle();
+        fixture.Host.PressKey(GameKey.Escape);
+        fixture.Settle();
+        Assert.False(fixture.Scene.QuitGame.IsShowing);
+        Assert.Equal(UISelectLevelController.ShowPopup.Settings, fixture.UI.showPopup);
+
+        fixture.Host.PressKey(GameKey.Escape);
+        fixture.Settle();
+        Assert.Equal(UISelectLevelController.ShowPopup.None, fixture.UI.showPopup);
+
+        fixture.TapLevel(1);
+        fixture.Settle();
+        Assert.Equal(UISelectLevelController.ShowPopup.SelectLevel, fixture.UI.showPopup);
+        fixture.Host.PressKey(GameKey.Escape);
+        fixture.Settle();
+        Assert.Equal(UISelectLevelController.ShowPopup.None, fixture.UI.showPopup);
+        Assert.False(fixture.Platform.QuitRequested);
     }
 
     [Fact]

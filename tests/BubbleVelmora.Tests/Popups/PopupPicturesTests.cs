@@ -19,7 +19,7 @@ public sealed class PopupPicturesTests
     public void Every_picture_the_popups_put_on_a_sprite_is_one_of_theirs_or_the_maps()
     {
         var f = new PopupRig();
-        var known = PopupPictures.All().Concat(MapPictures.All()).ToHashSet(StringComparer.Ordinal);
+        var known = PopupPictures.All().Concat(MapPictures.All()).Concat(TutorialPictures.All()).ToHashSet(StringComparer.Ordinal);
         var used = new List<string>();
         Collect(f.Popups.Node, used);
         Collect(f.Scene.AdBreakPanel.Panel.Node, used);

@@ -20,10 +20,15 @@ internal sealed class PopupRig
 
     private static readonly string AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
 
-    public PopupRig(int shots = 10, int level = 1, bool interstitials = false, int[]? scores = null, string[]? rows = null, int goal = 2)
+    public PopupRig(int shots = 10, int level = 1, bool interstitials = false, int[]? scores = null, string[]? rows = null, int goal = 2, TutorialTable? tutorials = null, string? gameInfo = null)
     {
         var assets = new LevelAssets(new FileTextAssets(AssetsRoot));
         assets.Replace("Levels/level_" + (level - 1).ToString(CultureInfo.InvariantCulture), LevelJson(rows ?? ["....rr....."], shots, goal, scores ?? [100, 200, 300], level));
+        if (gameInfo is not null)
+        {
+            assets.Replace(GameInfo.AssetPath, gameInfo);
+        }
+
         Log = new GameLog(4096);
         var kernel = new Kernel();
         Ads = new AdsManager(new AdsSettings(BreakSeconds, interstitials, BreakSeconds), Log);
@@ -35,7 +40,7 @@ internal sealed class PopupRig
         Session.PlayerData.CurrentLevel = level;
         Host = new HeadlessHost(Session.Engine);
         Sound = new RecordingSound(Session.Engine.Clock);
-        Scene = new LevelScene(Session, assets) { ScreenSize = Host.CanvasSize };
+        Scene = new LevelScene(Session, assets) { ScreenSize = Host.CanvasSize, Tutorials = tutorials ?? TutorialTable.Empty };
         Scene.Registry.Register<ILevelSound>(Sound);
         Scene.Registry.Register<ILevelMusic>(Sound);
         Scene.Registry.Register<ISceneChanger>(Scenes);
@@ -123,6 +128,9 @@ internal sealed class PopupRig
         var screen = Camera2D.ForCanvas(Host.CanvasSize).WorldToScreen(new Vector2(canvas.X, canvas.Y));
         Host.Tap(screen);
     }
+
+    /// <summary>The game's own tutorial records, as the game reads them.</summary>
+    public static TutorialTable GameTutorials() => TutorialTable.Load(new FileTextAssets(AssetsRoot), new GameLog());
 
     public int Count(string text) => Log.Lines.Count(l => l.Contains(text, StringComparison.Ordinal));
 

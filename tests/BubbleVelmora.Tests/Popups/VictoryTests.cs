@@ -195,6 +195,7 @@ public sealed class VictoryTests
         var rig = new PopupRig(shots: 1).Ready();
         var rate = new FakePopup();
         rig.Popups.Register(ShowPopup.Rate, rate);
+        rig.Session.PlayerData.SetInt(UIPopupController.KEY_RATE_COUNT_STARTED, 1);
         rig.Session.PlayerData.SetInt(PlayerData.KEY_COUNT_LEVEL_RATE, countLevelRate);
         rig.Session.PlayerData.SetInt(PlayerData.KEY_RATE_GAME, rated);
         rig.WinByShot();
@@ -206,13 +207,16 @@ public sealed class VictoryTests
     }
 
     [Fact]
-    public void Without_a_rating_popup_in_the_level_the_win_popup_still_opens()
+    public void Wins_counted_before_the_rating_popup_existed_do_not_make_the_next_win_ask()
     {
+        // A store from a build without the rating popup: fifty wins counted, none could ask.
         var rig = new PopupRig(shots: 1).Ready();
         rig.Session.PlayerData.SetInt(PlayerData.KEY_COUNT_LEVEL_RATE, 50);
         rig.WinByShot();
         Assert.True(rig.Host.RunUntil(() => rig.Scene.WinPopup.IsShown, 5));
-        Assert.Equal(51, rig.Session.PlayerData.GetCountLevelRate());
+        Assert.False(rig.Scene.RatingPopup.IsShown);
+        Assert.Equal(1, rig.Session.PlayerData.GetCountLevelRate());
+        Assert.Equal(1, rig.Session.PlayerData.GetInt(UIPopupController.KEY_RATE_COUNT_STARTED));
     }
 
     [Fact]

@@ -10,6 +10,13 @@ namespace BubbleVelmora.Engine;
 /// and then the bone followers under <see cref="Root"/>; the scheduler's end of frame.
 /// The host fills <see cref="Input"/> before the tick and draws after it.
 /// <para>
+/// While <see cref="Paused"/> is set, game time stands still: the game clock does not move, and
+/// the scheduler, the tweens, the figures and particles, physics and every updatable not added
+/// as running while paused are skipped, so all of it takes up exactly where it stopped. The
+/// interface clock (<see cref="UiClock"/>) with its own scheduler and tweens runs on, for the
+/// popups shown over a paused game.
+/// </para>
+/// <para>
 /// Updatables added or removed during a tick take effect from the next tick. An exception in
 /// game code run by the scheduler or the tweens is logged and recorded in <see cref="Errors"/>,
 /// and that routine, call or tween stops while the rest go on.
@@ -38,11 +45,14 @@ public sealed class EngineLoop
         Log = log ?? new GameLog();
         Random = random ?? new GameRandom(0);
         Clock = new GameClock();
+        UiClock = new GameClock();
         Scheduler = new Scheduler(Clock, ReportError);
         Tweens = new TweenManager(Clock, ReportError);
+        UiScheduler = new Scheduler(UiClock, ReportError);
+        UiTweens = new TweenManager(UiClock, ReportError);
         Input = new InputSnapshot();
         Physics = new PhysicsWorld(new Vector2(0f, -9.81f));
-        Audio = audio ?? new HeadlessAudioOutput(Clock);
+        Audio = audio ?? new HeadlessAudioOutput(UiClock);
         Root = new Node("Root");
     }
 
@@ -51,11 +61,22 @@ public sealed class EngineLoop
     /// <summary>The session's random source; particle emitters under <see cref="Root"/> without one of their own draw from it.</summary>
     public GameRandom Random { get; }
 
+    /// <summary>Game time: stands still while <see cref="Paused"/>.</summary>
     public GameClock Clock { get; }
 
     public Scheduler Scheduler { get; }
 
     public TweenManager Tweens { get; }
+
+    /// <summary>Interface time: every frame's length, paused or not (sound lengths, popups over a pause).</summary>
+    public GameClock UiClock { get; }
+
+    public Scheduler UiScheduler { get; }
+
+    public TweenManager UiTweens { get; }
+
+    /// <summary>Game time stands still from the next tick on while set (see the class notes).</summary>
+    public bool Paused { get; set; }
 
     public InputSnapshot Input { get; }
 
@@ -72,7 +93,12 @@ public sealed class EngineLoop
     /// <summary>Counts every caught exception, also those no longer kept in <see cref="Errors"/>.</summary>
     public int ErrorCount { get; private set; }
 
-    public void AddUpdatable(IUpdatable updatable, int order = 0) => Add(updatables, pendingUpdatables, updatable, order);
+    /// <summary>
+    /// Adds <paramref name="updatable"/> at <paramref name="order"/>. It is skipped while the game is
+    /// paused unless <paramref name="runsWhilePaused"/> (the run-long managers and the interface).
+    /// </summary>
+    public void AddUpdatable(IUpdatable updatable, int order = 0, bool runsWhilePaused = false) =>
+        Add(updatables, pendingUpdatables, updatable, order, runsWhilePaused);
 
     public void RemoveUpdatable(IUpdatable updatable)
     {
@@ -80,7 +106,8 @@ public sealed class EngineLoop
         Remove(pendingUpdatables, updatable);
     }
 
-    public void AddLateUpdatable(ILateUpdatable updatable, int order = 0) => Add(lateUpdatables, pendingLateUpdatables, updatable, order);
+    public void AddLateUpdatable(ILateUpdatable updatable, int order = 0, bool runsWhilePaused = false) =>
+        Add(lateUpdatables, pendingLateUpdatables, updatable, order, runsWhilePaused);
 
     public void RemoveLateUpdatable(ILateUpdatable updatable)
     {
@@ -99,34 +126,50 @@ public sealed class EngineLoop
         ticking = true;
         try
         {
-            Clock.Advance(deltaTime);
+            var paused = Paused;
+            UiClock.Advance(deltaTime);
+            Clock.Advance(paused ? 0f : deltaTime);
             var dt = Clock.DeltaTime;
 
             for (var i = 0; i < updatables.Count; i++)
             {
                 var e = updatables[i];
-                if (e.Live)
+                if (e.Live && (!paused || e.RunsWhilePaused))
                 {
                     e.Item.Update();
                 }
             }
 
-            Scheduler.Update();
-            Tweens.Update();
-            Animate(Root, dt);
-            StepPhysics(dt);
+            if (!paused)
+            {
+                Scheduler.Update();
+                Tweens.Update();
+            }
+
+            UiScheduler.Update();
+            UiTweens.Update();
+            if (!paused)
+            {
+                Animate(Root, dt);
+                StepPhysics(dt);
+            }
 
             for (var i = 0; i < lateUpdatables.Count; i++)
             {
                 var e = lateUpdatables[i];
-                if (e.Live)
+                if (e.Live && (!paused || e.RunsWhilePaused))
                 {
                     e.Item.LateUpdate();
                 }
             }
 
             FollowBones(Root);
-            Scheduler.EndOfFrame();
+            if (!paused)
+            {
+                Scheduler.EndOfFrame();
+            }
+
+            UiScheduler.EndOfFrame();
         }
         finally
         {
@@ -217,10 +260,10 @@ public sealed class EngineLoop
         Log.Error($"Error in game code: {e.GetType().Name}: {e.Message}");
     }
 
-    private void Add<T>(List<Entry<T>> list, List<Entry<T>> pending, T item, int order)
+    private void Add<T>(List<Entry<T>> list, List<Entry<T>> pending, T item, int order, bool runsWhilePaused)
         where T : class
     {
-        var entry = new Entry<T>(item, order);
+        var entry = new Entry<T>(item, order, runsWhilePaused);
         if (ticking)
         {
             pending.Add(entry);
@@ -269,12 +312,14 @@ public sealed class EngineLoop
         }
     }
 
-    private sealed class Entry<T>(T item, int order)
+    private sealed class Entry<T>(T item, int order, bool runsWhilePaused)
         where T : class
     {
         public T Item { get; } = item;
 
         public int Order { get; } = order;
+
+        public bool RunsWhilePaused { get; } = runsWhilePaused;
 
         public bool Live { get; set; } = true;
     }

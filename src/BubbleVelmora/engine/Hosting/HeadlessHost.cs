@@ -162,11 +162,12 @@ public sealed class HeadlessHost
         }
     }
 
-    /// <summary>Steps until at least <paramref name="seconds"/> of game time have passed.</summary>
+    /// <summary>Steps until at least <paramref name="seconds"/> of frames have passed (game time, unless the game is paused).</summary>
     public void RunFor(double seconds)
     {
-        var end = Loop.Clock.Time + seconds - Scheduler.TimeTolerance;
-        while (Loop.Clock.Time < end)
+        // Counted in frames on the interface clock, which runs on while the game is paused.
+        var end = Loop.UiClock.Time + seconds - Scheduler.TimeTolerance;
+        while (Loop.UiClock.Time < end)
         {
             Step();
         }
@@ -175,10 +176,10 @@ public sealed class HeadlessHost
     /// <summary>Steps until <paramref name="condition"/> holds (checked before each step); false if <paramref name="maxSeconds"/> ran out first.</summary>
     public bool RunUntil(Func<bool> condition, double maxSeconds)
     {
-        var end = Loop.Clock.Time + maxSeconds;
+        var end = Loop.UiClock.Time + maxSeconds;
         while (!condition())
         {
-            if (Loop.Clock.Time >= end)
+            if (Loop.UiClock.Time >= end)
             {
                 return false;
             }

@@ -159,6 +159,19 @@ public sealed class Node
     public Vector2 WorldToLocal(Vector2 world) =>
         Matrix3x2.Invert(WorldMatrix, out var inverse) ? Vector2.Transform(world, inverse) : world;
 
+    /// <summary>The local point under <paramref name="world"/>; false when the node is collapsed (a scale of zero) and has none.</summary>
+    public bool TryWorldToLocal(Vector2 world, out Vector2 local)
+    {
+        if (Matrix3x2.Invert(WorldMatrix, out var inverse))
+        {
+            local = Vector2.Transform(world, inverse);
+            return true;
+        }
+
+        local = default;
+        return false;
+    }
+
     /// <summary>
     /// Moves the node under <paramref name="newParent"/> (null for no parent). With
     /// <paramref name="keepWorld"/> the local transform is recomputed so the node stays where it

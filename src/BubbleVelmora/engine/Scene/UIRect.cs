@@ -56,7 +56,12 @@ public sealed class UIRect : Component
     /// </summary>
     public bool Contains(Vector2 canvasPoint)
     {
-        var local = Node.WorldToLocal(canvasPoint);
+        // A rect scaled to nothing (a button still growing in) covers nothing.
+        if (!Node.TryWorldToLocal(canvasPoint, out var local))
+        {
+            return false;
+        }
+
         var size = Size;
         var min = -pivot * size;
         var max = min + size;

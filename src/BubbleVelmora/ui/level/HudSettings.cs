@@ -60,6 +60,11 @@ public sealed record HudSettings
 
     public Vector2 startBannerSize { get; init; } = new(900f, 320f);
 
+    /// <summary>The pause button at the panel's left end, relative to the top middle of the canvas.</summary>
+    public Vector2 pauseButtonPosition { get; init; } = new(-484f, -52f);
+
+    public Vector2 pauseButtonSize { get; init; } = new(80f, 80f);
+
     public float startBannerFontSize { get; init; } = 96f;
 
     /// <summary>Reads and checks the settings file; on any fault the error names the asset and the key.</summary>
@@ -121,6 +126,8 @@ public sealed record HudSettings
                 overUiLayerOrder = (int)reader.Number(nameof(overUiLayerOrder), s.overUiLayerOrder, -1000f, 1000f, whole: true),
                 startBannerSize = reader.Size(nameof(startBannerSize), s.startBannerSize),
                 startBannerFontSize = reader.Number(nameof(startBannerFontSize), s.startBannerFontSize, 1f, 400f),
+                pauseButtonPosition = reader.Point(nameof(pauseButtonPosition), s.pauseButtonPosition),
+                pauseButtonSize = reader.Size(nameof(pauseButtonSize), s.pauseButtonSize),
             };
             reader.RejectUnknown();
             if (reader.Error is { } fault)

@@ -30,6 +30,12 @@ public interface IPopupPlay
     /// <summary>The floor the volley's bubbles bounce on.</summary>
     void EnableBottomCollider();
 
+    /// <summary>The shot is flying or waiting (for a swap or its throw): the pause menu cannot open now.</summary>
+    bool ShotBusy { get; }
+
+    /// <summary>An aim in progress ends, with its dots (the pause menu opens over a clean launcher).</summary>
+    void StopAiming();
+
     /// <summary>A plain bubble of record <paramref name="id"/> flung from <paramref name="start"/> on the win layer, or none without a board.</summary>
     Bubble? LaunchWinBubble(int id, Vector3 start, Vector2 force);
 
@@ -46,6 +52,12 @@ public interface IPopupPlay
 public sealed class NoPopupPlay(GameSession session) : IPopupPlay
 {
     public bool AdBoosterReady => false;
+
+    public bool ShotBusy => false;
+
+    public void StopAiming()
+    {
+    }
 
     public void RemoveShot() => session.GameDefine.NUMBER_SHOTS = Math.Max(0, session.GameDefine.NUMBER_SHOTS - 1);
 

@@ -48,6 +48,16 @@ public abstract class UIPopupBase : ILevelPopup
 
     protected ILevelSound Sound => popupCtr.Sound;
 
+    /// <summary>
+    /// The popups of the pause menu show over a paused game, so they move on the interface clock;
+    /// the others move on game time with the level.
+    /// </summary>
+    protected virtual bool OverPause => false;
+
+    protected TweenManager Tweens => OverPause ? Session.Engine.UiTweens : Session.Engine.Tweens;
+
+    protected Scheduler Scheduler => OverPause ? Session.Engine.UiScheduler : Session.Engine.Scheduler;
+
     /// <summary>Shows the dimming panel (already dark, no fade) and plays the open sound.</summary>
     public virtual void ShowPopup(bool doFadeIn)
     {
@@ -59,12 +69,12 @@ public abstract class UIPopupBase : ILevelPopup
 
     /// <summary>Plays the close sound one frame later, so it does not clash with the button's click.</summary>
     public virtual void HidePopup(bool doFadeOut) =>
-        Session.Engine.Scheduler.StartRoutine(CloseSoundNextFrame(), popupCtr.Node);
+        Scheduler.StartRoutine(CloseSoundNextFrame(), popupCtr.Node);
 
     /// <summary>The content starts below the screen and rises into place with a little overshoot.</summary>
     protected void SlideIn()
     {
-        var tweens = Session.Engine.Tweens;
+        var tweens = Tweens;
         tweens.KillTweensOf(popupContent.Node);
         popupContent.AnchoredPosition = ContentBelow;
         tweens.MoveAnchored(popupContent, ContentShown, timeShowPopup).SetEase(Ease.OutBack);
@@ -73,7 +83,7 @@ public abstract class UIPopupBase : ILevelPopup
     /// <summary>The content leaves upward, then <paramref name="onGone"/> runs.</summary>
     protected void SlideOut(Action onGone)
     {
-        var tweens = Session.Engine.Tweens;
+        var tweens = Tweens;
         tweens.KillTweensOf(popupContent.Node);
         tweens.MoveAnchored(popupContent, ContentAbove, timeHidePopup).SetEase(Ease.InBack).OnComplete(onGone);
     }

@@ -299,14 +299,14 @@ public sealed partial class UIPopupController : IShotsWarning
     /// <summary>The rating request comes instead of the win popup every so many wins, until the player has rated.</summary>
     private void OpenWinOrRate()
     {
+        StartRatingCountOnce();
         var data = session.PlayerData;
         var remote = Kernel.RemoteConfig;
         var askRate = data.GetValueRate() == 0
             && remote.GetValue(RemoteConfigController.GAME_PLAY_POUP_RATE).BooleanValue
             && data.GetCountLevelRate() >= RemoteInt(RemoteConfigController.GAME_PLAY_LEVEL_PASS_TO_RATE)
 
-            // Until the rating popup is part of the level, asking would leave the player without
-            // the win popup (the rating popup is what opens it), so the win popup comes instead.
+            // The rating popup is what opens the win popup; a scene without it shows the win popup.
             && GetPopup(ShowPopup.Rate) is not null;
         if (askRate)
         {

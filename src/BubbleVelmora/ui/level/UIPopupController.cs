@@ -116,8 +116,8 @@ public sealed partial class UIPopupController : ILevelPopups
     /// <summary>The start banner has left and play was handed to the player.</summary>
     public bool startFinished { get; private set; }
 
-    /// <summary>Shows the tutorial help of a level; set by the tutorials once they exist.</summary>
-    public Action<int>? ShowTutorialHelp { get; set; }
+    /// <summary>Starts the tutorial help of a level; false when that level's tutorial cannot start here.</summary>
+    public Func<int, bool>? ShowTutorialHelp { get; set; }
 
     public void Register(ShowPopup type, ILevelPopup popup) => uiPopupBases[(int)type] = popup;
 
@@ -133,18 +133,25 @@ public sealed partial class UIPopupController : ILevelPopups
         }
     }
 
-    public void FadeInPanelBG()
+    /// <summary>The dimming panel fades in; over a paused game (<paramref name="overPause"/>) on the interface clock.</summary>
+    public void FadeInPanelBG(bool overPause = false)
     {
-        session.Engine.Tweens.KillTweensOf(panelPopup);
+        var tweens = PanelTweens(overPause);
         panelPopupImg.Alpha = 0f;
         panelPopup.SetActive(true);
-        session.Engine.Tweens.Fade(panelPopupImg, PANEL_ALPHA, PANEL_FADE_TIME).SetTarget(panelPopup);
+        tweens.Fade(panelPopupImg, PANEL_ALPHA, PANEL_FADE_TIME).SetTarget(panelPopup);
     }
 
-    public void FadeOutPanelBG()
+    public void FadeOutPanelBG(bool overPause = false) =>
+        PanelTweens(overPause).Fade(panelPopupImg, 0f, PANEL_FADE_TIME).SetTarget(panelPopup).OnComplete(() => panelPopup.SetActive(false));
+
+    /// <summary>Stops the panel's fades on both clocks and returns the one the next fade runs on.</summary>
+    private TweenManager PanelTweens(bool overPause)
     {
-        session.Engine.Tweens.KillTweensOf(panelPopup);
-        session.Engine.Tweens.Fade(panelPopupImg, 0f, PANEL_FADE_TIME).SetTarget(panelPopup).OnComplete(() => panelPopup.SetActive(false));
+        var engine = session.Engine;
+        engine.Tweens.KillTweensOf(panelPopup);
+        engine.UiTweens.KillTweensOf(panelPopup);
+        return overPause ? engine.UiTweens : engine.Tweens;
     }
 
     /// <summary>
@@ -179,15 +186,16 @@ public sealed partial class UIPopupController : ILevelPopups
         startFinished = true;
         var scheduler = session.Engine.Scheduler;
         var delay = 0f;
-        if (session.GameManager.HELP_GAME && ShowTutorialHelp is { } help)
+        if (session.GameManager.HELP_GAME && ShowTutorialHelp is { } help && help(gameCtr.mapID))
         {
-            help(gameCtr.mapID);
+            // The tutorial hands play over when it ends.
         }
         else
         {
             if (session.GameManager.HELP_GAME)
             {
-                // A tutorial level without the tutorials wired in still has to be playable.
+                // A tutorial that cannot start here must not leave the launcher waiting for it.
+                session.GameManager.HELP_GAME = false;
                 session.Log.Info($"No tutorial help for level {gameCtr.mapID.ToString(CultureInfo.InvariantCulture)}; playing without it");
             }
 

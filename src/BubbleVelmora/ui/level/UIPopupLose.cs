@@ -30,7 +30,7 @@ public sealed class UIPopupLose : UIPopupBase
 
         loseVideo = MapUi.Rect(content, "LoseVideo", Vector2.Zero, new Vector2(860f, 1000f)).Node;
         MapUi.Image(loseVideo, "Shots", PopupPictures.PlusShots, new Vector2(0f, 90f), new Vector2(300f), 73).Size = new Vector2(300f);
-        MapUi.Text(loseVideo, "Offer", "Watch a video for", new Vector2(0f, -110f), 46f, 73);
+        MapUi.Text(loseVideo, "Offer", "Take a short break for", new Vector2(0f, -110f), 46f, 73);
         MapUi.Text(loseVideo, "Offer2", "+" + GameDefine.OUTOFMOVE_REWARD.ToString(CultureInfo.InvariantCulture) + " shots", new Vector2(0f, -165f), 54f, 73);
         btnWatchVideo = MapUi.Rect(loseVideo, "BtnWatchVideo", new Vector2(0f, -285f), new Vector2(520f, 150f));
         MapUi.AddImage(btnWatchVideo.Node, PopupPictures.ButtonGreen, 74).Size = new Vector2(520f, 150f);
@@ -158,7 +158,7 @@ public sealed class UIPopupLose : UIPopupBase
         Sound.PlaySound(TypeAudio.Eff_ButtonClick);
         Sound.PlaySound(TypeAudio.Eff_UIPopupClose);
         HidePopup(true);
-        Session.LiveManager.MinusLive();
+        ctr.TakeLife();
         Session.Engine.Scheduler.DelayedCall(timeHidePopup, () =>
         {
             Session.PlayerData.retryOnLose = true;

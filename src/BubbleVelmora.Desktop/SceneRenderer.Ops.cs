@@ -1,0 +1,339 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace BubbleVelmora.Desktop;
+
+/// <summary>
+/// What a frame draws, kept as a list of draw calls so that the next frame redraws only where
+/// something changed. A software renderer pays for every pixel, and most of a bubble board stands
+/// still from one frame to the next. Each call carries the canvas rectangle it can touch; where a
+/// call differs from the one at the same place in the last frame's list (or there is no such
+/// call), its old and new rectangles are redrawn: cleared, then every call that reaches them
+/// replayed in order under a scissor. Every pixel outside those rectangles is covered by the very
+/// same calls in the very same order as before, so the canvas is exactly what a full redraw gives.
+/// </summary>
+internal sealed partial class SceneRenderer
+{
+    /// <summary>More separate rectangles than this are redrawn as their union.</summary>
+    private const int MaxDirtyRects = 6;
+
+    private List<DrawOp> ops = new(2048);
+    private List<DrawOp> lastOps = new(2048);
+    private List<(Vector2 Position, Vector2 Uv)> vertices = new(1024);
+    private List<(Vector2 Position, Vector2 Uv)> lastVertices = new(1024);
+    private readonly List<PixelRect> dirty = new(32);
+    private (int Width, int Height) lastCanvas;
+    private bool everything = true; // the first frame draws the whole canvas
+
+    private enum OpKind : byte
+    {
+        Texture,
+        Quad,
+        Fan,
+        Text,
+    }
+
+    /// <summary>Canvas pixels redrawn in the last frame; 0 when nothing changed.</summary>
+    public long LastRedrawnPixels { get; private set; }
+
+    private void BeginOps()
+    {
+        (ops, lastOps) = (lastOps, ops);
+        (vertices, lastVertices) = (lastVertices, vertices);
+        ops.Clear();
+        vertices.Clear();
+    }
+
+    private void PutTexture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint)
+    {
+        var (sin, cos) = MathF.SinCos(rotation * MathF.PI / 180f);
+        var bounds = PixelRect.Empty;
+        for (var i = 0; i < 4; i++)
+        {
+            var dx = ((i & 1) == 0 ? 0f : dest.Width) - origin.X;
+            var dy = ((i & 2) == 0 ? 0f : dest.Height) - origin.Y;
+            bounds = bounds.Include(new Vector2(dest.X + (dx * cos) - (dy * sin), dest.Y + (dx * sin) + (dy * cos)));
+        }
+
+        ops.Add(new DrawOp { Kind = OpKind.Texture, Texture = texture.Id, Source = source, Dest = dest, Origin = origin, Rotation = rotation, Tint = tint, Bounds = bounds, TextureData = texture });
+    }
+
+    private void PutQuad(Texture2D texture, Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, Color tint)
+    {
+        var start = vertices.Count;
+        vertices.Add((topLeft, default));
+        vertices.Add((bottomLeft, default));
+        vertices.Add((bottomRight, default));
+        vertices.Add((topRight, default));
+        var bounds = PixelRect.Empty.Include(topLeft).Include(bottomLeft).Include(bottomRight).Include(topRight);
+        ops.Add(new DrawOp { Kind = OpKind.Quad, Texture = texture.Id, VertexStart = start, VertexCount = 4, Tint = tint, Bounds = bounds, TextureData = texture });
+    }
+
+    private void PutFan(Texture2D texture, (Vector2 Position, Vector2 Uv) centre, ReadOnlySpan<(Vector2 Position, Vector2 Uv)> rim, Color tint)
+    {
+        var start = vertices.Count;
+        vertices.Add(centre);
+        var bounds = PixelRect.Empty.Include(centre.Position);
+        foreach (var v in rim)
+        {
+            vertices.Add(v);
+            bounds = bounds.Include(v.Position);
+        }
+
+        ops.Add(new DrawOp { Kind = OpKind.Fan, Texture = texture.Id, VertexStart = start, VertexCount = rim.Length + 1, Tint = tint, Bounds = bounds, TextureData = texture });
+    }
+
+    private void PutText(string text, bool bold, Vector2 position, Vector2 origin, Vector2 measured, float rotation, float size, float spacing, Color tint)
+    {
+        // Glyphs may reach a little past the measured box (offsets, overhangs): a generous margin.
+        var (sin, cos) = MathF.SinCos(rotation * MathF.PI / 180f);
+        var margin = (size * 0.5f) + 2f;
+        var bounds = PixelRect.Empty;
+        for (var i = 0; i < 4; i++)
+        {
+            var dx = ((i & 1) == 0 ? -margin : measured.X + margin) - origin.X;
+            var dy = ((i & 2) == 0 ? -margin : measured.Y + margin) - origin.Y;
+            bounds = bounds.Include(new Vector2(position.X + (dx * cos) - (dy * sin), position.Y + (dx * sin) + (dy * cos)));
+        }
+
+        ops.Add(new DrawOp { Kind = OpKind.Text, Text = text, Bold = bold, Dest = new Rectangle(position, measured), Origin = origin, Rotation = rotation, Size = size, Spacing = spacing, Tint = tint, Bounds = bounds });
+    }
+
+    /// <summary>Redraws what changed since the last frame into the bound canvas (a render texture of the given size).</summary>
+    private void Flush(int canvasWidth, int canvasHeight)
+    {
+        dirty.Clear();
+        var canvas = new PixelRect(0, 0, canvasWidth, canvasHeight);
+        if (everything || lastCanvas != (canvasWidth, canvasHeight))
+        {
+            dirty.Add(canvas);
+            everything = false;
+            lastCanvas = (canvasWidth, canvasHeight);
+        }
+        else
+        {
+            var common = Math.Min(ops.Count, lastOps.Count);
+            for (var i = 0; i < common; i++)
+            {
+                if (!Same(ops[i], vertices, lastOps[i], lastVertices))
+                {
+                    AddDirty(ops[i].Bounds.Intersect(canvas));
+                    AddDirty(lastOps[i].Bounds.Intersect(canvas));
+                }
+            }
+
+            for (var i = common; i < ops.Count; i++)
+            {
+                AddDirty(ops[i].Bounds.Intersect(canvas));
+            }
+
+            for (var i = common; i < lastOps.Count; i++)
+            {
+                AddDirty(lastOps[i].Bounds.Intersect(canvas));
+            }
+
+            MergeDirty();
+        }
+
+        LastRedrawnPixels = 0;
+        foreach (var rect in dirty)
+        {
+            LastRedrawnPixels += (long)rect.Width * rect.Height;
+            Redraw(rect, canvasHeight);
+        }
+    }
+
+    /// <summary>Adds a rectangle to redraw, joined at once to one it touches, so the list stays short (and never grows mid-game).</summary>
+    private void AddDirty(PixelRect rect)
+    {
+        if (rect.IsEmpty)
+        {
+            return;
+        }
+
+        for (var i = 0; i < dirty.Count; i++)
+        {
+            if (dirty[i].Touches(rect))
+            {
+                dirty[i] = dirty[i].Union(rect);
+                return;
+            }
+        }
+
+        if (dirty.Count == dirty.Capacity)
+        {
+            // Scattered all over: one rectangle round them all.
+            var all = rect;
+            foreach (var r in dirty)
+            {
+                all = all.Union(r);
+            }
+
+            dirty.Clear();
+            rect = all;
+        }
+
+        dirty.Add(rect);
+    }
+
+    /// <summary>Joins rectangles that touch, and everything into one when there are still too many.</summary>
+    private void MergeDirty()
+    {
+        var merged = true;
+        while (merged)
+        {
+            merged = false;
+            for (var i = 0; i < dirty.Count && !merged; i++)
+            {
+                for (var j = i + 1; j < dirty.Count; j++)
+                {
+                    if (dirty[i].Touches(dirty[j]))
+                    {
+                        dirty[i] = dirty[i].Union(dirty[j]);
+                        dirty.RemoveAt(j);
+                        merged = true;
+                        break;
+                    }
+                }
+            }
+        }
+
+        if (dirty.Count > MaxDirtyRects)
+        {
+            var all = dirty[0];
+            for (var i = 1; i < dirty.Count; i++)
+            {
+                all = all.Union(dirty[i]);
+            }
+
+            dirty.Clear();
+            dirty.Add(all);
+        }
+    }
+
+    private void Redraw(PixelRect rect, int canvasHeight)
+    {
+        // rlgl's scissor is in the render texture's own rows, counted from its bottom.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(rect.X0, canvasHeight - rect.Y1, rect.Width, rect.Height);
+        Raylib.ClearBackground(new Color(0, 0, 0, 255));
+        var all = CollectionsMarshal.AsSpan(ops);
+        foreach (ref readonly var op in all)
+        {
+            if (op.Bounds.Overlaps(rect))
+            {
+                Replay(op);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+    }
+
+    private unsafe void Replay(in DrawOp op)
+    {
+        switch (op.Kind)
+        {
+            case OpKind.Texture:
+                Raylib.DrawTexturePro(op.TextureData, op.Source, op.Dest, op.Origin, op.Rotation, op.Tint);
+                break;
+            case OpKind.Quad:
+                TexturedQuad.Draw(op.TextureData, vertices[op.VertexStart].Position, vertices[op.VertexStart + 1].Position, vertices[op.VertexStart + 2].Position, vertices[op.VertexStart + 3].Position, op.Tint);
+                break;
+            case OpKind.Fan:
+                TexturedQuad.Fan(op.TextureData, vertices[op.VertexStart], CollectionsMarshal.AsSpan(vertices).Slice(op.VertexStart + 1, op.VertexCount - 1), op.Tint);
+                break;
+            case OpKind.Text:
+                fixed (byte* utf8 = Utf8(op.Text!))
+                {
+                    Raylib.DrawTextPro(fonts.Get(op.Bold), (sbyte*)utf8, new Vector2(op.Dest.X, op.Dest.Y), op.Origin, op.Rotation, op.Size, op.Spacing, op.Tint);
+                }
+
+                break;
+        }
+    }
+
+    private static bool Same(in DrawOp a, List<(Vector2 Position, Vector2 Uv)> av, in DrawOp b, List<(Vector2 Position, Vector2 Uv)> bv)
+    {
+        // Field by field: the library's structs compare through reflection (and boxing) otherwise.
+        if (a.Kind != b.Kind || a.Texture != b.Texture || a.Bold != b.Bold || a.VertexCount != b.VertexCount
+            || !Same(a.Source, b.Source) || !Same(a.Dest, b.Dest) || a.Origin != b.Origin || a.Rotation != b.Rotation
+            || a.Size != b.Size || a.Spacing != b.Spacing || !Same(a.Tint, b.Tint) || !string.Equals(a.Text, b.Text, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        for (var i = 0; i < a.VertexCount; i++)
+        {
+            if (av[a.VertexStart + i] != bv[b.VertexStart + i])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool Same(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
+
+    private static bool Same(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
+    /// <summary>One draw call as it will be made, and the canvas pixels it can touch.</summary>
+    private struct DrawOp
+    {
+        public OpKind Kind;
+        public uint Texture;
+        public Texture2D TextureData;
+        public Rectangle Source;
+        public Rectangle Dest;
+        public Vector2 Origin;
+        public float Rotation;
+        public Color Tint;
+        public int VertexStart;
+        public int VertexCount;
+        public string? Text;
+        public bool Bold;
+        public float Size;
+        public float Spacing;
+        public PixelRect Bounds;
+    }
+}
+
+/// <summary>A rectangle of whole canvas pixels, rows from the top; X1 and Y1 are past the last pixel.</summary>
+internal readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
+{
+    public static readonly PixelRect Empty = new(int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);
+
+    public int Width => X1 - X0;
+
+    public int Height => Y1 - Y0;
+
+    public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+
+    /// <summary>Grows to hold a point, with a pixel to spare on every side for edge pixels and rounding.</summary>
+    public PixelRect Include(Vector2 p)
+    {
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y))
+        {
+            // A call that cannot be placed could touch anything: it makes the whole canvas suspect.
+            return new PixelRect(int.MinValue / 2, int.MinValue / 2, int.MaxValue / 2, int.MaxValue / 2);
+        }
+
+        var x0 = (int)Math.Clamp(MathF.Floor(p.X) - 1f, int.MinValue / 2, int.MaxValue / 2);
+        var y0 = (int)Math.Clamp(MathF.Floor(p.Y) - 1f, int.MinValue / 2, int.MaxValue / 2);
+        var x1 = (int)Math.Clamp(MathF.Ceiling(p.X) + 2f, int.MinValue / 2, int.MaxValue / 2);
+        var y1 = (int)Math.Clamp(MathF.Ceiling(p.Y) + 2f, int.MinValue / 2, int.MaxValue / 2);
+        return new PixelRect(Math.Min(X0, x0), Math.Min(Y0, y0), Math.Max(X1, x1), Math.Max(Y1, y1));
+    }
+
+    public PixelRect Intersect(PixelRect o) => new(Math.Max(X0, o.X0), Math.Max(Y0, o.Y0), Math.Min(X1, o.X1), Math.Min(Y1, o.Y1));
+
+    public PixelRect Union(PixelRect o) => new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
+
+    public bool Overlaps(PixelRect o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
+
+    /// <summary>Overlapping or within a few pixels: one scissor pass is cheaper than two that nearly meet.</summary>
+    public bool Touches(PixelRect o) => X0 <= o.X1 + 8 && o.X0 <= X1 + 8 && Y0 <= o.Y1 + 8 && o.Y0 <= Y1 + 8;
+}

@@ -1,0 +1,29 @@
+using System.Runtime.InteropServices;
+
+namespace BubbleVelmora.Desktop;
+
+/// <summary>
+/// Mesa's software renderer (llvmpipe, the GL of machines without a graphics driver) starts one
+/// drawing thread per core and hands every render pass to all of them. The game's passes are
+/// small, so on a many-core machine most of that CPU goes on hand-offs rather than pixels: two
+/// threads drew the same frames for about a third less CPU than fifteen, side by side with
+/// another game. A value the player set stays; hardware drivers never read it.
+/// </summary>
+internal static class SoftwareRendererThreads
+{
+    public const string Variable = "LP_NUM_THREADS";
+    public const string Threads = "2";
+
+    /// <summary>Sets the thread count for this process unless it is set already. Call before the window opens.</summary>
+    public static void Limit()
+    {
+        // The driver reads the C environment, which Environment.SetEnvironmentVariable does not change.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable)))
+        {
+            _ = setenv(Variable, Threads, 0);
+        }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int setenv(string name, string value, int overwrite);
+}

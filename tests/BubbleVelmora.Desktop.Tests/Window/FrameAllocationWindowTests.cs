@@ -1,0 +1,52 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+using BubbleVelmora.Desktop.Tests.Pictures;
+
+namespace BubbleVelmora.Desktop.Tests.Window;
+
+/// <summary>
+/// Drawing a frame allocates nothing once the game has settled: in a level while the bot aims and
+/// its shots fly, land, pop and drop, on the map and on the home screen. The game counts the frame
+/// thread's allocated bytes itself (GC.GetAllocatedBytesForCurrentThread) over the second half
+/// of the run and prints them at exit.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed partial class FrameAllocationWindowTests : IDisposable
+{
+    private readonly XServer xServer;
+    private readonly string work = Directory.CreateTempSubdirectory("bv-allocation-").FullName;
+
+    public FrameAllocationWindowTests(XServer xServer)
+    {
+        this.xServer = xServer;
+    }
+
+    public void Dispose() => Directory.Delete(work, true);
+
+    public static TheoryData<string[]> Scenes() => new()
+    {
+        new[] { "--level", "1", "--autoplay", "--frames", "700" },
+        new[] { "--scene", "SelectLevel", "--frames", "600" },
+        new[] { "--frames", "1000" },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(Scenes))]
+    public void SettledFramesDrawWithoutAllocating(string[] scene)
+    {
+        var run = GameProcess.Run(
+            new Dictionary<string, string?> { ["DISPLAY"] = xServer.Display },
+            [.. scene, "--window", "270x480", "--hidden", "--mute", "--seed", "3", "--data-dir", Path.Combine(work, "data")]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var line = AllocationLine().Match(run.Output);
+        Assert.True(line.Success, $"no allocation line in:\n{run.Output}");
+        var frames = int.Parse(line.Groups["to"].Value, CultureInfo.InvariantCulture) - int.Parse(line.Groups["from"].Value, CultureInfo.InvariantCulture);
+        Assert.True(frames >= 250, line.Value);
+        Assert.Equal("0", line.Groups["drawing"].Value);
+    }
+
+    [GeneratedRegex(@"Frame thread allocated (?<total>\d+) B in frames (?<from>\d+) to (?<to>\d+) \((?<drawing>\d+) B drawing")]
+    private static partial Regex AllocationLine();
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using BubbleVelmora.Content.Pictures;
+using BubbleVelmora.Engine;
+using BubbleVelmora.Scenes;
+using Raylib_cs;
+
+namespace BubbleVelmora.Desktop.Tests.Window;
+
+/// <summary>
+/// The renderer redraws only what changed since its last frame. Played frame by frame through a
+/// level's opening pan, start banner, an aimed shot and its landing, the canvas it keeps must be
+/// exactly, to the byte, what a fresh renderer drawing everything gives, while most frames
+/// redraw only part of it.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class IncrementalDrawWindowTests
+{
+    private readonly XServer xServer;
+
+    public IncrementalDrawWindowTests(XServer xServer)
+    {
+        this.xServer = xServer;
+    }
+
+    [WindowFact]
+    public void ACanvasKeptAcrossFramesMatchesAFullRedrawThroughAShot()
+    {
+        Assert.Equal(0, setenv("DISPLAY", xServer.Display!, 1));
+        var log = new GameLog();
+        var runner = new LevelRunner(FileTextAssets.BesideExecutable(), 1, seed: 3, log: log);
+        var camera = runner.Board.cameraCtr.Camera;
+        var (w, h) = ((int)camera.ScreenSize.X, (int)camera.ScreenSize.Y);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(120, 200, "incremental draw test");
+        try
+        {
+            using var textures = new TextureCache(PictureRegistry.CreateDefault(), log);
+            using var kept = new SceneRenderer(textures, new FontCache(log));
+            var canvas = Raylib.LoadRenderTexture(w, h);
+            var full = Raylib.LoadRenderTexture(w, h);
+            var frames = 0;
+            var compared = 0;
+            var partial = 0;
+            void Frame()
+            {
+                runner.Host.Step();
+                Raylib.BeginTextureMode(canvas);
+                kept.Draw(runner.Session.Engine.Root, camera, h);
+                Raylib.EndTextureMode();
+                partial += kept.LastRedrawnPixels < (long)w * h ? 1 : 0;
+                if (++frames % 9 == 0)
+                {
+                    CompareWithFullRedraw();
+                }
+            }
+
+            void CompareWithFullRedraw()
+            {
+                using (var fresh = new SceneRenderer(textures, new FontCache(log)))
+                {
+                    Raylib.BeginTextureMode(full);
+                    fresh.Draw(runner.Session.Engine.Root, camera, h);
+                    Raylib.EndTextureMode();
+                }
+
+                var a = Read(canvas);
+                var b = Read(full);
+                var differing = 0;
+                for (var i = 0; i < a.Length; i++)
+                {
+                    differing += a[i] != b[i] ? 1 : 0;
+                }
+
+                Assert.True(differing == 0, $"frame {frames}: {differing} bytes differ from a full redraw");
+                compared++;
+            }
+
+            // The opening pan and the start banner, then a shot aimed, flown, landed and resolved.
+            for (var i = 0; i < 600 && !runner.IsReadyToShoot; i++)
+            {
+                Frame();
+            }
+
+            Assert.True(runner.IsReadyToShoot, "the level never became ready to shoot");
+            var before = runner.Session.GameDefine.NUMBER_SHOTS;
+            runner.ShootAt(runner.PickTarget());
+            for (var i = 0; i < 600 && !(runner.Session.GameDefine.NUMBER_SHOTS < before && runner.IsReadyToShoot); i++)
+            {
+                Frame();
+            }
+
+            CompareWithFullRedraw();
+            Assert.True(compared >= 10, $"only {compared} comparisons");
+            Assert.True(partial > frames / 2, $"only {partial} of {frames} frames were partial redraws");
+            Raylib.UnloadRenderTexture(canvas);
+            Raylib.UnloadRenderTexture(full);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static unsafe byte[] Read(RenderTexture2D target)
+    {
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        var bytes = new byte[image.Width * image.Height * 4];
+        Marshal.Copy((IntPtr)image.Data, bytes, 0, bytes.Length);
+        Raylib.UnloadImage(image);
+        return bytes;
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int setenv(string name, string value, int overwrite);
+}
