@@ -13,6 +13,12 @@ internal sealed class FontCache : IDisposable
     /// <summary>Glyph size the fonts are rasterized at.</summary>
     private const int LoadSize = 64;
 
+    /// <summary>
+    /// The characters the game writes: printable ASCII and the Latin-1 letters and signs, the
+    /// multiplication sign of the goal banner among them. Raylib loads only ASCII unless told.
+    /// </summary>
+    internal static readonly int[] Codepoints = [.. Enumerable.Range(0x20, 0x7F - 0x20), .. Enumerable.Range(0xA0, 0x100 - 0xA0)];
+
     private readonly GameLog log;
     private Font? regular;
     private Font? bold;
@@ -48,7 +54,7 @@ internal sealed class FontCache : IDisposable
         var path = FindFont(pattern);
         if (path is not null)
         {
-            var font = Raylib.LoadFontEx(path, LoadSize, null, 0);
+            var font = Raylib.LoadFontEx(path, LoadSize, Codepoints, Codepoints.Length);
             if (font.Texture.Id != 0)
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);

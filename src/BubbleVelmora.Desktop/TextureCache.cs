@@ -160,7 +160,11 @@ internal sealed class TextureCache : IDisposable
         return true;
     }
 
-    /// <summary>Hands straight RGBA bytes to the GPU as an R8G8B8A8 texture with bilinear filtering.</summary>
+    /// <summary>
+    /// Hands straight RGBA bytes to the GPU as an R8G8B8A8 texture with bilinear filtering,
+    /// clamped at its edges: wrapping (the default) would blend a sprite's far edge into its near
+    /// one, and a backdrop's top into its bottom, as a thin line.
+    /// </summary>
     public static unsafe Texture2D Upload(int width, int height, ReadOnlySpan<byte> rgba)
     {
         fixed (byte* data = rgba)
@@ -175,6 +179,7 @@ internal sealed class TextureCache : IDisposable
             };
             var texture = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             return texture;
         }
     }

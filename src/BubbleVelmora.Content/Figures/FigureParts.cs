@@ -69,7 +69,18 @@ internal static class FigureParts
                 c.DrawCircle(w / 2f, h / 2f, w * BubblePainter.BodyRadius, back);
             });
             Add(cb, "critter/" + skin, 0.7f, 0.7f, (c, w, h) => CreaturePainter.Critter(c, w / 2f, h * 0.55f, w * 0.44f, shades));
-            Add(cb, "glass/" + skin, 1f, 1f, (c, w, h) => CreaturePainter.Glass(c, w / 2f, h / 2f, w * BubblePainter.BodyRadius, shades.Rim));
+            var colour = ColourOf(skin);
+            Add(cb, "glass/" + skin, 1f, 1f, (c, w, h) =>
+            {
+                var r = w * BubblePainter.BodyRadius;
+                CreaturePainter.Glass(c, w / 2f, h / 2f, r, shades.Rim);
+
+                // On the board the buddy is this figure, not its flat picture: the glass carries the colour's symbol as the picture does.
+                if (registry.Options.ColourBlind)
+                {
+                    ColourSymbols.Paint(c, colour, (w / 2f) + (r * 0.55f), (h / 2f) + (r * 0.55f), r * 0.55f);
+                }
+            });
         }
 
         var fly = FigureKinds.FlyBuddy.Kind;

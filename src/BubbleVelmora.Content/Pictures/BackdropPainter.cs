@@ -15,10 +15,10 @@ public static class BackdropPainter
 
     public static void Register(PictureRegistry registry)
     {
-        registry.Add(PictureIds.BoardBackground, BoardWidth, BoardHeight, PaintBoard);
-        registry.Add(PictureIds.BoardSkyAbove, BoardWidth, BoardHeight * 2, PaintSkyAbove);
-        registry.Add(PictureIds.BoardNight, BoardWidth, NightHeight, PaintNight);
-        registry.Add(PictureIds.SidePattern, SideTile, SideTile, PaintSideTile);
+        registry.AddFullBleed(PictureIds.BoardBackground, BoardWidth, BoardHeight, PaintBoard);
+        registry.AddFullBleed(PictureIds.BoardSkyAbove, BoardWidth, BoardHeight * 2, PaintSkyAbove);
+        registry.AddFullBleed(PictureIds.BoardNight, BoardWidth, NightHeight, PaintNight);
+        registry.AddFullBleed(PictureIds.SidePattern, SideTile, SideTile, PaintSideTile);
     }
 
     /// <summary>The night above is one flat colour with the walls' shade; it is only ever stretched upward.</summary>

@@ -100,10 +100,12 @@ public static class BubblePainter
                 b.AddCircle(p.X, p.Y, r * 0.96f);
             }
 
-            // Fill the gaps between the balls so the group is one shape.
+            // Fill the gaps between the balls so the group is one shape. The triangle turns the
+            // way the circles do: turning against them, it would cancel them where they overlap
+            // and cut a see-through triangle out of the middle.
             if (cells == 3)
             {
-                b.AddPoly([centres[0], centres[1], centres[2]], true);
+                b.AddPoly([centres[0], centres[2], centres[1]], true);
             }
             else
             {

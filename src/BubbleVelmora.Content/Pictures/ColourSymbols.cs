@@ -4,7 +4,7 @@ namespace BubbleVelmora.Content.Pictures;
 
 /// <summary>
 /// A shape for each bubble colour, for players who tell some colours apart poorly: blue
-/// triangle, cyan diamond, green clover, red heart, purple moon, pink flower, yellow star. The
+/// triangle, cyan diamond, green clover, red heart, purple moon, pink flower, yellow sun. The
 /// shapes differ in outline, not only in detail, so they read at the size of a bubble.
 /// </summary>
 public static class ColourSymbols
@@ -41,7 +41,7 @@ public static class ColourSymbols
                     b.AddCircle(cx + (MathF.Cos(a) * h * 0.52f), cy + (MathF.Sin(a) * h * 0.52f), h * 0.4f);
                 }
             }),
-            BubbleColor.Yellow => Ink.Star(cx, cy + (h * 0.06f), h * 1.05f, h * 0.45f),
+            BubbleColor.Yellow => Sun(cx, cy, h),
             _ => Ink.Circle(cx, cy, h * 0.6f),
         };
     }
@@ -59,6 +59,23 @@ public static class ColourSymbols
         using var fill = Ink.Fill(SKColors.White.WithAlpha(0xF4));
         canvas.DrawPath(path, fill);
     }
+
+    /// <summary>
+    /// A disc with eight short rays standing free of it. Not a star: the star bubble's sign is a
+    /// star, and a colour's symbol must never look like a kind's own mark.
+    /// </summary>
+    private static SKPath Sun(float cx, float cy, float h) => Ink.Build(b =>
+    {
+        b.AddCircle(cx, cy, h * 0.6f);
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * MathF.PI / 4f;
+            var (c, s) = (MathF.Cos(a), MathF.Sin(a));
+            var (c1, s1) = (MathF.Cos(a - 0.22f), MathF.Sin(a - 0.22f));
+            var (c2, s2) = (MathF.Cos(a + 0.22f), MathF.Sin(a + 0.22f));
+            b.AddPoly([new SKPoint(cx + (c * h * 1.1f), cy + (s * h * 1.1f)), new SKPoint(cx + (c2 * h * 0.74f), cy + (s2 * h * 0.74f)), new SKPoint(cx + (c1 * h * 0.74f), cy + (s1 * h * 0.74f))], true);
+        }
+    });
 
     private static SKPath Moon(float cx, float cy, float h)
     {

@@ -15,13 +15,13 @@ public static class HomePainters
 
     public static void Register(PictureRegistry r)
     {
-        r.Add(HomePictures.StartUpSky, 270, 480, PaintSky);
+        r.AddFullBleed(HomePictures.StartUpSky, 270, 480, PaintSky);
         r.Add(HomePictures.Logo, 450, 225, (c, w, h) => PaintTitle(c, w, h, 0.34f));
         r.Add(HomePictures.Title, 520, 280, (c, w, h) => PaintTitle(c, w, h, 0.3f));
         r.Add(HomePictures.ProgressFrame, 390, 42, PaintProgressFrame);
         r.Add(HomePictures.ProgressFill, 372, 26, PaintProgressFill);
         r.Add(HomePictures.Spinner, 160, 160, PaintSpinner);
-        r.Add(HomePictures.OverlayBackdrop, 90, 160, PaintOverlay);
+        r.AddFullBleed(HomePictures.OverlayBackdrop, 90, 160, PaintOverlay);
         r.Add(HomePictures.Hills, 530, 265, PaintHills);
         r.Add(HomePictures.Meadow, 540, 270, PaintMeadow);
         r.Add(HomePictures.TreesLeft, 210, 315, (c, w, h) => PaintTrees(c, w, h, 3));

@@ -12,7 +12,7 @@ public static class HudPainter
     public static void Register(PictureRegistry registry)
     {
         registry.Add(HudArt.ScorePanel, 320, 96, (c, w, h) => Panel(c, new SKRect(4, 4, w - 4, h - 6), h * 0.4f));
-        registry.Add(HudArt.TopBar, TopBarWidth, TopBarHeight, PaintTopBar);
+        registry.AddFullBleed(HudArt.TopBar, TopBarWidth, TopBarHeight, PaintTopBar);
         registry.Add(HudArt.GoalPanel, 160, 160, (c, w, h) => Panel(c, new SKRect(4, 4, w - 4, h - 6), w * 0.22f));
         registry.Add(HudArt.ShotsPanel, 128, 128, (c, w, h) => Panel(c, new SKRect(6, 6, w - 6, h - 8), w * 0.5f));
         registry.Add(HudArt.StarBarFrame, 400, 40, PaintBarFrame);

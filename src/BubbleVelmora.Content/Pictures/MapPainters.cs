@@ -16,9 +16,9 @@ public static class MapPainters
 
     public static void Register(PictureRegistry r)
     {
-        r.Add(MapPictures.Sky, 270, 480, PaintSky);
+        r.AddFullBleed(MapPictures.Sky, 270, 480, PaintSky);
         r.Add(MapPictures.FarClouds, 270, 480, PaintFarClouds);
-        r.Add(MapPictures.Link, ChapterWidth, 324, PaintLink);
+        r.AddFullBleed(MapPictures.Link, ChapterWidth, 324, PaintLink);
         r.Add(MapPictures.ButtonUnlocked, 128, 128, (c, w, h) => PaintLevelButton(c, w, h, MapPalette.ButtonOpen, false));
         r.Add(MapPictures.ButtonLocked, 128, 128, (c, w, h) => PaintLevelButton(c, w, h, MapPalette.ButtonLocked, true));
         r.Add(MapPictures.Gear, 72, 72, PaintGear);
@@ -34,7 +34,7 @@ public static class MapPainters
         {
             var colors = MapPalette.Chapter(theme);
             var seed = MapPictures.ThemeNames.ToList().IndexOf(theme);
-            r.Add(MapPictures.Chapter(theme), ChapterWidth, ChapterHeight, (c, w, h) => PaintChapter(c, w, h, theme, colors, seed));
+            r.AddFullBleed(MapPictures.Chapter(theme), ChapterWidth, ChapterHeight, (c, w, h) => PaintChapter(c, w, h, theme, colors, seed));
         }
     }
 
@@ -154,12 +154,20 @@ public static class MapPainters
         canvas.DrawLine(width * 0.3f, height * 0.5f, width * 0.7f, height * 0.5f, plus);
     }
 
+    /// <summary>
+    /// The pill behind the lives and the countdown: solid, so the map scrolling under it never
+    /// shows through the text; a lighter top half gives it the panels' gloss.
+    /// </summary>
     public static void PaintCounter(SKCanvas canvas, int width, int height)
     {
         var rect = new SKRect(2, 4, width - 2, height - 4);
         var r = rect.Height / 2f;
-        using var back = new SKPaint { IsAntialias = true, Color = new SKColor(0x2A, 0x14, 0x5A, 0xC8) };
+        using var back = new SKPaint { IsAntialias = true };
+        back.Shader = SKShader.CreateLinearGradient(new SKPoint(0, rect.Top), new SKPoint(0, rect.Bottom), [new SKColor(0x4A, 0x2A, 0x8E), new SKColor(0x2A, 0x14, 0x5A), new SKColor(0x22, 0x10, 0x4C)], [0f, 0.5f, 1f], SKShaderTileMode.Clamp);
         canvas.DrawRoundRect(rect, r, r, back);
+        using var gloss = new SKPaint { IsAntialias = true };
+        gloss.Shader = SKShader.CreateLinearGradient(new SKPoint(0, rect.Top), new SKPoint(0, rect.MidY), [SKColors.White.WithAlpha(0x38), SKColors.White.WithAlpha(0)], SKShaderTileMode.Clamp);
+        canvas.DrawRoundRect(new SKRect(rect.Left + (r * 0.5f), rect.Top + 3, rect.Right - (r * 0.5f), rect.MidY), r * 0.5f, r * 0.5f, gloss);
         using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3f, Color = new SKColor(0xFF, 0xFF, 0xFF, 0x90) };
         canvas.DrawRoundRect(rect, r, r, edge);
     }

@@ -63,7 +63,7 @@ public sealed class PictureRegistry
         Parallel.For(0, ids.Length, i =>
         {
             var e = entries[ids[i]];
-            results[i] = Render(e.Width, e.Height, e.Paint);
+            results[i] = Render(e.Width, e.Height, e.Paint, e.FullBleed);
         });
         var all = new Dictionary<string, PixelBuffer>(ids.Length, StringComparer.Ordinal);
         for (var i = 0; i < ids.Length; i++)
@@ -74,12 +74,27 @@ public sealed class PictureRegistry
         return all;
     }
 
-    public PictureRegistry Add(string id, int width, int height, PaintPicture paint)
+    /// <summary>
+    /// A cut-out picture (a bubble, a figure's part, a button): whatever it paints, its outermost
+    /// row and column of pixels stay clear, so a filtered edge never drags a line of colour along it.
+    /// </summary>
+    public PictureRegistry Add(string id, int width, int height, PaintPicture paint) => Add(id, width, height, paint, fullBleed: false);
+
+    /// <summary>
+    /// A picture painted to its very edges: a backdrop that fills the view, a tile or a strip that
+    /// meets its neighbours. A clear border there would show as a gap.
+    /// </summary>
+    public PictureRegistry AddFullBleed(string id, int width, int height, PaintPicture paint) => Add(id, width, height, paint, fullBleed: true);
+
+    /// <summary>True for pictures registered with <see cref="AddFullBleed"/>; false for cut-outs and unknown ids.</summary>
+    public bool IsFullBleed(string id) => entries.TryGetValue(id, out var entry) && entry.FullBleed;
+
+    private PictureRegistry Add(string id, int width, int height, PaintPicture paint, bool fullBleed)
     {
         ArgumentException.ThrowIfNullOrEmpty(id);
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
-        if (!entries.TryAdd(id, new Entry(width, height, paint)))
+        if (!entries.TryAdd(id, new Entry(width, height, paint, fullBleed)))
         {
             throw new ArgumentException($"picture \"{id}\" is registered twice", nameof(id));
         }
@@ -98,19 +113,29 @@ public sealed class PictureRegistry
             return false;
         }
 
-        pixels = Render(entry.Width, entry.Height, entry.Paint);
+        pixels = Render(entry.Width, entry.Height, entry.Paint, entry.FullBleed);
         return true;
     }
 
     public PixelBuffer Paint(string id) =>
         TryPaint(id, out var pixels) ? pixels : throw new KeyNotFoundException($"no painter for picture \"{id}\"");
 
-    /// <summary>Runs a painter on a fresh transparent canvas and reads the pixels back unpremultiplied.</summary>
-    public static PixelBuffer Render(int width, int height, PaintPicture paint)
+    /// <summary>
+    /// Runs a painter on a fresh transparent canvas and reads the pixels back unpremultiplied.
+    /// Unless <paramref name="fullBleed"/>, the painter is clipped one pixel inside the edge: a
+    /// filtered sprite samples half a texel beyond its last pixel, and any colour on that edge is
+    /// smeared into a visible seam when the sprite is drawn a little larger than its pixels.
+    /// </summary>
+    public static PixelBuffer Render(int width, int height, PaintPicture paint, bool fullBleed = false)
     {
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info) ?? throw new InvalidOperationException($"cannot create a {width}x{height} drawing surface");
         surface.Canvas.Clear(SKColors.Transparent);
+        if (!fullBleed && width > 2 && height > 2)
+        {
+            surface.Canvas.ClipRect(new SKRect(1f, 1f, width - 1f, height - 1f));
+        }
+
         paint(surface.Canvas, width, height);
         surface.Canvas.Flush();
 
@@ -132,5 +157,5 @@ public sealed class PictureRegistry
         return new PixelBuffer(width, height, rgba);
     }
 
-    private sealed record Entry(int Width, int Height, PaintPicture Paint);
+    private sealed record Entry(int Width, int Height, PaintPicture Paint, bool FullBleed);
 }

@@ -125,13 +125,13 @@ public static class ScreenPainter
                 c.DrawPath(wedge, ray);
             }
         });
-        registry.Add(UiArt.White, 8, 8, (c, _, _) => c.Clear(SKColors.White));
+        registry.AddFullBleed(UiArt.White, 8, 8, (c, _, _) => c.Clear(SKColors.White));
 
         registry.Add(MapArt.Link, 24, 24, (c, w, h) => Ink.Ball(c, w / 2f, h / 2f, w * 0.36f, Palette.Cream, shadow: true));
         registry.Add(MapArt.Avatar, 96, 112, PaintAvatar);
 
-        registry.Add(HomeArt.Background, BackdropPainter.BoardWidth, BackdropPainter.BoardHeight, (c, w, h) => Chapter(c, w, h, 0));
-        registry.Add(HomeArt.LoadingBackground, BackdropPainter.BoardWidth, BackdropPainter.BoardHeight, (c, w, h) =>
+        registry.AddFullBleed(HomeArt.Background, BackdropPainter.BoardWidth, BackdropPainter.BoardHeight, (c, w, h) => Chapter(c, w, h, 0));
+        registry.AddFullBleed(HomeArt.LoadingBackground, BackdropPainter.BoardWidth, BackdropPainter.BoardHeight, (c, w, h) =>
         {
             BackdropPainter.PaintBoard(c, w, h);
             Hills(c, w, h, h * 0.82f, [Palette.Bubble(BubbleColor.Green).Body, Palette.Bubble(BubbleColor.Green).Rim]);

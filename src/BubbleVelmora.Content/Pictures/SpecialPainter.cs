@@ -287,10 +287,13 @@ public static class SpecialPainter
         Ink.Badge(canvas, bolt, Palette.Bubble(BubbleColor.Yellow).Light, Palette.Electric.Rim, r * 0.04f);
     }
 
+    /// <summary>The star bubble's sign, the outline of its white star; no colour's symbol may look like it.</summary>
+    public static SKPath StarSign(float cx, float cy, float r) => Ink.Star(cx, cy + (r * 0.05f), r * 0.72f, r * 0.32f);
+
     public static void PaintStar(SKCanvas canvas, float cx, float cy, float r)
     {
         Ink.Ball(canvas, cx, cy, r, Palette.Gold);
-        using var star = Ink.Star(cx, cy + (r * 0.05f), r * 0.72f, r * 0.32f);
+        using var star = StarSign(cx, cy, r);
         Ink.Badge(canvas, star, SKColors.White, Palette.Gold.Rim, r * 0.05f);
         using var inner = Ink.Star(cx, cy + (r * 0.05f), r * 0.4f, r * 0.18f);
         using var fill = Ink.Fill(Palette.Gold.Light);

@@ -7,9 +7,10 @@ namespace BubbleVelmora;
 
 /// <summary>
 /// The scene loader, one for the whole run. Every change of scene goes through
-/// <see cref="LoadScene"/>: the overlay fades in over the old scene, the new scene is prepared in
-/// the background with its progress on the bars, and only once the progress reached 90 % (and
-/// the overlay covers the screen) is the old scene taken away and the new one built and started;
+/// <see cref="LoadScene"/>: the overlay fades in over the old scene while the new scene is
+/// prepared in the background with its progress on the bars, and only once the progress reached
+/// 90 %, the overlay covers the screen and the bars show full is the old scene taken away and the
+/// new one built and started;
 /// the new scene then calls <see cref="ActiveScene"/> and the overlay fades out. The start-up
 /// screen of the "Loading" scene belongs to the loader too, so it can hand its sky over to the
 /// home screen's intro.
@@ -39,7 +40,9 @@ public sealed class LoadingManager : ISceneChanger, IUpdatable
     private readonly Camera2D idleCamera;
     private readonly UITapTargets taps = new();
     private readonly TextRenderer loadingText;
+    private readonly LoadingProgress shownProgress = new();
     private string? loading;
+    private bool coverShown;
 
     public LoadingManager(GameSession session, ISceneFactory scenes, SoundManager sound, Vector2 screenSize)
     {
@@ -161,11 +164,13 @@ public sealed class LoadingManager : ISceneChanger, IUpdatable
         firstLoadingObj.SetActive(true);
         firstLoadRtCanvas.Node.SetActive(true);
         firstBalloon.SetAnimation(0, HomeFigures.Idle, true);
-        SetProgress(0f);
         firstLoadRtCanvas.Alpha = 0f;
         loading = GameManager.SCENE_HOME;
+
+        // The work starts with the fade, so the bar shows it as it happens; the switch still waits for the fade.
+        StartLoad(GameManager.SCENE_HOME);
         session.Engine.Tweens.Fade(firstLoadRtCanvas, 1f, FIRST_FADE_IN).SetEase(Ease.Linear)
-            .OnComplete(() => StartLoad(GameManager.SCENE_HOME));
+            .OnComplete(() => coverShown = true);
     }
 
     /// <summary>
@@ -198,9 +203,9 @@ public sealed class LoadingManager : ISceneChanger, IUpdatable
     }
 
     /// <summary>
-    /// Changes the scene: the overlay fades in over 1 s, then the scene loads in the background
-    /// and the switch waits for 90 %. A change asked for while one is under way is refused: the
-    /// first one wins, and a double tap cannot build a scene twice.
+    /// Changes the scene: the overlay fades in over 1 s while the scene is prepared behind it, and
+    /// the switch waits for the fade and for 90 %. A change asked for while one is under way is
+    /// refused: the first one wins, and a double tap cannot build a scene twice.
     /// </summary>
     public void LoadScene(string name)
     {
@@ -227,8 +232,8 @@ public sealed class LoadingManager : ISceneChanger, IUpdatable
         rtCanvas.Alpha = 0f;
         loadingAnimGroup.Alpha = 0f;
         tweens.Fade(loadingAnimGroup, 1f, OVERLAY_FADE_IN).SetEase(Ease.Linear);
-        SetProgress(0f);
-        tweens.Fade(rtCanvas, 1f, OVERLAY_FADE_IN).SetEase(Ease.Linear).OnComplete(() => StartLoad(name));
+        StartLoad(name);
+        tweens.Fade(rtCanvas, 1f, OVERLAY_FADE_IN).SetEase(Ease.Linear).OnComplete(() => coverShown = true);
     }
 
     /// <summary>The new scene has started: the overlay and its animation fade out and hide.</summary>
@@ -299,24 +304,38 @@ public sealed class LoadingManager : ISceneChanger, IUpdatable
         }
     }
 
+    /// <summary>
+    /// Starts preparing <paramref name="name"/> in the background while the cover (the overlay or
+    /// the start-up screen) fades in; the switch waits for the cover.
+    /// </summary>
     private void StartLoad(string name)
     {
+        coverShown = false;
+        shownProgress.Reset();
+        SetProgress(0f);
         Operation = new SceneLoadOperation(name, scenes.Prepare(name));
         session.Engine.Scheduler.StartRoutine(LoadWithProgress(Operation), Root);
     }
 
+    /// <summary>
+    /// The bars follow the work, eased (<see cref="LoadingProgress"/>); at 90 % the work counts
+    /// as complete and the bars run on to full. The switch is allowed once the cover is in and
+    /// the bars show full, so the player sees the bar reach its end before the scene changes.
+    /// </summary>
     private IEnumerator LoadWithProgress(SceneLoadOperation op)
     {
         while (!op.isDone)
         {
-            var p = op.progress;
-            if (p >= SceneLoadOperation.READY_PROGRESS)
+            var ready = op.progress >= SceneLoadOperation.READY_PROGRESS;
+            var done = ready ? 1f : op.progress / SceneLoadOperation.READY_PROGRESS;
+            var next = ready ? 1f : op.nextProgress / SceneLoadOperation.READY_PROGRESS;
+            var shown = shownProgress.Step(done, next, session.Engine.Clock.DeltaTime);
+            if (ready && coverShown && shown >= 1f)
             {
                 op.allowSceneActivation = true;
-                p = 1f;
             }
 
-            SetProgress(p);
+            SetProgress(shown);
             yield return null;
         }
 
@@ -346,6 +365,7 @@ public sealed class LoadingManager : ISceneChanger, IUpdatable
             loading = null;
             Operation = null;
             StartLoad(GameManager.SCENE_SELECTMAP);
+            coverShown = true;
             loading = GameManager.SCENE_SELECTMAP;
             return;
         }

@@ -47,6 +47,21 @@ public sealed class SceneLoadOperation
         }
     }
 
+    /// <summary>The progress once one more piece of the preparation has finished: how far the bar may creep while it runs.</summary>
+    public float nextProgress
+    {
+        get
+        {
+            if (isDone || work.Count == 0)
+            {
+                return progress;
+            }
+
+            var done = work.Count(t => t.IsCompleted);
+            return READY_PROGRESS * Math.Min(work.Count, done + 1) / work.Count;
+        }
+    }
+
     /// <summary>The first failure of the preparation, if any (the scene still opens: what failed is made on demand).</summary>
     public Exception? Failure => work.FirstOrDefault(t => t.IsFaulted)?.Exception?.GetBaseException();
 }

@@ -6,7 +6,7 @@ namespace BubbleVelmora.Scenes;
 /// <summary>
 /// The board's painted sky behind everything a level shows. The level scene and the level
 /// preview both hang it under their root, so the two look the same. Where the camera can rise
-/// (the level's opening look at a tall board, the victory pan), the sky goes on above: a layer
+/// (the level's opening look at a tall board), the sky goes on above: a layer
 /// that deepens into the night, then the night itself, each joining the one below on a colour
 /// both share.
 /// </summary>

@@ -67,8 +67,9 @@ public sealed class GameScenes : ISceneFactory
 
     public bool Has(string name) => SceneSounds.ContainsKey(name);
 
+    /// <summary>One piece of work per sound, so the loader's bar moves as each is ready rather than once at the end.</summary>
     public IReadOnlyList<Task> Prepare(string name) =>
-        SceneSounds.TryGetValue(name, out var sounds) && sounds.Length > 0 ? [clips.PrepareAsync(sounds)] : [];
+        SceneSounds.TryGetValue(name, out var sounds) ? [.. sounds.Select(sound => clips.PrepareAsync([sound]))] : [];
 
     public IGameScene Build(string name) => name switch
     {

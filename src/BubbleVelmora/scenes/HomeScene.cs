@@ -14,6 +14,16 @@ public sealed class HomeScene : IGameScene, IUpdatable, ILateUpdatable
     /// <summary>Half the view height of the home camera.</summary>
     public const float VIEW_HALF_HEIGHT = 8f;
 
+    /// <summary>
+    /// Where the mascot and its friends stand: a little left of the middle, since the mascot
+    /// lands right of its stage's centre and the pig stands further right still; so the pig
+    /// keeps clear of the screen's edge and the group sits over the play button.
+    /// </summary>
+    public static readonly Vector3 StagePosition = new(-0.4f, 0f, 0f);
+
+    /// <summary>Where the balloon rests after the intro, small and far off: in the sky's top-left corner, inside the view and above the title.</summary>
+    public static readonly Vector3 BalloonRest = new(-3.45f, 5.95f, 0f);
+
     private const int OrderHills = -60;
     private const int OrderClouds = -80;
     private const int OrderMeadow = -40;
@@ -117,11 +127,13 @@ public sealed class HomeScene : IGameScene, IUpdatable, ILateUpdatable
         var balloonLook = FigureLook.Create(balloon, HomeFigures.HomeBalloon(), HomePictures.Balloon, new Vector2(3.4f, 4.6f), GameDefine.SL_DEFAULT, OrderBalloon);
         balloonLook.Figure.Node.GetChild(0).GetComponent<SpriteRenderer>()!.Pivot = new Vector2(0.5f, 0.06f);
         looks.Add(balloonLook);
-        Vector3[] path = [new(1.2f, 1.6f, 0f), new(-1.6f, 4.8f, 0f), new(-3.9f, 7.2f, 0f)];
+        Vector3[] path = [new(1.2f, 1.6f, 0f), new(-1.4f, 4.2f, 0f), BalloonRest];
 
         // The mascot rides in the balloon's basket: it starts hidden up there and jumps down.
+        var stage = Layer("Stage");
+        stage.LocalPosition = StagePosition;
         var mascot = new Node("Mascot");
-        mascot.SetParent(Root);
+        mascot.SetParent(stage);
         var mascotLook = FigureLook.Create(mascot, HomeFigures.Mascot(), HomePictures.Mascot, new Vector2(2.6f, 2.9f), GameDefine.SL_DEFAULT, OrderMascot);
         mascotLook.Figure.Node.GetChild(0).GetComponent<SpriteRenderer>()!.Pivot = new Vector2(0.5f, 0.02f);
         looks.Add(mascotLook);
@@ -133,7 +145,7 @@ public sealed class HomeScene : IGameScene, IUpdatable, ILateUpdatable
         var canvas = new Node("Canvas");
         canvas.SetParent(Root);
         canvas.AddComponent<UICanvas>();
-        var title = MapUi.Image(canvas, "Title", HomePictures.Title, new Vector2(0f, 540f), new Vector2(1040f, 560f), OrderTitle).Node;
+        var title = MapUi.Image(canvas, "Title", HomePictures.Title, new Vector2(0f, 470f), new Vector2(1040f, 560f), OrderTitle).Node;
         var play = MapUi.Rect(canvas, "Play", new Vector2(0f, -790f), new Vector2(560f, 200f)).Node;
         var lightImage = MapUi.Image(play, "Light", HomePictures.Light, Vector2.Zero, new Vector2(820f, 420f), OrderTitle);
         MapUi.AddImage(play, HomePictures.PlayButton, OrderTitle + 1);

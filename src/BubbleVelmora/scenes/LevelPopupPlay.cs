@@ -6,8 +6,8 @@ namespace BubbleVelmora.Scenes;
 /// <summary>The popups' view of the level scene's board and launcher (the launcher may be missing in board-only scenes).</summary>
 internal sealed class LevelPopupPlay : IPopupPlay
 {
-    /// <summary>How far above its resting place the camera looks while the win popup shows.</summary>
-    public const float WIN_CAMERA_RISE = 19f;
+    /// <summary>How far the launcher sinks while it fades out for the win popup (world units).</summary>
+    public const float LAUNCHER_EXIT_DROP = 1.5f;
 
     private readonly GameSession session;
     private readonly GameController game;
@@ -90,18 +90,21 @@ internal sealed class LevelPopupPlay : IPopupPlay
 
     public void ShakeCamera() => game.cameraCtr.ShakeCamera();
 
-    public void PanCameraForWin(float duration)
+    /// <summary>
+    /// The launcher's node carries the gun, the three characters, the booster bar, the queue and
+    /// the shots counter: one fade on it takes them all, and they stay where they are, only unseen.
+    /// </summary>
+    public void SendLauncherAway(float duration)
     {
-        var cameraCtr = game.cameraCtr;
-        var camera = cameraCtr.Camera;
-        var offset = camera.Position.Y - cameraCtr.StartPosition.Y;
-        var y = camera.Position.Y + (WIN_CAMERA_RISE - offset);
-        if (cameraCtr.IsVeryThinScreen)
+        if (gun is null)
         {
-            // No notch on the desktop; a phone build would add the safe area's notch height here.
-            y += cameraCtr.thinScreenYOffset;
+            return;
         }
 
-        session.Engine.Tweens.Move(camera, new Vector2(camera.Position.X, y), duration);
+        var node = gun.node;
+        var tweens = session.Engine.Tweens;
+        var group = node.GetComponent<CanvasGroup>() ?? node.AddComponent<CanvasGroup>();
+        tweens.Fade(group, 0f, duration).SetEase(Ease.InQuad).SetTarget(node);
+        tweens.MoveLocal(node, node.LocalPosition - new Vector3(0f, LAUNCHER_EXIT_DROP, 0f), duration).SetEase(Ease.InBack).SetTarget(node);
     }
 }

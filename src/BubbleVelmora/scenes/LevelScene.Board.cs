@@ -40,9 +40,9 @@ public sealed partial class LevelScene
     /// <summary>
     /// How far above its resting view the level camera can ever look: the opening look at the
     /// top of the tallest board a level file may hold (rows counted a full bubble high, more than
-    /// they take), or the victory pan; both together, to be safe on either.
+    /// they take).
     /// </summary>
-    public const float SkyAbove = (LevelFileLimits.MAX_ROWS * GameDefine.BUBBLE_RADIUS * 2f) + LevelPopupPlay.WIN_CAMERA_RISE;
+    public const float SkyAbove = LevelFileLimits.MAX_ROWS * GameDefine.BUBBLE_RADIUS * 2f;
 
     partial void StartBoard() => board?.StartLevel(Session.PlayerData.CurrentLevel);
 

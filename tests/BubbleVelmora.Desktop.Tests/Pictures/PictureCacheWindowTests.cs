@@ -72,9 +72,10 @@ public sealed class PictureCacheWindowTests : IDisposable
     public unsafe void ACacheFoundDamagedAtItsEndLeavesNoneOfItsTexturesBehind()
     {
         Assert.Equal(0, setenv("DISPLAY", xServer.Display!, 1));
+        // Full-bleed, so every pixel is the fill (a cut-out keeps its outermost ring clear).
         var registry = new PictureRegistry()
-            .Add("t/blue", 4, 4, (c, _, _) => c.Clear(SKColors.Blue))
-            .Add("t/red", 8, 8, (c, _, _) => c.Clear(SKColors.Red));
+            .AddFullBleed("t/blue", 4, 4, (c, _, _) => c.Clear(SKColors.Blue))
+            .AddFullBleed("t/red", 8, 8, (c, _, _) => c.Clear(SKColors.Red));
         var cache = new PictureCache(folder);
         cache.Save(registry, registry.PaintAll());
 

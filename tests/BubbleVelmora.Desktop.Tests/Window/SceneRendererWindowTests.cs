@@ -32,9 +32,9 @@ public sealed class SceneRendererWindowTests
         Assert.Equal(0, setenv("DISPLAY", xServer.Display!, 1));
         var log = new GameLog();
         var registry = new PictureRegistry()
-            .Add("test/red", 8, 8, (c, _, _) => c.Clear(SKColors.Red))
-            .Add("test/green", 8, 8, (c, _, _) => c.Clear(new SKColor(0, 255, 0)))
-            .Add("test/blue", 8, 8, (c, _, _) => c.Clear(SKColors.Blue));
+            .AddFullBleed("test/red", 8, 8, (c, _, _) => c.Clear(SKColors.Red))
+            .AddFullBleed("test/green", 8, 8, (c, _, _) => c.Clear(new SKColor(0, 255, 0)))
+            .AddFullBleed("test/blue", 8, 8, (c, _, _) => c.Clear(SKColors.Blue));
         var camera = Camera2D.ForBoard(new Vector2(W, H));
         var root = new Node("root");
 
@@ -114,6 +114,36 @@ public sealed class SceneRendererWindowTests
         var (lx, ly) = ((int)labelScreen.X, H - (int)labelScreen.Y);
         Assert.True(CountBright(pixels, lx - 60, ly - 20, 120, 40) > 100, "no text at the label");
         Assert.Equal(0, CountBright(pixels, lx - 60, ly + 40, 120, 40));
+    }
+
+    [WindowFact]
+    public unsafe void TheFontsCarryTheSignsTheGameWritesNotOnlyAscii()
+    {
+        Assert.Equal(0, setenv("DISPLAY", xServer.Display!, 1));
+        var log = new GameLog();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(120, 200, "font test");
+        try
+        {
+            using var fonts = new FontCache(log);
+            foreach (var bold in new[] { false, true })
+            {
+                var font = fonts.Get(bold);
+                Assert.NotEqual(Raylib.GetFontDefault().Texture.Id, font.Texture.Id);
+
+                // A missing glyph falls back to '?': the goal banner would read "?11".
+                foreach (var c in UIPopupController.GOAL_TIMES + "0123456789/Level complete!")
+                {
+                    var glyph = font.Glyphs[Raylib.GetGlyphIndex(font, c)];
+                    Assert.True(glyph.Value == c, $"{(bold ? "bold" : "regular")} font: U+{(int)c:X4} is drawn as U+{glyph.Value:X4}");
+                }
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
     }
 
     private static Node Sprite(Node parent, string picture, Vector2 at, int order = 0, Vector2? size = null, FillMethod? filled = null)

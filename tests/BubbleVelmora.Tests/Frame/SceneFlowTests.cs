@@ -80,6 +80,41 @@ public sealed class SceneFlowTests
     }
 
     [Fact]
+    public void After_the_intro_the_balloon_the_mascot_its_friends_the_title_and_the_play_button_rest_inside_the_screen()
+    {
+        var rig = new FrameRig();
+        rig.Loader.StartFirstScene(GameManager.SCENE_HOME);
+        var home = ((HomeScene)rig.Loader.Current!).Controller;
+        Assert.True(rig.Host.RunUntil(() => home.IntroDone, IntroSeconds));
+        rig.Host.RunFor(3);
+
+        // Half a picture's pixel of room at least, so no edge touches the screen's edge.
+        var camera = home.mainCam;
+        var margin = 0.05f;
+        var (left, right) = (camera.Position.X - camera.HalfWidth + margin, camera.Position.X + camera.HalfWidth - margin);
+        var (bottom, top) = (camera.Position.Y - camera.OrthographicSize + margin, camera.Position.Y + camera.OrthographicSize - margin);
+        foreach (var (name, figure) in new[] { ("balloon", home.balloonSkel), ("mascot", home.mascotSkel), ("pig", home.pig.GetComponent<Figure>()!), ("soc", home.soc.GetComponent<Figure>()!) })
+        {
+            var picture = figure.Node.GetChild(0);
+            var sprite = picture.GetComponent<SpriteRenderer>()!;
+            foreach (var corner in new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Vector2.One })
+            {
+                var local = (corner - sprite.Pivot) * sprite.Size;
+                var world = Vector2.Transform(local, picture.WorldMatrix);
+                Assert.True(world.X >= left && world.X <= right && world.Y >= bottom && world.Y <= top, $"{name}: a corner of its picture at ({world.X:0.00}, {world.Y:0.00}) is outside the view x {left:0.00}..{right:0.00}, y {bottom:0.00}..{top:0.00}");
+            }
+        }
+
+        foreach (var node in new[] { home.title, home.playBtn })
+        {
+            var rect = node.GetComponent<UIRect>()!;
+            var half = rect.Size * new Vector2(node.LocalScale.X, node.LocalScale.Y) / 2f;
+            var p = node.Position;
+            Assert.True(MathF.Abs(p.X) + half.X <= UICanvas.ReferenceWidth / 2f && MathF.Abs(p.Y) + half.Y <= UICanvas.ReferenceHeight / 2f, $"{node.Name} leaves the canvas");
+        }
+    }
+
+    [Fact]
     public void After_the_first_start_a_click_skips_the_home_intro_to_its_end_and_is_not_a_press_of_play()
     {
         var first = new FrameRig();

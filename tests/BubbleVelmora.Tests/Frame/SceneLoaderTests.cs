@@ -33,24 +33,89 @@ public sealed class SceneLoaderTests
         host.RunFor(LoadingManager.OVERLAY_FADE_IN - 0.05);
         Assert.Equal("A", loader.Current?.Name);
         Assert.InRange(loader.rtCanvas.Alpha, 0.9f, 0.999f);
-        Assert.Null(loader.Operation);
 
-        // Faded in, but the background load is still short of 90 %: the old scene stays.
+        // The work runs behind the fading overlay, but nothing switches before it covers the screen.
+        Assert.False(loader.Operation!.allowSceneActivation);
+
+        // Faded in, but the background load is still short of 90 %: the old scene stays, and
+        // the bar only creeps, never claiming the work it has not seen done.
         host.RunFor(1.5);
         Assert.Equal("A", loader.Current?.Name);
         Assert.Equal(0f, loader.Operation!.progress);
         Assert.False(loader.Operation.allowSceneActivation);
         Assert.DoesNotContain("B", scenes.Built);
+        Assert.All(loader.loadprogress, bar => Assert.InRange(bar.FillAmount, 0.05f, LoadingProgress.CREEP_SHARE));
 
+        // Done: the bar runs on to full in small steps, and the scene switches once it is full.
         var ready = host.Time;
         gate.SetResult();
-        Assert.True(host.RunUntil(() => loader.Current?.Name == "B", 0.2));
+        var fills = new List<float>();
+        Assert.True(host.RunUntil(
+            () =>
+            {
+                fills.Add(loader.loadprogress[0].FillAmount);
+                return loader.Current?.Name == "B";
+            },
+            LoadingProgress.MaxFillSeconds + 0.1));
+        Assert.All(fills.Zip(fills.Skip(1)), f => Assert.InRange(f.Second - f.First, 0f, (LoadingProgress.MAX_SPEED / 60f) + 1e-4f));
         var built = scenes.Seen["B"];
         Assert.Equal(1f, built.OverlayAlpha);
         Assert.True(built.AllowedBefore);
         Assert.True(built.OldSceneGone);
         Assert.True(built.Time >= ready);
         Assert.All(loader.loadprogress, bar => Assert.Equal(1f, bar.FillAmount));
+    }
+
+    [Fact]
+    public void A_load_made_of_several_pieces_fills_the_bar_piece_by_piece()
+    {
+        var gates = new[] { scenes.Gate("C"), new TaskCompletionSource(), new TaskCompletionSource(), new TaskCompletionSource() };
+        scenes.Work["C"] = [.. gates.Select(g => g.Task)];
+        loader.LoadScene("C");
+        var seen = new List<float>();
+        foreach (var gate in gates)
+        {
+            host.RunFor(0.6);
+            seen.Add(loader.loadprogress[0].FillAmount);
+            gate.SetResult();
+        }
+
+        // Each quarter of the work moves the bar on, and it never runs ahead of the work by a whole piece.
+        for (var i = 0; i < seen.Count; i++)
+        {
+            Assert.InRange(seen[i], (i * 0.25f) - 0.001f, (i * 0.25f) + (0.25f * LoadingProgress.CREEP_SHARE) + 0.001f);
+        }
+
+        Assert.True(host.RunUntil(() => loader.Current?.Name == "C", LoadingProgress.MaxFillSeconds + 0.1));
+    }
+
+    public static TheoryData<float, float, float, float, float, float> Steps() => new()
+    {
+        // shown before, done, next step, seconds -> shown at least, at most
+        { 0f, 1f, 1f, 1f / 60f, 1f / 60f, 2f / 60f },  // the first frame of a full bar moves, but only a little
+        { 0f, 1f, 1f, LoadingProgress.MaxFillSeconds, 1f, 1f }, // and it is full within the longest fill
+        { 0.5f, 0.5f, 0.75f, 10f, 0.5f + (0.25f * LoadingProgress.CREEP_SHARE), 0.5f + (0.25f * LoadingProgress.CREEP_SHARE) }, // a long wait creeps only into the step under way
+        { 0.5f, 0.5f, 0.5f, 1f, 0.5f, 0.5f },        // nothing under way: it holds
+        { 0.9f, 0.4f, 0.6f, 1f, 0.9f, 0.9f },        // it never goes back
+    };
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void The_bar_eases_towards_the_work_done_and_creeps_only_into_the_step_under_way(float before, float done, float next, float seconds, float least, float most)
+    {
+        var progress = new LoadingProgress();
+        while (progress.Shown < before)
+        {
+            progress.Step(before, before, 1f);
+        }
+
+        var frames = Math.Max(1, (int)Math.Round(seconds * 60f));
+        for (var i = 0; i < frames; i++)
+        {
+            progress.Step(done, next, seconds / frames);
+        }
+
+        Assert.InRange(progress.Shown, least, most);
     }
 
     [Fact]
@@ -93,11 +158,14 @@ public sealed class SceneLoaderTests
 
         public Dictionary<string, BuildSeen> Seen { get; } = [];
 
+        public Dictionary<string, Task[]> Work { get; } = [];
+
         public TaskCompletionSource Gate(string name) => gates[name] = new TaskCompletionSource();
 
         public bool Has(string name) => name is "A" or "B" or "C";
 
-        public IReadOnlyList<Task> Prepare(string name) => gates.TryGetValue(name, out var gate) ? [gate.Task] : [];
+        public IReadOnlyList<Task> Prepare(string name) =>
+            Work.TryGetValue(name, out var work) ? work : gates.TryGetValue(name, out var gate) ? [gate.Task] : [];
 
         public IGameScene Build(string name)
         {

@@ -24,7 +24,7 @@ public sealed class StartBannerTests
         var f = Started();
         var start = f.Now;
         f.Popups.ShowStartGame();
-        Assert.Equal("X7", f.Popups.targetCount.Text);
+        Assert.Equal("\u00D77", f.Popups.targetCount.Text);
         Assert.Equal(f.Top.targetIcon.PictureId, f.Popups.targetImg.PictureId);
         Assert.True(f.Popups.panelPopup.ActiveSelf);
         Assert.Equal(start, f.Popups.durationPlay);

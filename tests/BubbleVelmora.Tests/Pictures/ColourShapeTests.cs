@@ -85,6 +85,98 @@ public class ColourShapeTests
     }
 
     [Fact]
+    public void A_colour_buddy_drawn_by_its_figure_on_the_board_carries_the_symbol_as_well()
+    {
+        foreach (var skin in FigureKinds.ColorBuddy.SkinNames)
+        {
+            var id = Content.Figures.FigureParts.Id(FigureKinds.ColorBuddy.Kind, "glass/" + skin);
+            var white = (PixelBuffer p) => Enumerable.Range(0, p.Width * p.Height).Count(i => p.Rgba[(i * 4) + 3] > 200 && p.Rgba[i * 4] > 225 && p.Rgba[(i * 4) + 1] > 225 && p.Rgba[(i * 4) + 2] > 225);
+            var off = Plain.Paint(id);
+            Assert.True(white(Marked.Paint(id)) > white(off) + (off.Width * off.Height / 80), $"\"{id}\": no symbol with the colour-blind option");
+        }
+    }
+
+    public static TheoryData<int> GroupSizes() => [3, 7];
+
+    [Theory]
+    [MemberData(nameof(GroupSizes))]
+    public void AGroupBubbleIsOneSolidPieceWithNoGapBetweenItsLobes(int cells)
+    {
+        // Inside the triangle (or hexagon) of lobe centres the jelly is solid: a hole there
+        // reads as a mark of its own, and a triangle is the blue symbol.
+        foreach (var colour in Colours)
+        {
+            foreach (var registry in new[] { Plain, Marked })
+            {
+                var id = cells == 3 ? BubbleArt.Group3(colour) : BubbleArt.Group7(colour);
+                var p = registry.Paint(id);
+                var unit = p.Width / (cells == 3 ? 2f : 3f);
+                var centres = LobeCentres(cells, p.Width / 2f, p.Height / 2f, unit);
+                var (mx, my) = (centres.Average(c => c.X), centres.Average(c => c.Y));
+
+                // From the middle out towards every lobe and every point between two lobes.
+                var spokes = centres.SelectMany(a => centres.Select(b => ((a.X + b.X) / 2f, (a.Y + b.Y) / 2f)));
+                foreach (var (sx, sy) in spokes)
+                {
+                    foreach (var t in new[] { 0.3f, 0.6f })
+                    {
+                        var x = (int)MathF.Round(mx + ((sx - mx) * t));
+                        var y = (int)MathF.Round(my + ((sy - my) * t));
+                        Assert.True(p.GetPixel(x, y).A == 255, $"\"{id}\": see-through at ({x},{y}) inside the group");
+                    }
+                }
+
+                Assert.Equal(255, p.GetPixel((int)mx, (int)my).A);
+            }
+        }
+    }
+
+    [Fact]
+    public void No_colour_symbol_has_the_outline_of_the_star_bubbles_sign()
+    {
+        // Outline against outline, each filled and scaled to the same box: the star bubble reads
+        // as a star, and a colour-blind player must not take it for a bubble of some colour.
+        var sign = Normalised(Filled(c => SpecialPainter.StarSign(32f, 32f, 30f)));
+        foreach (var colour in Colours)
+        {
+            var iou = Similarity(Normalised(Filled(c => ColourSymbols.Shape(colour, 32f, 32f, 40f))), sign);
+            Assert.True(iou < 0.75, $"the {colour} symbol has the star bubble's outline ({iou:0.00} alike)");
+        }
+    }
+
+    [Fact]
+    public void NoKindsOwnMarkHasTheShapeOfAColourSymbol()
+    {
+        // What a kind paints in white (its sign) is compared, scaled to the same box, with each
+        // colour's white symbol; the gloss every ball shares is taken out first.
+        var gloss = WhiteMask(Plain.Paint(BubbleArt.Plain(BubbleColor.Blue)));
+        var symbols = Colours.ToDictionary(c => c, c => Normalised(Minus(WhiteMask(Marked.Paint(BubbleArt.Plain(c))), gloss)));
+        var kinds = BubbleArt.All().Where(id => !id.StartsWith("bubble/symbol/", StringComparison.Ordinal) && !id.StartsWith("bubble/overlay/", StringComparison.Ordinal) && Plain.Contains(id)).ToList();
+        Assert.Contains(BubbleArt.Star, kinds);
+        foreach (var id in kinds)
+        {
+            var p = Plain.Paint(id);
+            var mark = WhiteMask(p);
+            if (p.Width == gloss.Width)
+            {
+                mark = Minus(mark, gloss);
+            }
+
+            if (mark.Bits.Count(b => b) < mark.Bits.Length / 60)
+            {
+                continue;
+            }
+
+            var shape = Normalised(mark);
+            foreach (var (colour, symbol) in symbols)
+            {
+                var iou = Similarity(shape, symbol);
+                Assert.True(iou < 0.75, $"\"{id}\" carries a mark shaped like the {colour} symbol ({iou:0.00} alike)");
+            }
+        }
+    }
+
+    [Fact]
     public void TheSettingIsStoredAndReadBack()
     {
         var store = new MemoryKeyValueStore();
@@ -96,6 +188,90 @@ public class ColourShapeTests
         LookSettings.WriteColourBlind(store, false);
         Assert.False(LookSettings.ReadColourBlind(store));
     }
+
+    private static (float X, float Y)[] LobeCentres(int cells, float cx, float cy, float unit)
+    {
+        if (cells == 3)
+        {
+            var rowH = unit * 0.8660254f;
+            var top = cy - (rowH * 2f / 3f);
+            return [(cx, top), (cx - (unit / 2f), top + rowH), (cx + (unit / 2f), top + rowH)];
+        }
+
+        return [(cx, cy), .. Enumerable.Range(0, 6).Select(i => (cx + (MathF.Cos(i * MathF.PI / 3f) * unit), cy + (MathF.Sin(i * MathF.PI / 3f) * unit)))];
+    }
+
+    /// <summary>Near-white opaque pixels anywhere in the picture.</summary>
+    private static Mask WhiteMask(PixelBuffer p)
+    {
+        var bits = new bool[p.Width * p.Height];
+        for (var y = 0; y < p.Height; y++)
+        {
+            for (var x = 0; x < p.Width; x++)
+            {
+                var (r, g, b, a) = p.GetPixel(x, y);
+                bits[(y * p.Width) + x] = a > 200 && r > 225 && g > 225 && b > 225;
+            }
+        }
+
+        return new Mask(p.Width, p.Height, bits);
+    }
+
+    /// <summary>A path filled white on a clear 64 x 64 picture, as a mask.</summary>
+    private static Mask Filled(Func<SkiaSharp.SKCanvas, SkiaSharp.SKPath> shape) =>
+        WhiteMask(PictureRegistry.Render(64, 64, (canvas, _, _) =>
+        {
+            using var path = shape(canvas);
+            using var white = new SkiaSharp.SKPaint { IsAntialias = true, Color = SkiaSharp.SKColors.White };
+            canvas.DrawPath(path, white);
+        }, fullBleed: true));
+
+    private static Mask Minus(Mask a, Mask b) =>
+        new(a.Width, a.Height, [.. a.Bits.Select((bit, i) => bit && !(a.Width == b.Width && a.Height == b.Height && b.Bits[i]))]);
+
+    /// <summary>The mask's bounding box stretched over a 32 x 32 grid, so size and place do not count, only shape.</summary>
+    private static bool[] Normalised(Mask m)
+    {
+        int x0 = m.Width, y0 = m.Height, x1 = -1, y1 = -1;
+        for (var y = 0; y < m.Height; y++)
+        {
+            for (var x = 0; x < m.Width; x++)
+            {
+                if (m.Bits[(y * m.Width) + x])
+                {
+                    (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x), Math.Max(y1, y));
+                }
+            }
+        }
+
+        const int n = 32;
+        var grid = new bool[n * n];
+        if (x1 < 0)
+        {
+            return grid;
+        }
+
+        for (var gy = 0; gy < n; gy++)
+        {
+            for (var gx = 0; gx < n; gx++)
+            {
+                var x = x0 + (int)((gx + 0.5f) * (x1 - x0 + 1) / n);
+                var y = y0 + (int)((gy + 0.5f) * (y1 - y0 + 1) / n);
+                grid[(gy * n) + gx] = m.Bits[(y * m.Width) + x];
+            }
+        }
+
+        return grid;
+    }
+
+    /// <summary>Shared cells over cells of either (1 for the same shape).</summary>
+    private static double Similarity(bool[] a, bool[] b)
+    {
+        var union = a.Zip(b).Count(p => p.First || p.Second);
+        return union == 0 ? 0 : (double)a.Zip(b).Count(p => p.First && p.Second) / union;
+    }
+
+    private sealed record Mask(int Width, int Height, bool[] Bits);
 
     /// <summary>Mean colour of the opaque pixels.</summary>
     private static (double R, double G, double B) MeanColour(PixelBuffer p)

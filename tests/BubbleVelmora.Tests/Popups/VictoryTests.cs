@@ -37,6 +37,35 @@ public sealed class VictoryTests
         Assert.Equal(rig.Board.CurrentScore.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Scene.WinPopup.scoreFinal.Text);
     }
 
+    [Fact]
+    public void The_hud_and_the_characters_fade_out_together_and_the_popup_comes_over_the_board()
+    {
+        var rig = new PopupRig(shots: 1).Ready();
+        rig.WinByShot();
+        Assert.True(rig.Host.RunUntil(() => rig.Scene.WinPopup.IsShown, 5));
+        var camera = rig.Board.cameraCtr.Camera;
+        var cameraAtWin = camera.Position;
+        var launcher = rig.Gun.node;
+        var top = rig.Scene.WinPopup.uiTop.GetComponent<BubbleVelmora.Engine.UIRect>()!;
+        var topY = top.AnchoredPosition.Y;
+        float LauncherAlpha() => launcher.GetComponent<BubbleVelmora.Engine.CanvasGroup>()?.Alpha ?? 1f;
+
+        // Halfway: both on their way out, neither gone in one frame.
+        rig.Host.RunFor(UIPopupWin.TOP_OUT_TIME / 2f);
+        Assert.InRange(LauncherAlpha(), 0.2f, 0.95f);
+        Assert.True(rig.Scene.WinPopup.uiTop.ActiveSelf);
+        Assert.NotEqual(topY, top.AnchoredPosition.Y);
+
+        // Gone together; the board stays in view and dims under the ribbon and the trophy.
+        rig.Host.RunFor((UIPopupWin.TOP_OUT_TIME / 2f) + Frame);
+        Assert.Equal(0f, LauncherAlpha());
+        Assert.False(rig.Scene.WinPopup.uiTop.ActiveSelf);
+        Assert.True(rig.Popups.panelPopup.ActiveSelf);
+        rig.Host.RunFor(UIPopupWin.RIBBON_DELAY + Frame);
+        Assert.True(rig.Scene.WinPopup.winPopup.Node.ActiveSelf);
+        Assert.Equal(cameraAtWin, camera.Position);
+    }
+
     [Theory]
     [InlineData(12, 10000, 4000, 500)]
     [InlineData(12, 10000, 10500, 50)]
@@ -203,7 +232,9 @@ public sealed class VictoryTests
         Assert.Equal(asks, rate.IsShown);
         Assert.Equal(!asks, rig.Scene.WinPopup.IsShown);
         Assert.Equal(asks ? 0 : countLevelRate + 1, rig.Session.PlayerData.GetCountLevelRate());
-        Assert.Equal(asks, rig.Popups.panelPopup.ActiveSelf);
+
+        // The rating popup dims the board itself (the win popup's dimming comes with its ribbon).
+        Assert.True(!asks || rig.Popups.panelPopup.ActiveSelf);
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public class BoardBackdropTests
 
     [Theory]
     [InlineData(0f)]
-    [InlineData(LevelPopupPlay.WIN_CAMERA_RISE)]
+    [InlineData(LevelScene.SkyAbove / 2f)]
     [InlineData(LevelScene.SkyAbove)]
     public void TheSkyHasNoGapAnywhereTheCameraCanRiseTo(float rise)
     {

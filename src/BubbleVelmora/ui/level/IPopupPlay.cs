@@ -44,8 +44,8 @@ public interface IPopupPlay
 
     void ShakeCamera();
 
-    /// <summary>Pans the level camera up to the sky behind the win popup over <paramref name="duration"/> seconds.</summary>
-    void PanCameraForWin(float duration);
+    /// <summary>The launcher and its characters leave for the win popup: they fade and sink out over <paramref name="duration"/> seconds.</summary>
+    void SendLauncherAway(float duration);
 }
 
 /// <summary>No board and no launcher: the shots still count down, nothing else happens.</summary>
@@ -91,7 +91,7 @@ public sealed class NoPopupPlay(GameSession session) : IPopupPlay
     {
     }
 
-    public void PanCameraForWin(float duration)
+    public void SendLauncherAway(float duration)
     {
     }
 }

@@ -20,6 +20,9 @@ public sealed partial class UIPopupController : ILevelPopups
     public const float BANNER_IN_TIME = 0.55f;
     public const float BANNER_STAY_TIME = 1.25f;
     public const float BANNER_OUT_TIME = 0.45f;
+
+    /// <summary>Before the goal's count on the start banner: a real multiplication sign, not the letter X.</summary>
+    public const string GOAL_TIMES = "\u00D7";
     public const float INGAME_DELAY = 1.5f;
     public const float BOOSTER_BAR_DELAY = 0.5f;
     public const float BOOSTERS_DELAY = 0.5f;
@@ -165,7 +168,7 @@ public sealed partial class UIPopupController : ILevelPopups
         durationPlay = session.Engine.Clock.Time;
 
         targetImg.PictureId = uiTop.targetIcon.PictureId;
-        targetCount.Text = "X" + session.GameManager.countTarget.ToString(CultureInfo.InvariantCulture);
+        targetCount.Text = GOAL_TIMES + session.GameManager.countTarget.ToString(CultureInfo.InvariantCulture);
         startGamePopup.AnchoredPosition = BannerBelow;
         startGamePopup.Node.SetActive(true);
         FadeInPanelBG();

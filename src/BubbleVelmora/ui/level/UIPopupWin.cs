@@ -5,15 +5,15 @@ using BubbleVelmora.Engine;
 namespace BubbleVelmora;
 
 /// <summary>
-/// The win popup: the HUD slides away, the camera looks up into the sky, the ribbon and the
-/// trophy appear, then the panel with the stars earned one by one, the final score and the
-/// button to go on to the map. It never lowers a level's stored stars.
+/// The win popup: the HUD slides away while the launcher and its characters fade and sink out,
+/// then over the board, dimming under them, the ribbon and the trophy appear, then the panel
+/// with the stars earned one by one, the final score and the button to go on to the map. It
+/// never lowers a level's stored stars.
 /// </summary>
 public sealed class UIPopupWin : UIPopupBase
 {
     public const float TOP_OUT_Y = 250f;
     public const float TOP_OUT_TIME = 0.5f;
-    public const float CAMERA_TIME = 0.5f;
     public const float RIBBON_DELAY = 0.15f;
     public const float RIBBON_IDLE_AFTER = 1f;
     public const float TROPHY_DELAY = 0.75f;
@@ -148,6 +148,9 @@ public sealed class UIPopupWin : UIPopupBase
         var tweens = Session.Engine.Tweens;
         tweens.MoveAnchored(top, new Vector2(top.AnchoredPosition.X, TOP_OUT_Y), TOP_OUT_TIME).SetEase(Ease.InBack).SetTarget(uiTop)
             .OnComplete(() => TopGone(countStar));
+
+        // The characters leave with the HUD, not in a cut after it: the popup then comes over the board.
+        ctr.Play.SendLauncherAway(TOP_OUT_TIME);
     }
 
     /// <summary>Nothing: the win popup stays until the scene changes.</summary>
@@ -191,8 +194,8 @@ public sealed class UIPopupWin : UIPopupBase
         var scheduler = Session.Engine.Scheduler;
         var tweens = Session.Engine.Tweens;
         var owner = popupCtr.Node;
-        popupCtr.Play.PanCameraForWin(CAMERA_TIME);
         uiTop.SetActive(false);
+        popupCtr.FadeInPanelBG();
         scheduler.DelayedCall(RIBBON_DELAY, () =>
         {
             winPopup.Node.SetActive(true);
