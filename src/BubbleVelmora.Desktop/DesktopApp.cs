@@ -27,7 +27,8 @@ public static class DesktopApp
         var parsed = DesktopOptionsParser.Parse(args);
         if (!parsed.Ok)
         {
-            Console.Error.WriteLine("error: " + parsed.Error);
+            // The message quotes the argument: one short line, whatever was typed or pasted.
+            Console.Error.WriteLine("error: " + LogText.OneLine(parsed.Error!, 300));
             Console.Error.WriteLine(DesktopOptionsParser.Usage);
             return OptionsParseResult.UsageExitCode;
         }
@@ -41,6 +42,13 @@ public static class DesktopApp
 
         var log = new GameLog();
         log.AddSink(new ConsoleLogSink());
+        if (OutputProblem(options) is { } problem)
+        {
+            // Said before the game runs, not after the player's whole session.
+            log.Error(problem);
+            return ExitFailure;
+        }
+
         try
         {
             return Start(options, log);
@@ -114,9 +122,29 @@ public static class DesktopApp
         // A replay plays on progress of its own, in memory: watching a run again neither costs a
         // life nor stores a win.
         IKeyValueStore store;
+        DataFolderLock? folderLock = null;
         if (replay is null)
         {
-            var fileStore = new JsonFileKeyValueStore(DataFolders.Resolve(options.DataDir).DataDirectory, log);
+            DataFolders folders;
+            try
+            {
+                folders = DataFolders.Resolve(options.DataDir);
+            }
+            catch (DataFolderException e)
+            {
+                log.Error(e.Message);
+                return ExitFailure;
+            }
+
+            // Held until the game ends: a second copy on the same folder would roll this one's progress back.
+            folderLock = DataFolderLock.TryAcquire(folders.DataDirectory, out var lockError);
+            if (folderLock is null)
+            {
+                log.Error(lockError);
+                return ExitFailure;
+            }
+
+            var fileStore = new JsonFileKeyValueStore(folders.DataDirectory, log);
             log.Info($"Progress is kept in {fileStore.FilePath}");
             store = fileStore;
         }
@@ -125,7 +153,10 @@ public static class DesktopApp
             store = new MemoryKeyValueStore();
         }
 
+        using var heldLock = folderLock;
         var session = new GameSession(seed, log) { Store = store, Platform = new DesktopPlatform(log), Kernel = Kernel.CreateDefault(assets, log) };
+        // A replay plays on fresh progress, so the run it was recorded from meets its tutorials as new too.
+        session.PlayerData.tutorialsAsNew = options.RecordPath is not null;
         if (options.PreviewLevel is { } previewLevel)
         {
             var built = LevelPreviewScene.Build(session, assets, previewLevel, new Vector2(CanvasWidth, CanvasHeight), session.Engine.Root);
@@ -142,6 +173,20 @@ public static class DesktopApp
         // Everything else goes through the scene loader: the start-up screen and the home
         // screen, or the scene (or level) the command line asked for.
         return DesktopScenes.Run(options with { Seed = seed }, log, session, assets, replay);
+    }
+
+    /// <summary>An output path that exists and is not a regular file is refused: the game never writes into a device or through a link.</summary>
+    private static string? OutputProblem(DesktopOptions options)
+    {
+        foreach (var (option, path) in new[] { ("--dump-state", options.DumpStatePath), ("--screenshot", options.ScreenshotPath) })
+        {
+            if (path is not null && SafeFiles.KindOf(Path.GetFullPath(path), followLinks: false) is var kind and not (FileKind.Missing or FileKind.Regular))
+            {
+                return $"{option} {path}: it exists and is {SafeFiles.Describe(kind)}, not a regular file; give a new file name";
+            }
+        }
+
+        return null;
     }
 
     /// <summary>A seed from the clock, for runs that did not ask for one; it is logged so the run can be replayed.</summary>

@@ -255,16 +255,44 @@ internal sealed class DesktopWindow : IDisposable
         var full = Path.GetFullPath(path);
         var image = Raylib.LoadImageFromTexture(canvas.Texture);
         Raylib.ImageFlipVertical(ref image);
-        var saved = Raylib.ExportImage(image, full);
+        var png = EncodePng(image);
         Raylib.UnloadImage(image);
-        if (!saved)
+        try
         {
-            log.Error($"cannot save the screenshot to {full}");
+            if (png is null)
+            {
+                throw new IOException("the picture could not be encoded as PNG");
+            }
+
+            // Written beside the target under a fresh name and renamed over it, never through a link or into a device.
+            SafeFiles.WriteAtomic(full, png);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"cannot save the screenshot to {full}: {e.Message}");
             return false;
         }
 
         log.Info($"Screenshot saved to {full}");
         return true;
+    }
+
+    private static unsafe byte[]? EncodePng(Image image)
+    {
+        var size = 0;
+        var type = ".png"u8;
+        fixed (byte* typeName = type)
+        {
+            var data = Raylib.ExportImageToMemory(image, (sbyte*)typeName, &size);
+            if (data == null || size <= 0)
+            {
+                return null;
+            }
+
+            var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
+            Raylib.MemFree(data);
+            return bytes;
+        }
     }
 
     /// <summary>Bytes the frame thread allocated since <see cref="Start"/>, and how many of them went on drawing.</summary>

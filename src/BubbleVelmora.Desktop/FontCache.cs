@@ -66,12 +66,19 @@ internal sealed class FontCache : IDisposable
         return Raylib.GetFontDefault();
     }
 
-    /// <summary>Asks fontconfig for the file of <paramref name="pattern"/>; null when fc-match is missing or finds no TrueType file.</summary>
-    private static string? FindFont(string pattern)
+    /// <summary>How long the start-up waits for fontconfig; a first run that builds its cache is well within it.</summary>
+    internal static readonly TimeSpan LookupTimeout = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Asks fontconfig for the file of <paramref name="pattern"/>; null when fc-match is missing,
+    /// finds no TrueType file or does not answer within <paramref name="timeout"/> (it is then
+    /// killed, so a stuck fontconfig never holds the window back).
+    /// </summary>
+    internal static string? FindFont(string pattern, TimeSpan? timeout = null, string program = "fc-match")
     {
         try
         {
-            var start = new ProcessStartInfo("fc-match")
+            var start = new ProcessStartInfo(program)
             {
                 ArgumentList = { "--format=%{file}", pattern },
                 RedirectStandardOutput = true,
@@ -84,12 +91,22 @@ internal sealed class FontCache : IDisposable
                 return null;
             }
 
-            var file = process.StandardOutput.ReadToEnd().Trim();
-            process.WaitForExit(5000);
+            // Reading to the end waits for the process to close its output, so the bound has to
+            // cover the read too, not only the exit.
+            var output = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
+            if (!output.Wait(timeout ?? LookupTimeout) || !process.WaitForExit(1000))
+            {
+                process.Kill(entireProcessTree: true);
+                return null;
+            }
+
+            var file = output.Result.Trim();
             return file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(file) ? file : null;
         }
-        catch (System.ComponentModel.Win32Exception)
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
+            // No fc-match, or one that ended just as it was to be killed.
             return null;
         }
     }

@@ -1,3 +1,5 @@
+using BubbleVelmora.Engine;
+
 namespace BubbleVelmora.Tool;
 
 /// <summary>The command table and its dispatch. A new command is one more entry in <see cref="Commands"/>.</summary>
@@ -6,6 +8,8 @@ internal static class Cli
     public const int Ok = 0;
     public const int Failed = 1;
     public const int BadUsage = 2;
+
+    private const int MaxMessage = 300;
 
     public static readonly IReadOnlyList<ToolCommand> Commands =
     [
@@ -35,7 +39,7 @@ internal static class Cli
         var command = Commands.FirstOrDefault(c => c.Name == args[0]);
         if (command is null)
         {
-            return Usage(output.Error, $"unknown command \"{args[0]}\"");
+            return Usage(output.Error, $"unknown command \"{LogText.OneLine(args[0], 40)}\"");
         }
 
         var rest = args[1..];
@@ -50,9 +54,15 @@ internal static class Cli
         {
             return command.Run(rest, output);
         }
+        // Messages quote the arguments and files they are about: one line, and a short one.
         catch (UsageException e)
         {
-            return Usage(output.Error, $"{command.Name}: {e.Message}");
+            return Usage(output.Error, $"{command.Name}: {LogText.OneLine(e.Message, MaxMessage)}");
+        }
+        catch (DataException e)
+        {
+            output.Error.WriteLine($"{command.Name}: {LogText.OneLine(e.Message, MaxMessage)}");
+            return Failed;
         }
     }
 

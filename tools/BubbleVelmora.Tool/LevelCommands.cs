@@ -96,6 +96,13 @@ internal static class LevelCommands
             return Cli.Failed;
         }
 
+        // The launcher turns less than its limit either side; a trace beyond it is no aim the game can take.
+        var limit = runner.Gun.maxAnlge;
+        if (!(Math.Abs(angle) < limit))
+        {
+            throw new UsageException($"--angle {angle.ToString(CultureInfo.InvariantCulture)} is outside the launcher's aim: less than {limit.ToString(CultureInfo.InvariantCulture)} degrees either side of straight up");
+        }
+
         runner.RunUntilReady();
         var trace = new AimTracer(runner.Gun.bullet).Trace(angle);
         using var buffer = new MemoryStream();
@@ -104,7 +111,6 @@ internal static class LevelCommands
             w.WriteStartObject();
             w.WriteNumber("level", level);
             w.WriteNumber("angle", angle);
-            w.WriteBoolean("withinAim", Math.Abs(angle) < runner.Gun.maxAnlge);
             w.WriteStartArray("path");
             foreach (var p in trace.path)
             {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using BubbleVelmora.Engine;
+using BubbleVelmora.Engine.Storage;
 using BubbleVelmora.Levels;
 
 namespace BubbleVelmora.Tool;
@@ -86,22 +87,20 @@ internal sealed class ToolArgs
             return (assets, number);
         }
 
-        if (!File.Exists(text))
+        if (SafeFiles.KindOf(text) == FileKind.Missing)
         {
             throw new UsageException($"--level \"{text}\" is neither a level number nor a file");
         }
 
-        var info = new FileInfo(text);
-        if (info.Length > LevelFileLimits.MAX_LEVEL_BYTES)
+        if (!SafeFiles.TryReadText(text, LevelFileLimits.MAX_LEVEL_BYTES, out var json, out var unreadable))
         {
-            throw new UsageException($"--level \"{text}\": {info.Length} bytes, more than the {LevelFileLimits.MAX_LEVEL_BYTES} a level may have");
+            throw new DataException($"--level \"{text}\": {unreadable}");
         }
 
-        var json = File.ReadAllText(text);
         var parsed = MapLoader.Parse(Path.GetFileName(text), json);
         if (!parsed.Success)
         {
-            throw new UsageException(parsed.Error);
+            throw new DataException(parsed.Error);
         }
 
         var level = parsed.Map.id_level is >= 1 and <= GameDefine.MAX_LEVEL ? parsed.Map.id_level : 1;

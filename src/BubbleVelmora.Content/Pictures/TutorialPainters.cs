@@ -5,7 +5,8 @@ namespace BubbleVelmora.Content.Pictures;
 /// <summary>
 /// The tutorials' help pictures, in the board's own look: a little board of glossy bubbles on the
 /// sky, the launcher's bubble with its dotted guide, the gloved finger showing what to do; and
-/// the highlight's mask, a dark square with a soft round hole.
+/// the highlight's mask, a dark square with a soft round hole. The frame alone is the ground of the
+/// pictures the game builds for a bubble kind or a mode from the board's own pictures.
 /// </summary>
 public static class TutorialPainters
 {
@@ -15,6 +16,7 @@ public static class TutorialPainters
     {
         r.Add(TutorialPictures.Aim, 360, 320, PaintAim);
         r.Add(TutorialPictures.Swap, 360, 320, PaintSwap);
+        r.Add(TutorialPictures.Frame, 360, 320, (canvas, w, h) => Frame(canvas, w, h));
         r.Add(TutorialPictures.MaskHole, 256, 256, PaintMaskHole);
     }
 

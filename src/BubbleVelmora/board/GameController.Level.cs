@@ -44,7 +44,7 @@ public sealed partial class GameController
         define.NUMBER_SHOTS = map.steps_num;
         manager.countTarget = map.countTarget;
 
-        if (tutorials.TryGetTutorial(level, out var highlight))
+        if (tutorials.TryGetTutorial(level, map.eMode, KindsOf(map), session.PlayerData, out var highlight))
         {
             manager.HELP_GAME = true;
             isHighlightBubbles = highlight;
@@ -55,5 +55,25 @@ public sealed partial class GameController
         }
 
         return result;
+    }
+
+    /// <summary>The bubble kinds the level places (known once the bubble records are read; none before).</summary>
+    private HashSet<BubbleType> KindsOf(MapData map)
+    {
+        var kinds = new HashSet<BubbleType>();
+        if (bubbleManager is not { } records)
+        {
+            return kinds;
+        }
+
+        foreach (var id in map.bubbles)
+        {
+            if (id > 0 && records.dictionBubbleDatas.TryGetValue(id, out var data))
+            {
+                kinds.Add(data.type);
+            }
+        }
+
+        return kinds;
     }
 }

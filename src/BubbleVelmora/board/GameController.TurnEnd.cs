@@ -207,14 +207,31 @@ public sealed partial class GameController
     /// </summary>
     public void OnApplicationQuit()
     {
-        if (session.GameState.state == GameState.State.GameWin || mapData is null)
+        if (session.GameState.state == GameState.State.GameWin || mapData is null || lifeTaken)
         {
             return;
         }
 
-        // The same path as giving up: the lives manager owns the count and its refill clock.
-        session.LiveManager.MinusLive();
+        TakeLife();
         session.Log.Info($"Level {mapID} left before it was won: {session.PlayerData.GetLives()} lives left");
+    }
+
+    /// <summary>A life was taken for leaving this level; it is taken once however the player leaves.</summary>
+    public bool lifeTaken { get; private set; }
+
+    /// <summary>
+    /// Takes the life this level costs, once: giving up and then closing the window before the
+    /// map opens is one exit, not two. The lives manager owns the count and its refill clock.
+    /// </summary>
+    public void TakeLife()
+    {
+        if (lifeTaken)
+        {
+            return;
+        }
+
+        lifeTaken = true;
+        session.LiveManager.MinusLive();
     }
 
     private IEnumerator FinishShootRoutine(float delay, Vec2 cell)

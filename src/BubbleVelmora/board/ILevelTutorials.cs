@@ -7,10 +7,11 @@ namespace BubbleVelmora;
 public interface ILevelTutorials
 {
     /// <summary>
-    /// True when level <paramref name="mapID"/> (1-based) has a tutorial;
+    /// True when level <paramref name="mapID"/> (1-based), of <paramref name="mode"/> and holding
+    /// <paramref name="kinds"/>, has a tutorial for this player;
     /// <paramref name="isHighlightBubbles"/> then tells whether it highlights bubbles.
     /// </summary>
-    bool TryGetTutorial(int mapID, out bool isHighlightBubbles);
+    bool TryGetTutorial(int mapID, ModeGame mode, IReadOnlySet<BubbleType> kinds, PlayerData player, out bool isHighlightBubbles);
 }
 
 /// <summary>No level has a tutorial.</summary>
@@ -22,7 +23,7 @@ public sealed class NoLevelTutorials : ILevelTutorials
     {
     }
 
-    public bool TryGetTutorial(int mapID, out bool isHighlightBubbles)
+    public bool TryGetTutorial(int mapID, ModeGame mode, IReadOnlySet<BubbleType> kinds, PlayerData player, out bool isHighlightBubbles)
     {
         isHighlightBubbles = false;
         return false;

@@ -21,6 +21,15 @@ public static class LevelFileLimits
     /// <summary>Most entries in a level's "bubbles" list.</summary>
     public const int MAX_ENTRIES = 5000;
 
+    /// <summary>
+    /// Most shots a level may give ("steps_num"); the shipped levels give at most 60. The win fires
+    /// every shot left as a bonus bubble, so an absurd count would take the game's time and memory.
+    /// </summary>
+    public const int MAX_SHOTS = 999;
+
+    /// <summary>Longest key or name repeated in an error message; the rest is cut, so one line stays one line.</summary>
+    public const int MAX_QUOTED_NAME = 40;
+
     /// <summary>Star thresholds every level needs: one, two and three stars.</summary>
     public const int MIN_TARGET_SCORES = 3;
 

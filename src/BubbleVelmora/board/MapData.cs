@@ -75,6 +75,11 @@ public sealed class MapData
             return MapLoadResult.Fail(Fail(error));
         }
 
+        if (map.steps_num is < 0 or > LevelFileLimits.MAX_SHOTS)
+        {
+            return MapLoadResult.Fail(Fail($"\"steps_num\" is {map.steps_num}; a level gives 0 to {LevelFileLimits.MAX_SHOTS} shots"));
+        }
+
         if (!TryGetKind(root, "target_bubbles", JsonValueKind.Object, out var targets, out error))
         {
             return MapLoadResult.Fail(Fail(error));
@@ -85,7 +90,7 @@ public sealed class MapData
         {
             if (!TryReadInt(target.Value, out var count))
             {
-                return MapLoadResult.Fail(Fail($"\"target_bubbles\" key \"{target.Name}\" must be a 32-bit whole number, found {Describe(target.Value)}"));
+                return MapLoadResult.Fail(Fail($"\"target_bubbles\" key {Quote(target.Name)} must be a 32-bit whole number, found {Describe(target.Value)}"));
             }
 
             map.nameTarget = target.Name;
@@ -99,7 +104,7 @@ public sealed class MapData
         {
             return MapLoadResult.Fail(Fail(map.nameTarget is null
                 ? "\"target_bubbles\" names no goal: it needs a key such as \"type_4\" with a count of at least 1"
-                : $"\"target_bubbles\" key \"{map.nameTarget}\" has the goal count {map.countTarget}; it must be at least 1"));
+                : $"\"target_bubbles\" key {Quote(map.nameTarget)} has the goal count {map.countTarget}; it must be at least 1"));
         }
 
         map.eMode = ModeFromTarget(map.nameTarget);
@@ -336,6 +341,11 @@ public sealed class MapData
         JsonValueKind.Array => "an array",
         _ => kind.ToString().ToLowerInvariant(),
     };
+
+    /// <summary>A key in quotes for an error line, cut after a few dozen characters so a huge key cannot make a huge line.</summary>
+    public static string Quote(string name) => name.Length <= LevelFileLimits.MAX_QUOTED_NAME
+        ? $"\"{LogText.OneLine(name)}\""
+        : $"\"{LogText.OneLine(name[..LevelFileLimits.MAX_QUOTED_NAME])}...\" ({name.Length} characters)";
 
     // Names what was found without echoing a possibly huge value back into the log.
     internal static string Describe(JsonElement element) => element.ValueKind switch

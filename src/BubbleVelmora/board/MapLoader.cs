@@ -66,9 +66,17 @@ public sealed class MapLoader
         }
         catch (JsonException e)
         {
-            return MapLoadResult.Fail($"level \"{asset}\": not valid JSON ({e.Message})");
+            return MapLoadResult.Fail($"level \"{asset}\": not valid JSON ({LogText.OneLine(e.Message)})");
+        }
+        catch (InvalidOperationException)
+        {
+            // What the reader throws for an escaped lone surrogate ("\ud800") in a key or a text.
+            return MapLoadResult.Fail($"level \"{asset}\": {EscapedSurrogate}");
         }
     }
+
+    /// <summary>The problem named for a key or text holding half of a surrogate pair.</summary>
+    public const string EscapedSurrogate = "a key or text holds an escaped lone surrogate (such as \"\\ud800\"), which no text can hold";
 
     /// <summary>
     /// Reads the level index into <see cref="gameObjectives"/> and <see cref="levelNums"/>.
@@ -115,7 +123,12 @@ public sealed class MapLoader
         }
         catch (JsonException e)
         {
-            problem = $"not valid JSON ({e.Message})";
+            problem = $"not valid JSON ({LogText.OneLine(e.Message)})";
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            problem = EscapedSurrogate;
             return false;
         }
     }

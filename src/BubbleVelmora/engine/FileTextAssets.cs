@@ -1,3 +1,5 @@
+using BubbleVelmora.Engine.Storage;
+
 namespace BubbleVelmora.Engine;
 
 /// <summary>Text assets read from the assets folder: "Levels/level_0" is Levels/level_0.json or Levels/level_0.txt.</summary>
@@ -27,29 +29,21 @@ public sealed class FileTextAssets : ITextAssets
         foreach (var extension in Extensions)
         {
             var file = Path.Combine(Root, path + extension);
-            if (!File.Exists(file))
+            if (SafeFiles.KindOf(file) == FileKind.Missing)
             {
                 continue;
             }
 
-            try
+            // Regular files only, and never more than the bound, counted in bytes really read:
+            // a FIFO, a device or a link to /dev/zero in the assets must not hang the game.
+            if (!SafeFiles.TryReadText(file, maxBytes, out text, out var problem))
             {
-                var length = new FileInfo(file).Length;
-                if (length > maxBytes)
-                {
-                    error = $"asset \"{path}\": {length} bytes is more than the {maxBytes} allowed";
-                    return false;
-                }
-
-                text = File.ReadAllText(file);
-                error = string.Empty;
-                return true;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                error = $"asset \"{path}\": cannot be read ({e.Message})";
+                error = $"asset \"{path}\": {problem}";
                 return false;
             }
+
+            error = string.Empty;
+            return true;
         }
 
         error = $"asset \"{path}\": missing";

@@ -14,4 +14,10 @@ public interface IKeyValueStore
     void SetString(string key, string value);
 
     void DeleteKey(string key);
+
+    /// <summary>
+    /// Groups the writes made until the returned scope is disposed into one save, so values that
+    /// belong together (a win and its stars) are kept together or not at all. Scopes nest.
+    /// </summary>
+    IDisposable Batch();
 }

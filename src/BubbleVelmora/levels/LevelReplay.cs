@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using BubbleVelmora.Engine;
+using BubbleVelmora.Engine.Storage;
 
 namespace BubbleVelmora.Levels;
 
@@ -146,27 +147,9 @@ public sealed class LevelReplay
             throw new IOException(refusal);
         }
 
-        var folder = Path.GetDirectoryName(full) ?? ".";
-        var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.tmp");
-        var created = false;
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            using (var writer = new StreamWriter(stream, new UTF8Encoding(false)))
-            {
-                created = true;
-                Write(writer);
-                writer.Flush();
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, full, overwrite: true);
-        }
-        catch when (created)
-        {
-            File.Delete(temp);
-            throw;
-        }
+        using var text = new StringWriter(CultureInfo.InvariantCulture);
+        Write(text);
+        SafeFiles.WriteAtomic(full, new UTF8Encoding(false).GetBytes(text.ToString()));
     }
 
     /// <summary>
@@ -202,34 +185,22 @@ public sealed class LevelReplay
     }
 
     /// <summary>
-    /// Reads a recording from a file. Devices, pipes and the like show a size of 0 and are refused
-    /// unopened (an empty file is no recording either), and no more than <see cref="MAX_BYTES"/>
-    /// bytes are read, counted as read, so nothing in place of a recording can hang the reader.
+    /// Reads a recording from a file. Only a regular file (or a link to one) is read, and no more
+    /// than <see cref="MAX_BYTES"/> bytes, counted as read, so nothing in place of a recording (a
+    /// pipe, a device, a folder) can hang the reader or fill its memory.
     /// </summary>
     /// <exception cref="FormatException">The file is not a recording, or a damaged one; the message names the line.</exception>
     /// <exception cref="IOException">The file cannot be read.</exception>
     public static LevelReplay Load(string path)
     {
-        if (Directory.Exists(path))
+        if (!SafeFiles.TryReadRegular(path, MAX_BYTES, out var bytes, out var problem))
         {
-            throw new IOException("it is a folder, not a recording");
+            throw new IOException(problem == "missing" ? "no such file" : problem);
         }
 
-        var size = RegularSize(new FileInfo(path)) ?? throw new IOException("no such file");
-        if (size == 0)
+        if (bytes.Length == 0)
         {
-            throw new IOException("empty, or not a regular file");
-        }
-
-        if (size > MAX_BYTES)
-        {
-            throw new IOException($"larger than the {MAX_BYTES} bytes a recording may have");
-        }
-
-        var bytes = ReadAtMost(path, MAX_BYTES + 1);
-        if (bytes.Length > MAX_BYTES)
-        {
-            throw new IOException($"larger than the {MAX_BYTES} bytes a recording may have");
+            throw new IOException("empty: no recording");
         }
 
         string text;
@@ -243,22 +214,6 @@ public sealed class LevelReplay
         }
 
         return Parse(text);
-    }
-
-    /// <summary>The size of the file a path names, through links; null when there is none.</summary>
-    private static long? RegularSize(FileInfo info)
-    {
-        if (!info.Exists)
-        {
-            return null;
-        }
-
-        if (info.LinkTarget is null)
-        {
-            return info.Length;
-        }
-
-        return info.ResolveLinkTarget(returnFinalTarget: true) is FileInfo { Exists: true } target ? target.Length : null;
     }
 
     private static bool StartsLikeRecording(FileInfo info)

@@ -2,6 +2,9 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
+using BubbleVelmora.Engine;
+using BubbleVelmora.Engine.Storage;
+
 namespace BubbleVelmora.Levels;
 
 /// <summary>
@@ -46,6 +49,13 @@ public sealed partial class LevelValidator
                 continue;
             }
 
+            if (map >= GameDefine.MAX_LEVEL)
+            {
+                // Checked before counting the gaps, or one stray name would list millions of missing files.
+                problems.Add($"{name}: beyond the last level, {GameDefine.MAX_LEVEL} (level_{(GameDefine.MAX_LEVEL - 1).ToString(CultureInfo.InvariantCulture)}.json)");
+                continue;
+            }
+
             numbers.Add(map);
         }
 
@@ -60,15 +70,15 @@ public sealed partial class LevelValidator
                 continue;
             }
 
-            var path = Path.Combine(levelsDir, name);
-            var info = new FileInfo(path);
-            if (info.Length > LevelFileLimits.MAX_LEVEL_BYTES)
+            // Only a regular file within the size bound is read; whatever one file holds, the
+            // others are still checked.
+            if (!SafeFiles.TryReadText(Path.Combine(levelsDir, name), LevelFileLimits.MAX_LEVEL_BYTES, out var text, out var unreadable))
             {
-                problems.Add($"{name}: {info.Length} bytes, more than the {LevelFileLimits.MAX_LEVEL_BYTES} a level may have");
+                problems.Add($"{name}: {unreadable}");
                 continue;
             }
 
-            if (ValidateLevel(name, File.ReadAllText(path), map + 1, problems) is { } goal)
+            if (ValidateLevel(name, text, map + 1, problems) is { } goal)
             {
                 goals[map] = goal;
             }
@@ -197,22 +207,22 @@ public sealed partial class LevelValidator
     private static void ValidateIndex(string indexFile, int count, Dictionary<int, int> goals, List<string> problems)
     {
         var name = Path.GetFileName(indexFile);
-        if (!File.Exists(indexFile))
+        if (!SafeFiles.TryReadText(indexFile, LevelFileLimits.MAX_INDEX_BYTES, out var text, out var unreadable))
         {
-            problems.Add($"{name}: the level index is missing");
+            problems.Add(unreadable == "missing" ? $"{name}: the level index is missing" : $"{name}: {unreadable}");
             return;
         }
 
         int[] objectives, nums;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(indexFile), new JsonDocumentOptions { MaxDepth = LevelFileLimits.MAX_JSON_DEPTH });
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = LevelFileLimits.MAX_JSON_DEPTH });
             objectives = ReadInts(doc.RootElement, "gameObjectives");
             nums = ReadInts(doc.RootElement, "levelNums");
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or KeyNotFoundException)
         {
-            problems.Add($"{name}: {e.Message}");
+            problems.Add($"{name}: {LogText.OneLine(e.Message)}");
             return;
         }
 

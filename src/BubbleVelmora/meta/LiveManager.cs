@@ -94,16 +94,21 @@ public sealed class LiveManager : IUpdatable
     public void Refresh()
     {
         timeStamp = playerData.GetLong(PlayerData.KEY_TIME_STAMP, 0);
-        if (timeStamp == 0)
+
+        // A stamp no clock can give (a hand edit) is as good as none.
+        if (timeStamp < TimeSpan.TicksPerDay || timeStamp > DateTime.MaxValue.Ticks - TimeSpan.TicksPerDay)
         {
             timeStamp = platform.LocalTimeTicks;
             SetTimeStamp(timeStamp);
         }
 
         currentTime = platform.LocalTimeTicks;
+        var elapsed = RealTicksSince(timeStamp);
         if (playerData.GetUnLimitLive())
         {
-            timeUnLimitLive = playerData.GetTimeUnLimitLive() + timeStamp - currentTime;
+            // A clock set back before the stamp must not lengthen the period.
+            var period = playerData.GetTimeUnLimitLive();
+            timeUnLimitLive = elapsed < 0 ? period : period - elapsed;
             if (timeUnLimitLive < 0)
             {
                 playerData.SetUnLimitLive(false);
@@ -119,14 +124,20 @@ public sealed class LiveManager : IUpdatable
             return;
         }
 
-        var elapsed = currentTime - timeStamp;
         var interval = Interval;
         timeLeftLimitLive = elapsed;
+        if (elapsed < 0)
+        {
+            // The clock was set back before the stamp: nothing until it passes the stamp by a
+            // whole interval, and the countdown says how long that really is instead of
+            // running through the same five minutes again and again.
+            liveBonus = 0;
+            timeLeftBonus = interval - elapsed;
+            return;
+        }
+
         liveBonus = elapsed / interval;
         timeLeftBonus = interval - (elapsed % interval);
-
-        // A clock set back before the stamp gives a negative count: nothing until it passes
-        // the stamp again and a whole interval has gone by.
         if (liveBonus >= 1)
         {
             playerData.SetLives((int)Math.Min(GameDefine.MAX_LIVE, lives + liveBonus));
@@ -134,5 +145,38 @@ public sealed class LiveManager : IUpdatable
             // The part of an interval already gone is dropped: the next life takes a full wait.
             SetTimeStamp(currentTime);
         }
+    }
+
+    /// <summary>
+    /// Real time from a stored stamp (local clock ticks) to now. The local clock jumps by an hour
+    /// at a daylight-saving change while no hour passes, so both ends are taken to UTC through the
+    /// local zone: the change then neither grants lives nor withholds them.
+    /// </summary>
+    private long RealTicksSince(long localStamp)
+    {
+        var now = platform.UtcTimeTicks;
+        var zone = platform.LocalTimeZone;
+
+        var local = new DateTime(localStamp, DateTimeKind.Unspecified);
+        if (!zone.IsAmbiguousTime(local))
+        {
+            return now - (localStamp - zone.GetUtcOffset(local).Ticks);
+        }
+
+        // In the hour the clock goes back, a local time happens twice: take the later moment that
+        // is not still to come, so the doubt never grants a life.
+        var best = long.MinValue;
+        var earliest = long.MaxValue;
+        foreach (var offset in zone.GetAmbiguousTimeOffsets(local))
+        {
+            var utc = localStamp - offset.Ticks;
+            earliest = Math.Min(earliest, utc);
+            if (utc <= now && utc > best)
+            {
+                best = utc;
+            }
+        }
+
+        return now - (best == long.MinValue ? earliest : best);
     }
 }

@@ -25,8 +25,17 @@ public sealed class PlayerData
     public const string KEY_RATE_GAME = "RateGame";
     public const string KEY_COUNT_LEVEL_RATE = "CountLevelRate";
 
+    /// <summary>Prefix of a bubble kind's or mode's tutorial flag, set once it has been shown ("TutorialSeen_kind_Bomb").</summary>
+    public const string KEY_TUTORIAL_SEEN = "TutorialSeen_";
+
     private readonly IKeyValueStore store;
     private readonly GameLog log;
+
+    /// <summary>
+    /// For this run only: every kind's and mode's tutorial counts as not yet shown. A recorded run
+    /// sets it, because its replay plays on fresh progress and must meet the same tutorials.
+    /// </summary>
+    public bool tutorialsAsNew;
 
     // Keys whose text did not parse, reported once each so a bad hand edit does not flood the log.
     private readonly HashSet<string> reportedBadText = new(StringComparer.Ordinal);
@@ -63,6 +72,27 @@ public sealed class PlayerData
     public int GetNumberStar(int levelID) => store.GetInt(NumberStarKey(levelID), 0);
 
     public void SetNumberStar(int levelID, int starNum) => store.SetInt(NumberStarKey(levelID), starNum);
+
+    /// <summary>
+    /// A won level in one write: the best level raised to it and its stars raised to
+    /// <paramref name="stars"/>, neither ever lowered. Returns whether the best level rose.
+    /// </summary>
+    public bool RecordWin(int levelID, int stars)
+    {
+        using var save = store.Batch();
+        var raised = BestLevelFinish < levelID;
+        if (raised)
+        {
+            BestLevelFinish = levelID;
+        }
+
+        if (GetNumberStar(levelID) < stars)
+        {
+            SetNumberStar(levelID, stars);
+        }
+
+        return raised;
+    }
 
     public int GetLives() => store.GetInt(KEY_CURRENT_LIVE, GameDefine.MAX_LIVE);
 

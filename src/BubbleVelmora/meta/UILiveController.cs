@@ -124,8 +124,7 @@ public sealed class UILiveController
         if (deltaTime > LiveManager.TICKS_IN_SECONDS && n < GameDefine.MAX_LIVE)
         {
             lastTime = timeLeft;
-            var t = TimeSpan.FromTicks(Math.Max(0, timeLeft));
-            timeLeftText.Text = string.Create(CultureInfo.InvariantCulture, $"{t.Minutes:00}:{t.Seconds:00}");
+            timeLeftText.Text = CountdownText(timeLeft);
         }
 
         if (n == GameDefine.MAX_LIVE && AddLiveEnabled)
@@ -133,6 +132,18 @@ public sealed class UILiveController
             timeLeftText.Text = TEXT_FULL;
             SetAddEnabled(false);
         }
+    }
+
+    /// <summary>
+    /// Minutes and seconds to the next life; a wait of an hour or more (a clock set back) shows
+    /// its hours too, so the text always tells the real wait.
+    /// </summary>
+    public static string CountdownText(long ticks)
+    {
+        var t = TimeSpan.FromTicks(Math.Max(0, ticks));
+        return t.TotalHours >= 1
+            ? string.Create(CultureInfo.InvariantCulture, $"{(long)t.TotalHours}:{t.Minutes:00}:{t.Seconds:00}")
+            : string.Create(CultureInfo.InvariantCulture, $"{t.Minutes:00}:{t.Seconds:00}");
     }
 
     /// <summary>The add button next to the counter.</summary>

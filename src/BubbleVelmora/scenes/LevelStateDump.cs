@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using BubbleVelmora.Engine.Storage;
 
 namespace BubbleVelmora.Scenes;
 
@@ -127,22 +128,11 @@ public sealed record LevelStateDump
     }
 
     /// <summary>
-    /// Writes the dump to <paramref name="path"/> through a temporary file beside it, so a reader
-    /// never sees half a file and an old dump is replaced only by a complete new one.
+    /// Writes the dump to <paramref name="path"/> through a new temporary file beside it, so a reader
+    /// never sees half a file and an old dump is replaced only by a complete new one; a path that
+    /// is a device, a folder or a link is refused (<see cref="IOException"/>), never written through.
     /// </summary>
-    public void WriteTo(string path)
-    {
-        var full = Path.GetFullPath(path);
-        var temp = full + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            var bytes = Encoding.UTF8.GetBytes(ToJson() + "\n");
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-
-        File.Move(temp, full, overwrite: true);
-    }
+    public void WriteTo(string path) => SafeFiles.WriteAtomic(path, Encoding.UTF8.GetBytes(ToJson() + "\n"));
 
     /// <summary>Reads a dump back (tests, tools comparing runs).</summary>
     public static LevelStateDump Parse(string json)

@@ -37,6 +37,18 @@ public sealed class CommandLineExitTests : IDisposable
     }
 
     [Fact]
+    public void A_huge_argument_is_quoted_on_one_short_line()
+    {
+        var result = GameProcess.Run(NoDisplay, "--frames", new string('9', 100_000) + "\nnext");
+
+        Assert.Equal(2, result.ExitCode);
+        var first = result.Errors.Split('\n')[0];
+        Assert.StartsWith("error: ", first, StringComparison.Ordinal);
+        Assert.InRange(first.Length, 1, 320);
+        Assert.DoesNotContain("next", result.Errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void HelpPrintsTheUsageAndExitsWithZero()
     {
         var result = GameProcess.Run(NoDisplay, "--help");
@@ -68,5 +80,50 @@ public sealed class CommandLineExitTests : IDisposable
 
         Assert.Equal(1, result.ExitCode);
         Assert.Contains("not valid JSON", result.Errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_so_and_exits_with_one()
+    {
+        using var running = BubbleVelmora.Engine.Storage.DataFolderLock.TryAcquire(dataDir, out _);
+        Assert.NotNull(running);
+
+        var result = GameProcess.Run(NoDisplay, "--assets-dir", Fixtures, "--preview-level", "1", "--data-dir", dataDir);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("the game is already running with the data folder " + dataDir, result.Errors, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(dataDir, "progress.json")));
+    }
+
+    [Theory]
+    [InlineData("relative/home")]
+    [InlineData("~")]
+    public void A_home_folder_that_is_not_an_absolute_path_ends_with_one_line_and_exit_one(string home)
+    {
+        var environment = new Dictionary<string, string?>(NoDisplay) { ["HOME"] = home, ["XDG_DATA_HOME"] = null, ["XDG_CACHE_HOME"] = null };
+
+        var result = GameProcess.Run(environment, "--assets-dir", Fixtures, "--preview-level", "1");
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("cannot find the home folder for the game's files", result.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled", result.Errors, StringComparison.Ordinal);
+        Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    /// <summary>Run as root, "--dump-state /dev/full" once replaced the device; an output that is not a regular file is refused up front.</summary>
+    [Theory]
+    [InlineData("--dump-state")]
+    [InlineData("--screenshot")]
+    public void An_output_path_that_is_a_device_or_a_link_is_refused_before_the_game_runs(string option)
+    {
+        var link = Path.Combine(dataDir, "out.png");
+        File.CreateSymbolicLink(link, "/dev/full");
+        string[] frames = option == "--screenshot" ? ["--frames", "2"] : [];
+
+        var result = GameProcess.Run(NoDisplay, ["--assets-dir", Fixtures, "--level", "1", "--data-dir", dataDir, .. frames, option, link]);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains($"{option} {link}: it exists and is a symbolic link, not a regular file", result.Errors, StringComparison.Ordinal);
+        Assert.Equal("/dev/full", new FileInfo(link).LinkTarget);
     }
 }

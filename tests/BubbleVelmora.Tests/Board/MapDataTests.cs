@@ -117,7 +117,31 @@ public class MapDataTests
         { LevelJson.Make(LevelJson.Entries((1, 0, 3)), targets: """{ "type_2": 1 }"""), "\"bubbles\"[0] at \"x\" 0, \"y\" 3 lies outside the board" },
         { LevelJson.Make(LevelJson.Entries((1, 11, 2)), targets: """{ "type_2": 1 }"""), "\"bubbles\"[0] at \"x\" 11, \"y\" 2 lies outside the board" },
         { LevelJson.Make(LevelJson.Entries((1, 4, 1), (1, 4, 2)), targets: """{ "type_2": 1 }"""), "\"bubbles\"[0] at \"x\" 4, \"y\" 1 lies outside the board" },
+        // Half a surrogate pair cannot be read as text, wherever it stands.
+        { LevelJson.Make("[{\"id\":1,\"x\":0,\"y\":1}]", targets: """{ "\ud800": 1 }"""), "escaped lone surrogate" },
+        { LevelJson.Make("[{\"id\":1,\"x\":0,\"y\":1,\"\\ud800x\":2}]"), "escaped lone surrogate" },
+        // The win fires every shot left, so a shot count is bounded far above any real level.
+        { LevelJson.Make("[{\"id\":1,\"x\":0,\"y\":1}]", steps: "2147483647"), "\"steps_num\" is 2147483647; a level gives 0 to 999 shots" },
+        { LevelJson.Make("[{\"id\":1,\"x\":0,\"y\":1}]", steps: "1000"), "a level gives 0 to 999 shots" },
+        { LevelJson.Make("[{\"id\":1,\"x\":0,\"y\":1}]", steps: "-1"), "a level gives 0 to 999 shots" },
     };
+
+    [Fact]
+    public void An_error_about_a_huge_key_stays_one_short_line()
+    {
+        var key = new string('k', 131_000);
+        var result = MapLoader.Parse("Levels/level_9", LevelJson.Make("[{\"id\":1,\"x\":0,\"y\":1}]", targets: $$"""{ "{{key}}": "many" }"""));
+
+        Assert.False(result.Success);
+        Assert.Contains("(131000 characters) must be a 32-bit whole number", result.Error, StringComparison.Ordinal);
+        Assert.InRange(result.Error.Length, 1, 200);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(999)]
+    public void Shot_counts_from_0_to_999_load(int shots) =>
+        Assert.Equal(shots, LevelJson.Parse(LevelJson.Make(LevelJson.Entries((1, 0, 1)), steps: shots.ToString(System.Globalization.CultureInfo.InvariantCulture))).steps_num);
 
     [Theory]
     [MemberData(nameof(BadDocuments))]

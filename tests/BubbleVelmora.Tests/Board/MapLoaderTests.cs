@@ -6,7 +6,7 @@ public class MapLoaderTests
 {
     private sealed class OneTutorial(int level, bool highlight) : ILevelTutorials
     {
-        public bool TryGetTutorial(int mapID, out bool isHighlightBubbles)
+        public bool TryGetTutorial(int mapID, ModeGame mode, IReadOnlySet<BubbleType> kinds, PlayerData player, out bool isHighlightBubbles)
         {
             isHighlightBubbles = mapID == level && highlight;
             return mapID == level;
@@ -130,5 +130,34 @@ public class MapLoaderTests
 
         Assert.False(loader.LoadMap(out var error));
         Assert.Contains("\"LevelsInfo/levelInfo\": missing", error, StringComparison.Ordinal);
+    }
+
+    /// <summary>A level that is not a regular file: a FIFO once hung the game, a link to /dev/zero read for ever.</summary>
+    [Theory]
+    [InlineData("fifo", "not a regular file (a FIFO, device or socket)")]
+    [InlineData("link to /dev/zero", "not a regular file (a FIFO, device or socket)")]
+    [InlineData("folder", "not a regular file (a folder)")]
+    public async Task A_level_that_is_not_a_regular_file_is_refused_at_once(string what, string problem)
+    {
+        using var folder = new Store.TempFolder();
+        var level = Path.Combine(Directory.CreateDirectory(folder.File("Levels")).FullName, "level_0.json");
+        switch (what)
+        {
+            case "fifo":
+                Store.TempFolder.MakeFifo(level);
+                break;
+            case "folder":
+                Directory.CreateDirectory(level);
+                break;
+            default:
+                File.CreateSymbolicLink(level, "/dev/zero");
+                break;
+        }
+
+        var session = new GameSession(1);
+        var result = await Task.Run(() => new MapLoader(session, new FileTextAssets(folder.Path)).GetMap(0)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.False(result.Success);
+        Assert.Equal($"level asset \"Levels/level_0\": {problem}", result.Error);
     }
 }

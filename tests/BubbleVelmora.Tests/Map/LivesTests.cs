@@ -65,6 +65,64 @@ public sealed class LivesTests
         Assert.Equal(4, Data.GetLives());
     }
 
+    /// <summary>After a setback the wait is the real one: it only ever counts down, and the life comes at its end.</summary>
+    [Theory]
+    [InlineData(10.0, "15:00")]
+    [InlineData(120.0, "2:05:00")]
+    public void After_a_clock_set_back_the_countdown_shows_the_real_wait_and_never_jumps_back(double minutesBack, string first)
+    {
+        Data.SetLives(3);
+        Lives.SetTimeStamp(platform.LocalTimeTicks);
+        AwayFor(-minutesBack);
+        Lives.Refresh();
+        Assert.Equal(first, UILiveController.CountdownText(Lives.timeLeftBonus));
+
+        var last = Lives.timeLeftBonus;
+        for (var waited = 0.5; waited < minutesBack + 5; waited += 0.5)
+        {
+            AwayFor(0.5);
+            Lives.Refresh();
+            Assert.True(Lives.timeLeftBonus < last, $"the countdown went from {last} to {Lives.timeLeftBonus} after {waited} minutes");
+            last = Lives.timeLeftBonus;
+            Assert.Equal(3, Data.GetLives());
+        }
+
+        AwayFor(0.5);
+        Lives.Refresh();
+        Assert.Equal(4, Data.GetLives());
+    }
+
+    // A zone an hour ahead of UTC with summer time from the last Sunday of March, 02:00, to the
+    // last Sunday of October, 03:00 (in 2026: 29 March and 25 October).
+    private static TimeZoneInfo SummerTimeZone() => TimeZoneInfo.CreateCustomTimeZone(
+        "Test/Summer", TimeSpan.FromHours(1), "Test", "Test",
+        "Test Summer",
+        [TimeZoneInfo.AdjustmentRule.CreateAdjustmentRule(
+            DateTime.MinValue.Date, DateTime.MaxValue.Date, TimeSpan.FromHours(1),
+            TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 2, 0, 0), 3, 5, DayOfWeek.Sunday),
+            TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 3, 0, 0), 10, 5, DayOfWeek.Sunday))]);
+
+    /// <summary>The local clock jumps an hour at the change; five real minutes are still one life.</summary>
+    [Theory]
+    [InlineData("2026-03-29T01:58:00")] // spring forward: 02:00 becomes 03:00 (an hour would give every life)
+    [InlineData("2026-10-25T02:58:00")] // fall back: 03:00 becomes 02:00 (an hour would hold the next life back)
+    public void A_daylight_saving_change_neither_grants_nor_withholds_a_life(string stampLocal)
+    {
+        platform.LocalTimeZone = SummerTimeZone();
+        platform.LocalTimeTicks = DateTime.Parse(stampLocal, System.Globalization.CultureInfo.InvariantCulture).Ticks;
+        Data.SetLives(2);
+        Lives.SetTimeStamp(platform.LocalTimeTicks);
+
+        AwayFor(4);
+        Lives.Refresh();
+        Assert.Equal(2, Data.GetLives());
+        Assert.Equal("01:00", UILiveController.CountdownText(Lives.timeLeftBonus));
+
+        AwayFor(1);
+        Lives.Refresh();
+        Assert.Equal(3, Data.GetLives());
+    }
+
     [Fact]
     public void Losing_the_first_of_five_lives_starts_the_clock_and_later_losses_do_not_restart_it()
     {
@@ -94,6 +152,12 @@ public sealed class LivesTests
 
         Lives.MinusLive();
         Assert.Equal(3, Data.GetLives());
+
+        // A clock set back before the stamp does not make the period longer than it was given.
+        AwayFor(-15);
+        Lives.Refresh();
+        Assert.Equal(TimeSpan.FromMinutes(30).Ticks, Lives.timeUnLimitLive);
+        AwayFor(15);
 
         AwayFor(10);
         Lives.Refresh();

@@ -115,6 +115,10 @@ public sealed class LoseTests
         Assert.Empty(rig.Scenes.Requested);
         Assert.False(rig.Session.PlayerData.retryOnLose);
 
+        // Closing the window before the map opens is the same exit: no second life.
+        rig.Board.OnApplicationQuit();
+        Assert.Equal(lives - 1, rig.Session.PlayerData.GetLives());
+
         Assert.True(rig.Host.RunUntil(() => rig.Scenes.Requested.Count > 0, 1));
         Assert.Equal(0.65, rig.Now - tapped, (2 * Frame) + 1e-6);
         Assert.Equal([GameManager.SCENE_SELECTMAP], rig.Scenes.Requested);

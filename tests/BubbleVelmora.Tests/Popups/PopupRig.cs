@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using BubbleVelmora.Engine;
+using BubbleVelmora.Engine.Storage;
 using BubbleVelmora.Levels;
 using BubbleVelmora.Scenes;
 using BubbleVelmora.Services;
@@ -20,7 +21,7 @@ internal sealed class PopupRig
 
     private static readonly string AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
 
-    public PopupRig(int shots = 10, int level = 1, bool interstitials = false, int[]? scores = null, string[]? rows = null, int goal = 2, TutorialTable? tutorials = null, string? gameInfo = null)
+    public PopupRig(int shots = 10, int level = 1, bool interstitials = false, int[]? scores = null, string[]? rows = null, int goal = 2, TutorialTable? tutorials = null, string? gameInfo = null, IKeyValueStore? store = null)
     {
         var assets = new LevelAssets(new FileTextAssets(AssetsRoot));
         assets.Replace("Levels/level_" + (level - 1).ToString(CultureInfo.InvariantCulture), LevelJson(rows ?? ["....rr....."], shots, goal, scores ?? [100, 200, 300], level));
@@ -36,7 +37,7 @@ internal sealed class PopupRig
         kernel.Register(new AnalyticsLogger(Log));
         kernel.Register(new AttributionLogger(Log));
         kernel.Register(RemoteConfigController.Load(assets, Log));
-        Session = new GameSession(3, Log) { Kernel = kernel };
+        Session = new GameSession(3, Log) { Kernel = kernel, Store = store ?? new MemoryKeyValueStore() };
         Session.PlayerData.CurrentLevel = level;
         Host = new HeadlessHost(Session.Engine);
         Sound = new RecordingSound(Session.Engine.Clock);
@@ -91,6 +92,14 @@ internal sealed class PopupRig
     /// <summary>One red shot into the top row: the level is won. Returns when the victory flow starts.</summary>
     public double WinByShot()
     {
+        ShootTheWinningShot();
+        Assert.True(Host.RunUntil(() => Popups.victoryShown > 0, 15), "the shot should win the level");
+        return Now;
+    }
+
+    /// <summary>Aims and releases the red shot at the top row, and returns as it leaves.</summary>
+    public void ShootTheWinningShot()
+    {
         var target = Board.grid[0, 4]!.thisT.Position;
         var from = Gun.bullet.node.Position;
         var direction = Vector2.Normalize(new Vector2(target.X - from.X, target.Y - from.Y));
@@ -106,8 +115,6 @@ internal sealed class PopupRig
 
         Host.PointerRelease(end);
         Host.Step();
-        Assert.True(Host.RunUntil(() => Popups.victoryShown > 0, 15), "the shot should win the level");
-        return Now;
     }
 
     /// <summary>The shots counter runs out with a plain bubble loaded: the board's own loss. Returns when the lose flow starts.</summary>
@@ -141,7 +148,8 @@ internal sealed class PopupRig
         {
             for (var c = 0; c < rows[r].Length; c++)
             {
-                var id = "bcgrpky".IndexOf(rows[r][c], StringComparison.Ordinal) + 1;
+                // Plain colours by letter; X is a bomb.
+                var id = rows[r][c] == 'X' ? 111 : "bcgrpky".IndexOf(rows[r][c], StringComparison.Ordinal) + 1;
                 if (id > 0)
                 {
                     entries.Append(entries.Length > 0 ? "," : string.Empty)

@@ -1,5 +1,8 @@
 using System.Numerics;
+using BubbleVelmora.Content.Pictures;
 using BubbleVelmora.Engine;
+using BubbleVelmora.Engine.Storage;
+using BubbleVelmora.Scenes;
 
 namespace BubbleVelmora.Tests.Popups;
 
@@ -182,6 +185,12 @@ public sealed class TutorialTests
             ("""{ "level": 4, "tutorialType": "Image" }""", "imageName"),
             ("""{ "level": 4, "tutorialType": "Image", "imageName": "aim", "fingerStartPos": [1, "x"] }""", "\"fingerStartPos\""),
             ("""{ "level": 4, "tutorialType": "Image", "imageName": "aim", "colour": 1 }""", "\"colour\""),
+            ("""{ "kind": "Bomb2", "tutorialType": "Image" }""", "\"kind\" \"Bomb2\" is not a bubble kind (one of Normal, DoubleNormal"),
+            ("""{ "kind": "11", "tutorialType": "Image" }""", "\"kind\" \"11\" is not a bubble kind"),
+            ("""{ "kind": "None", "tutorialType": "Image" }""", "\"kind\" \"None\" is not a bubble kind"),
+            ("""{ "mode": "Pop_Everything", "tutorialType": "Image" }""", "\"mode\" \"Pop_Everything\" is not a level mode (one of Pop_The_Top"),
+            ("""{ "level": 4, "kind": "Bomb", "tutorialType": "Image" }""", "not several"),
+            ("""{ "kind": "Bomb", "scene": "SelectLevel", "tutorialType": "Image" }""", "belongs to the level"),
         ];
         foreach (var (record, fault) in bad)
         {
@@ -194,6 +203,127 @@ public sealed class TutorialTests
         var twice = """{ "records": [ { "level": 4, "tutorialType": "Image", "imageName": "aim" }, { "level": 4, "tutorialType": "Image", "imageName": "swap" } ] }""";
         Assert.False(TutorialTable.TryParse(twice, out _, out var duplicate));
         Assert.Contains("records[1]", duplicate, StringComparison.Ordinal);
+        var kindTwice = """{ "records": [ { "kind": "Bomb", "tutorialType": "Image" }, { "kind": "Bomb", "tutorialType": "Image", "imageName": "aim" } ] }""";
+        Assert.False(TutorialTable.TryParse(kindTwice, out _, out var duplicateKind));
+        Assert.Contains("records[1]: kind Bomb", duplicateKind, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_level_start_chooses_the_levels_own_record_then_its_unseen_mode_then_an_unseen_kind_in_file_order()
+    {
+        var table = Parse("""
+            { "records": [
+              { "level": 5, "tutorialType": "Image", "imageName": "swap" },
+              { "kind": "Fire", "tutorialType": "Image" },
+              { "kind": "Bomb", "tutorialType": "Image" },
+              { "mode": "Buddy_Middle", "tutorialType": "Image" } ] }
+            """);
+        var player = new PlayerData(new MemoryKeyValueStore(), new GameLog());
+        BubbleType[] both = [BubbleType.Normal, BubbleType.Bomb, BubbleType.Fire];
+        (int Level, ModeGame Mode, BubbleType[] Kinds, string? Chosen)[] cases =
+        [
+            (5, ModeGame.Buddy_Middle, both, "level 5"),
+            (6, ModeGame.Buddy_Middle, both, "mode Buddy_Middle"),
+            (6, ModeGame.Pop_The_Top, both, "kind Fire"),
+            (6, ModeGame.Pop_The_Top, [BubbleType.Normal, BubbleType.Iron], null),
+        ];
+        foreach (var (level, mode, kinds, chosen) in cases)
+        {
+            Assert.Equal(chosen is not null, table.TryGetTutorial(level, mode, kinds.ToHashSet(), player, out _));
+            Assert.Equal(chosen, table.GetTutorialData(level)?.Key);
+        }
+
+        // Once shown, a kind's record gives way to the next kind; the level's own record stays.
+        TutorialTable.MarkSeen(table.GetTutorialData(5)!, player);
+        Assert.True(table.TryGetTutorial(6, ModeGame.Pop_The_Top, both.ToHashSet(), player, out _));
+        TutorialTable.MarkSeen(table.GetTutorialData(6)!, player);
+        Assert.True(table.TryGetTutorial(6, ModeGame.Pop_The_Top, both.ToHashSet(), player, out _));
+        Assert.Equal("kind Bomb", table.GetTutorialData(6)!.Key);
+        TutorialTable.MarkSeen(table.GetTutorialData(6)!, player);
+        Assert.False(table.TryGetTutorial(6, ModeGame.Pop_The_Top, both.ToHashSet(), player, out _));
+        Assert.True(table.TryGetTutorial(5, ModeGame.Pop_The_Top, both.ToHashSet(), player, out _));
+        Assert.True(player.HasKey("TutorialSeen_kind_Fire"));
+
+        // A recorded run meets the tutorials its replay (on fresh progress) will meet.
+        player.tutorialsAsNew = true;
+        Assert.True(table.TryGetTutorial(6, ModeGame.Pop_The_Top, both.ToHashSet(), player, out _));
+        Assert.Equal("kind Fire", table.GetTutorialData(6)!.Key);
+    }
+
+    [Fact]
+    public void A_level_holding_a_bomb_shows_the_bombs_picture_once_and_the_next_level_with_a_bomb_just_plays()
+    {
+        var store = new MemoryKeyValueStore();
+        string[] rows = ["....rXr...."];
+        var first = new PopupRig(level: 2, rows: rows, tutorials: PopupRig.GameTutorials(), store: store);
+        Assert.True(first.Host.RunUntil(() => first.Scene.TutorialPopup.IsShown, 20), "the bomb's help should open after the banner");
+        first.Host.RunFor(Slide + 0.05);
+        var popup = first.Scene.TutorialPopup;
+        Assert.Equal(BubbleType.Bomb, popup.currTutorialData!.kind);
+        Assert.Equal(TutorialPictures.Frame, popup.imgHelpGame.PictureId);
+        Assert.Contains(popup.PictureLayers, l => l.PictureId == BubbleArt.Bomb && l.Node.ActiveInHierarchy);
+        Assert.Equal(popup.currTutorialData.tutorialText[0], popup.txtHelpGame.Text);
+
+        // A record's longest line sets one type size for all its lines, small enough to fit the panel.
+        var bomb = popup.currTutorialData;
+        popup.InitPopup(bomb with { tutorialText = ["Short.", new string('w', 80)] });
+        Assert.Equal(UIPopupTutorial.TEXT_SIZE * UIPopupTutorial.TEXT_FULL_CHARS / 80f, popup.txtHelpGame.FontSize, 3);
+        popup.InitPopup(bomb);
+        Assert.Equal(UIPopupTutorial.TEXT_SIZE, popup.txtHelpGame.FontSize);
+        Assert.Single(popup.PictureLayers, l => l.PictureId == BubbleArt.Bomb);
+        first.Tap(popup.btnClose);
+        first.Host.RunFor(Slide + 0.05);
+        Assert.False(first.Session.GameManager.HELP_GAME);
+        Assert.Equal(GameState.State.Ingame, first.Session.GameState.state);
+
+        var again = new PopupRig(level: 2, rows: rows, tutorials: PopupRig.GameTutorials(), store: store).Ready();
+        Assert.False(again.Session.GameManager.HELP_GAME);
+        Assert.False(again.Scene.TutorialPopup.IsShown);
+        var up = again.Gun.gunUIPos + (Vector2.UnitY * 600f);
+        Drag(again, up, up + new Vector2(-60f, 20f));
+        Assert.True(again.Host.RunUntil(() => again.Shots == 9, 2), "the launcher should take the shot");
+    }
+
+    [Fact]
+    public void A_levels_own_record_wins_over_the_kind_it_holds_which_waits_for_a_later_level()
+    {
+        var store = new MemoryKeyValueStore();
+        var rig = new PopupRig(level: 3, rows: ["....rXr...."], tutorials: PopupRig.GameTutorials(), store: store);
+        Assert.True(rig.Host.RunUntil(() => rig.Scene.TutorialPopup.IsShown, 20));
+        Assert.Equal(TutorialPictures.Swap, rig.Scene.TutorialPopup.imgHelpGame.PictureId);
+        Assert.Empty(rig.Scene.TutorialPopup.PictureLayers);
+        Assert.False(rig.Session.PlayerData.HasKey("TutorialSeen_kind_Bomb"));
+    }
+
+    [Fact]
+    public void Every_records_picture_paints_and_every_kind_with_a_behaviour_to_learn_and_every_other_mode_has_a_record()
+    {
+        var game = PopupRig.GameTutorials();
+        var registry = PictureRegistry.CreateDefault();
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var record in game.tutorialDatas.Where(r => r.tutorialType == TutorialType.Image))
+        {
+            ids.Add(record.ImagePath);
+            var layers = TutorialPictures.Layers(record);
+            ids.UnionWith(layers.Select(l => l.PictureId));
+            if (record.level == 0)
+            {
+                Assert.True(layers.Count > 3, record.Key + " builds its picture");
+                Assert.InRange(record.tutorialText.Length, 1, 3);
+            }
+        }
+
+        foreach (var id in ids)
+        {
+            Assert.True(registry.TryPaint(id, out var pixels), "no painter for " + id);
+            Assert.True(pixels.Rgba.Where((_, i) => i % 4 == 3).Any(a => a > 0), id + " paints nothing");
+        }
+
+        var kinds = game.tutorialDatas.Select(r => r.kind).OfType<BubbleType>().ToHashSet();
+        var toLearn = BubbleKinds.Kinds.Where(k => k is not (BubbleType.Normal or BubbleType.Rainbow));
+        Assert.All(toLearn, k => Assert.Contains(k, kinds));
+        var modes = game.tutorialDatas.Select(r => r.mode).OfType<ModeGame>().ToHashSet();
+        Assert.All(Enum.GetValues<ModeGame>().Where(m => m != ModeGame.Pop_The_Top), m => Assert.Contains(m, modes));
     }
 
     private static TutorialTable Parse(string json)

@@ -130,6 +130,47 @@ public sealed class VictoryTests
         Assert.Empty(rig.Sound.TimesOf(TypeAudio.Eff_UIStar_3));
     }
 
+    /// <summary>
+    /// Closing the game (or a crash) anywhere in the seconds of the win sequence must not cost the
+    /// win: the level and its stars are stored as the goal is reached, and the stars the volley
+    /// adds as they come, all before the win popup opens.
+    /// </summary>
+    [Fact]
+    public void The_win_and_its_stars_are_stored_at_once_and_later_stars_as_they_come()
+    {
+        var rig = new PopupRig(shots: 4, level: 5, scores: [1, 1_000_000, 2_000_000]).Ready();
+        var data = rig.Session.PlayerData;
+        rig.ShootTheWinningShot();
+        Assert.True(rig.Host.RunUntil(() => rig.Session.GameState.state == GameState.State.GameWin, 15));
+        Assert.Equal(5, data.BestLevelFinish);
+        Assert.InRange(rig.Scene.Hud.countStar, 1, 2);
+        Assert.Equal(rig.Scene.Hud.countStar, data.GetNumberStar(5));
+
+        // Points that come in the win sequence (the volley's) and raise the stars are stored at once too.
+        rig.Scene.Hud.UpdateScore(rig.Session.GameDefine.GOLD_SCORE, false);
+        Assert.Equal(3, data.GetNumberStar(5));
+        Assert.Equal(0, rig.Popups.victoryShown);
+    }
+
+    /// <summary>The volley of the shots left only adds points, so the stars it is sure to bring are stored with the win.</summary>
+    [Theory]
+    [InlineData(12)] // many shots left: they reach the third star whatever the score
+    [InlineData(0)]
+    public void The_stars_the_shots_left_will_bring_are_stored_with_the_win(int left)
+    {
+        var rig = new PopupRig(shots: left + 1, level: 6, scores: [1, 1_000_000, 2_000_000]).Ready();
+        rig.ShootTheWinningShot();
+        Assert.True(rig.Host.RunUntil(() => rig.Session.GameState.state == GameState.State.GameWin, 15));
+        var atWin = rig.Scene.Hud.countStar;
+        Assert.InRange(atWin, 1, 2);
+        var stored = rig.Session.PlayerData.GetNumberStar(6);
+        Assert.Equal(left > 9 ? 3 : atWin, stored);
+
+        // The popup shows what was stored.
+        Assert.True(rig.Host.RunUntil(() => rig.Scene.WinPopup.IsShown, 10));
+        Assert.Equal(stored, rig.Scene.Hud.countStar);
+    }
+
     [Theory]
     [InlineData(2, true)]
     [InlineData(8, true)]

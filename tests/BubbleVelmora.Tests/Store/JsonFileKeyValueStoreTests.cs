@@ -60,18 +60,44 @@ public sealed class JsonFileKeyValueStoreTests : IDisposable
         store.SetString("time_stamp", "100");
         var before = File.ReadAllBytes(ProgressFile);
 
-        store.BeforeReplace = _ => throw new SimulatedCrash();
+        var temp = string.Empty;
+        store.BeforeReplace = path =>
+        {
+            temp = path;
+            throw new SimulatedCrash();
+        };
         Assert.Throws<SimulatedCrash>(() => store.SetInt("level", 4));
 
-        // The dying save left its temporary file; the real one is untouched.
-        Assert.True(File.Exists(store.TempPath));
+        // The save died before its rename: the real file is untouched (the temporary file is
+        // removed on the way out, and a process killed there leaves it for the next start).
+        Assert.Equal(folder.Path, Path.GetDirectoryName(temp));
         Assert.Equal(before, File.ReadAllBytes(ProgressFile));
+        File.WriteAllText(temp, "left by a killed save");
 
         var reopened = Open();
         Assert.Equal(3, reopened.GetInt("level"));
         Assert.Equal("100", reopened.GetString("time_stamp"));
         Assert.Null(reopened.SetAsidePath);
-        Assert.False(File.Exists(reopened.TempPath));
+        Assert.False(File.Exists(temp));
+    }
+
+    [Fact]
+    public void Each_save_writes_a_new_temporary_file_under_a_name_that_cannot_be_guessed_or_planted()
+    {
+        var store = Open();
+        var temps = new List<string>();
+        store.BeforeReplace = temps.Add;
+        store.SetInt("level", 1);
+        store.SetInt("level", 2);
+        Assert.Equal(2, temps.Distinct().Count());
+
+        // A link planted under a name the store might use is never written through.
+        var victim = folder.File("victim");
+        File.WriteAllText(victim, "keep");
+        File.CreateSymbolicLink(folder.File("progress.json.tmp"), victim);
+        store.SetInt("level", 3);
+        Assert.Equal("keep", File.ReadAllText(victim));
+        Assert.Equal(3, Open().GetInt("level"));
     }
 
     [Fact]
@@ -86,7 +112,7 @@ public sealed class JsonFileKeyValueStoreTests : IDisposable
 
         Assert.Equal(4, store.GetInt("level"));
         Assert.Single(log.Lines, l => l.Contains("cannot be saved", StringComparison.Ordinal));
-        Assert.False(File.Exists(store.TempPath));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
         Assert.Equal(3, Open().GetInt("level"));
 
         store.BeforeReplace = null;
@@ -107,7 +133,64 @@ public sealed class JsonFileKeyValueStoreTests : IDisposable
         { "bare number", Encoding.UTF8.GetBytes("3") },
         { "invalid utf-8", [(byte)'{', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)':', (byte)'1', (byte)'}'] },
         { "too deep", Encoding.UTF8.GetBytes(new string('[', 50) + new string(']', 50)) },
+        { "escaped lone surrogate in a text", Encoding.UTF8.GetBytes("{\"level\": 3, \"name\": \"\\ud800\"}") },
+        { "escaped lone surrogate in a key", Encoding.UTF8.GetBytes("{\"\\udc00x\": 3}") },
     };
+
+    [Fact]
+    public void A_file_saved_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllBytes(ProgressFile, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"level\": 42}")]);
+        var store = Open();
+        Assert.Equal(42, store.GetInt("level"));
+        Assert.Null(store.SetAsidePath);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_progress_file_kept_elsewhere_through_a_link_is_saved_there()
+    {
+        var elsewhere = Directory.CreateDirectory(folder.File("synced")).FullName;
+        var real = Path.Combine(elsewhere, "progress.json");
+        File.WriteAllText(real, "{\"level\": 4}");
+        File.CreateSymbolicLink(ProgressFile, real);
+
+        var store = Open();
+        Assert.Equal(4, store.GetInt("level"));
+        store.SetInt("level", 5);
+
+        Assert.Equal(real, new FileInfo(ProgressFile).LinkTarget);
+        Assert.Equal(5, Open().GetInt("level"));
+        Assert.Contains("\"level\": 5", File.ReadAllText(real), StringComparison.Ordinal);
+        Assert.Empty(log.Lines);
+    }
+
+    public static TheoryData<string> NotRegularFiles => ["fifo", "folder", "link to /dev/zero"];
+
+    /// <summary>Only a regular file is read: a FIFO would hang the start, /dev/zero would never end.</summary>
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public async Task A_progress_path_that_is_not_a_regular_file_is_set_aside_without_reading_it(string what)
+    {
+        switch (what)
+        {
+            case "fifo":
+                TempFolder.MakeFifo(ProgressFile);
+                break;
+            case "folder":
+                Directory.CreateDirectory(ProgressFile);
+                break;
+            default:
+                File.CreateSymbolicLink(ProgressFile, "/dev/zero");
+                break;
+        }
+
+        var store = await Task.Run(() => Open()).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.NotNull(store.SetAsidePath);
+        Assert.Contains("not a regular file", log.Lines.Single(), StringComparison.Ordinal);
+        store.SetInt("level", 2);
+        Assert.Equal(2, Open().GetInt("level"));
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]
@@ -122,7 +205,7 @@ public sealed class JsonFileKeyValueStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllBytes(store.SetAsidePath!));
         Assert.False(File.Exists(ProgressFile));
         Assert.Single(log.Lines);
-        Assert.Contains("kept it as", log.Lines.Single(), StringComparison.Ordinal);
+        Assert.Contains("kept it beside as progress.json.corrupt-20260304T050607Z", log.Lines.Single(), StringComparison.Ordinal);
 
         // New progress is saved as usual and the kept file stays as it was.
         store.SetInt("level", 1);

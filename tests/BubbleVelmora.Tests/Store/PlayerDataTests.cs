@@ -197,4 +197,27 @@ public sealed class PlayerDataTests
         Assert.False(second.retryOnLose);
         Assert.Empty(log.Lines);
     }
+
+    [Theory]
+    [InlineData(1, 0, 7, 2, 7, 2, 1)]
+    [InlineData(20, 3, 7, 1, 20, 3, 0)]
+    [InlineData(20, 1, 7, 2, 20, 2, 1)]
+    public void A_win_is_stored_in_one_save_and_never_lowers_the_best_level_or_the_stars(
+        int bestBefore, int starsBefore, int level, int stars, int bestAfter, int starsAfter, int saves)
+    {
+        using var folder = new TempFolder();
+        var file = new JsonFileKeyValueStore(folder.Path, log);
+        var data = new PlayerData(file, log);
+        data.BestLevelFinish = bestBefore;
+        data.SetNumberStar(level, starsBefore);
+        var saved = 0;
+        file.BeforeReplace = _ => saved++;
+
+        data.RecordWin(level, stars);
+
+        Assert.Equal(saves, saved);
+        var reopened = new PlayerData(new JsonFileKeyValueStore(folder.Path, log), log);
+        Assert.Equal(bestAfter, reopened.BestLevelFinish);
+        Assert.Equal(starsAfter, reopened.GetNumberStar(level));
+    }
 }

@@ -27,6 +27,10 @@ public sealed class DesktopPlatform : IPlatform
 
     public long LocalTimeTicks => DateTime.Now.Ticks;
 
+    public long UtcTimeTicks => DateTime.UtcNow.Ticks;
+
+    public TimeZoneInfo LocalTimeZone => TimeZoneInfo.Local;
+
     /// <summary>The host sets this from the window's scale once the window is open.</summary>
     public float ScreenDpi { get; set; } = 96f;
 

@@ -1,7 +1,8 @@
 namespace BubbleVelmora.Engine.Platform;
 
 /// <summary>
-/// The platform of the headless host and of tests: a local clock that moves only when told,
+/// The platform of the headless host and of tests: a clock that moves only when told (in UTC,
+/// shown in <see cref="LocalTimeZone"/>, UTC unless a test sets a zone with summer time),
 /// addresses recorded instead of opened, and the same address rule as the desktop.
 /// </summary>
 public sealed class HeadlessPlatform : IPlatform
@@ -18,7 +19,16 @@ public sealed class HeadlessPlatform : IPlatform
         LocalTimeTicks = startTicks ?? DefaultStartTicks;
     }
 
-    public long LocalTimeTicks { get; set; }
+    /// <summary>The local clock; setting it moves the real time so that the local time reads that value.</summary>
+    public long LocalTimeTicks
+    {
+        get => UtcTimeTicks + LocalTimeZone.GetUtcOffset(new DateTime(UtcTimeTicks, DateTimeKind.Utc)).Ticks;
+        set => UtcTimeTicks = value - LocalTimeZone.GetUtcOffset(new DateTime(value, DateTimeKind.Unspecified)).Ticks;
+    }
+
+    public long UtcTimeTicks { get; set; }
+
+    public TimeZoneInfo LocalTimeZone { get; set; } = TimeZoneInfo.Utc;
 
     public float ScreenDpi { get; set; } = 96f;
 
@@ -27,8 +37,8 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>Addresses the game asked to open, in order.</summary>
     public IReadOnlyList<string> OpenedUrls => openedUrls;
 
-    /// <summary>Moves the local clock, as if that much time passed (with the game open or closed).</summary>
-    public void Advance(TimeSpan span) => LocalTimeTicks += span.Ticks;
+    /// <summary>Moves the clock, as if that much time passed (with the game open or closed); a negative span sets it back.</summary>
+    public void Advance(TimeSpan span) => UtcTimeTicks += span.Ticks;
 
     public bool OpenUrl(string url)
     {

@@ -18,6 +18,12 @@ public interface IPlatform
     /// <summary>The local date and time in ticks of 100 ns. The lives refill counts with it, also across runs.</summary>
     long LocalTimeTicks { get; }
 
+    /// <summary>The same moment in UTC ticks: the local clock jumps at daylight-saving changes, UTC does not.</summary>
+    long UtcTimeTicks { get; }
+
+    /// <summary>The zone the local clock is in, to tell how much real time lies between two local readings.</summary>
+    TimeZoneInfo LocalTimeZone { get; }
+
     /// <summary>Dots per inch of the screen the game is shown on.</summary>
     float ScreenDpi { get; }
 }

@@ -44,12 +44,15 @@ public sealed record DataFolders(string DataDirectory, string CacheDirectory)
             home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         }
 
-        if (string.IsNullOrEmpty(home))
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home))
         {
-            throw new InvalidOperationException(
+            throw new DataFolderException(
                 $"cannot find the home folder for the game's files: set HOME or {variable}, or start with --data-dir DIR");
         }
 
         return Path.Combine(home, underHome);
     }
 }
+
+/// <summary>No folder for the player's files can be found; the message says what to set.</summary>
+public sealed class DataFolderException(string message) : Exception(message);

@@ -8,6 +8,8 @@ namespace BubbleVelmora.Engine.Storage;
 public abstract class DictionaryKeyValueStore : IKeyValueStore
 {
     private protected readonly SortedDictionary<string, object> entries = new(StringComparer.Ordinal);
+    private int batchDepth;
+    private bool changedInBatch;
 
     public bool HasKey(string key)
     {
@@ -30,7 +32,7 @@ public abstract class DictionaryKeyValueStore : IKeyValueStore
         }
 
         entries[key] = value;
-        OnChanged();
+        Changed();
     }
 
     public string GetString(string key, string defaultValue = "")
@@ -49,7 +51,7 @@ public abstract class DictionaryKeyValueStore : IKeyValueStore
         }
 
         entries[key] = value;
-        OnChanged();
+        Changed();
     }
 
     public void DeleteKey(string key)
@@ -57,10 +59,52 @@ public abstract class DictionaryKeyValueStore : IKeyValueStore
         ArgumentNullException.ThrowIfNull(key);
         if (entries.Remove(key))
         {
-            OnChanged();
+            Changed();
         }
+    }
+
+    public IDisposable Batch()
+    {
+        batchDepth++;
+        return new BatchScope(this);
     }
 
     /// <summary>Called after every write that changed a value.</summary>
     private protected abstract void OnChanged();
+
+    private void Changed()
+    {
+        if (batchDepth > 0)
+        {
+            changedInBatch = true;
+            return;
+        }
+
+        OnChanged();
+    }
+
+    private void EndBatch()
+    {
+        if (--batchDepth > 0 || !changedInBatch)
+        {
+            return;
+        }
+
+        changedInBatch = false;
+        OnChanged();
+    }
+
+    private sealed class BatchScope(DictionaryKeyValueStore store) : IDisposable
+    {
+        private bool ended;
+
+        public void Dispose()
+        {
+            if (!ended)
+            {
+                ended = true;
+                store.EndBatch();
+            }
+        }
+    }
 }

@@ -29,6 +29,8 @@ public sealed class JsonFileKeyValueStore : DictionaryKeyValueStore
         MaxDepth = 8,
     };
 
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
     private readonly GameLog log;
     private readonly Func<DateTime> utcNow;
     private readonly Action<string, string> moveAside;
@@ -51,10 +53,9 @@ public sealed class JsonFileKeyValueStore : DictionaryKeyValueStore
 
         this.log = log;
         this.utcNow = utcNow;
-        this.moveAside = moveAside ?? ((from, to) => File.Move(from, to));
+        this.moveAside = moveAside ?? MoveAside;
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, fileName);
-        TempPath = FilePath + ".tmp";
         Load();
     }
 
@@ -71,13 +72,17 @@ public sealed class JsonFileKeyValueStore : DictionaryKeyValueStore
     /// </summary>
     public bool IsPersisting { get; private set; } = true;
 
-    internal string TempPath { get; }
-
     /// <summary>
-    /// Test seam: runs after the temporary file is complete and flushed, just before the rename.
+    /// Test seam: runs with the temporary file's path once it is complete and flushed, just before the rename.
     /// A test throws from here to stand for a crash in the middle of a save.
     /// </summary>
     internal Action<string>? BeforeReplace { get; set; }
+
+    /// <summary>
+    /// Test seam: false skips waiting for the disk at each save. Only tests that write thousands of
+    /// files and do not test durability (the fuzzer) turn it off.
+    /// </summary>
+    internal bool FlushToDisk { get; init; } = true;
 
     private protected override void OnChanged() => Save();
 
@@ -85,21 +90,16 @@ public sealed class JsonFileKeyValueStore : DictionaryKeyValueStore
     {
         // A temporary file is only ever left behind by a save that died before its rename; the
         // real file still holds the last complete save, so the leftover is worthless.
-        TryDelete(TempPath);
+        DeleteLeftoverTemporaries();
 
-        if (!File.Exists(FilePath))
+        if (SafeFiles.KindOf(FilePath, followLinks: false) == FileKind.Missing)
         {
             return;
         }
 
-        byte[] bytes;
-        try
+        if (!SafeFiles.TryReadRegular(FilePath, MaxFileBytes, out var bytes, out var problem))
         {
-            bytes = ReadBounded(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            SetAside(e.Message);
+            SetAside(problem);
             return;
         }
 
@@ -110,38 +110,43 @@ public sealed class JsonFileKeyValueStore : DictionaryKeyValueStore
         catch (JsonException e)
         {
             entries.Clear();
-            SetAside($"not valid JSON ({e.Message})");
+            SetAside($"not valid JSON ({LogText.OneLine(e.Message)})");
         }
         catch (InvalidDataException e)
         {
             entries.Clear();
             SetAside(e.Message);
         }
+        catch (InvalidOperationException)
+        {
+            // The reader's answer to an escaped lone surrogate ("\ud800"): no text can hold it.
+            entries.Clear();
+            SetAside("a key or a text holds an escaped lone surrogate");
+        }
     }
 
-    private static byte[] ReadBounded(string path)
+    // Temporary files of this store: ".progress.json.<random>.tmp" beside it.
+    private void DeleteLeftoverTemporaries()
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > MaxFileBytes)
+        if (!Directory.Exists(Folder))
         {
-            throw new InvalidDataException($"{stream.Length} bytes is more than the {MaxFileBytes} allowed");
+            return;
         }
 
-        // The length can change under us; never read more than the bound whatever it said.
-        var buffer = new byte[MaxFileBytes + 1];
-        var total = 0;
-        int read;
-        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
+        try
         {
-            total += read;
+            foreach (var leftover in Directory.EnumerateFiles(Folder, $".{Path.GetFileName(FilePath)}.*.tmp"))
+            {
+                if (SafeFiles.KindOf(leftover, followLinks: false) == FileKind.Regular)
+                {
+                    TryDelete(leftover);
+                }
+            }
         }
-
-        if (total > MaxFileBytes)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new InvalidDataException($"more than the {MaxFileBytes} bytes allowed");
+            // A folder we cannot list fails the load with its own message.
         }
-
-        return buffer.AsSpan(0, total).ToArray();
     }
 
     private void Parse(byte[] bytes)
@@ -153,7 +158,14 @@ public sealed class JsonFileKeyValueStore : DictionaryKeyValueStore
             throw new InvalidDataException("not UTF-8 text");
         }
 
-        using var document = JsonDocument.Parse(bytes, ReadOptions);
+        // A byte-order mark is how some editors save UTF-8; the reader itself refuses one.
+        var text = bytes.AsMemory();
+        if (text.Span.StartsWith(Utf8Bom))
+        {
+            text = text[Utf8Bom.Length..];
+        }
+
+        using var document = JsonDocument.Parse(text, ReadOptions);
         if (document.RootElement.ValueKind != JsonValueKind.Object)
         {
             throw new InvalidDataException($"the top level is {document.RootElement.ValueKind}, not an object");
@@ -180,7 +192,23 @@ public sealed class JsonFileKeyValueStore : DictionaryKeyValueStore
 
         if (dropped.Count > 0)
         {
-            log.Warning($"Progress file {FilePath}: ignored values that are neither a 32-bit integer nor a string: {string.Join(", ", dropped)}");
+            // Named, but briefly: a hand edit gone wrong can hold any number of keys of any length.
+            var named = string.Join(", ", dropped.Take(5).Select(name => LogText.OneLine(name, 40)));
+            var more = dropped.Count > 5 ? $" and {dropped.Count - 5} more" : string.Empty;
+            log.Warning($"Progress file {FilePath}: ignored values that are neither a 32-bit integer nor a string: {named}{more}");
+        }
+    }
+
+    // Whatever stands in the file's place goes aside as it is: a folder as a folder, a link as a link.
+    private static void MoveAside(string from, string to)
+    {
+        if (SafeFiles.KindOf(from, followLinks: false) == FileKind.Directory)
+        {
+            Directory.Move(from, to);
+        }
+        else
+        {
+            File.Move(from, to);
         }
     }
 
@@ -197,7 +225,7 @@ public sealed class JsonFileKeyValueStore : DictionaryKeyValueStore
         {
             moveAside(FilePath, target);
             SetAsidePath = target;
-            log.Warning($"Progress file {FilePath} cannot be read ({reason}); kept it as {target} and started with default progress");
+            log.Warning($"Progress file {FilePath} cannot be read ({reason}); kept it beside as {Path.GetFileName(target)} and started with default progress");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -225,14 +253,7 @@ public sealed class JsonFileKeyValueStore : DictionaryKeyValueStore
         try
         {
             Directory.CreateDirectory(Folder);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
-            }
-
-            BeforeReplace?.Invoke(TempPath);
-            File.Move(TempPath, FilePath, overwrite: true);
+            SafeFiles.WriteAtomic(SaveTarget(), content, BeforeReplace, FlushToDisk);
             if (writeFailing)
             {
                 writeFailing = false;
@@ -241,9 +262,22 @@ public sealed class JsonFileKeyValueStore : DictionaryKeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(TempPath);
             ReportWriteFailure(e.Message);
         }
+    }
+
+    // A player who keeps the progress elsewhere through a link to a regular file (a synced
+    // folder) keeps it there: the save replaces the file the link names, not the link.
+    private string SaveTarget()
+    {
+        if (SafeFiles.KindOf(FilePath, followLinks: false) == FileKind.SymbolicLink
+            && File.ResolveLinkTarget(FilePath, returnFinalTarget: true) is { } target
+            && SafeFiles.KindOf(target.FullName, followLinks: false) == FileKind.Regular)
+        {
+            return target.FullName;
+        }
+
+        return FilePath;
     }
 
     private byte[] Serialize()

@@ -18,7 +18,14 @@ public enum TutorialType
 /// </summary>
 public sealed record TutorialData
 {
+    /// <summary>The level the record belongs to; 0 for a record keyed by a bubble kind or a mode.</summary>
     public int level { get; init; }
+
+    /// <summary>The bubble kind the record teaches: it starts on the first level the player plays that holds the kind.</summary>
+    public BubbleType? kind { get; init; }
+
+    /// <summary>The level mode the record teaches: it starts on the first level the player plays of that mode.</summary>
+    public ModeGame? mode { get; init; }
 
     /// <summary>The scene the record belongs to: the level ("MainGame", the default) or the map ("SelectLevel").</summary>
     public string scene { get; init; } = GameManager.SCENE_MAINSCENE;
@@ -45,8 +52,14 @@ public sealed record TutorialData
 
     public bool useAnim { get; init; }
 
-    /// <summary>The resource path of the picture.</summary>
-    public string ImagePath => TutorialTargets.PICTURE_PREFIX + imageName;
+    /// <summary>The resource path of the picture; a kind's or mode's record without one shows a picture built from the game's own.</summary>
+    public string ImagePath => imageName.Length > 0 || (kind is null && mode is null) ? TutorialTargets.PICTURE_PREFIX + imageName : TutorialPictures.Frame;
+
+    /// <summary>What the record is keyed by, as the file names it ("level 3", "kind Bomb", "mode Buddy_Middle").</summary>
+    public string Key => kind is { } k ? "kind " + k : mode is { } m ? "mode " + m : "level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The progress store's flag of a kind's or mode's record once it has been shown; null for a level's record.</summary>
+    public string? SeenKey => kind is null && mode is null ? null : PlayerData.KEY_TUTORIAL_SEEN + Key.Replace(' ', '_');
 }
 
 /// <summary>
@@ -62,14 +75,23 @@ public sealed class TutorialTable : ILevelTutorials
 
     private readonly List<TutorialData> records;
 
+    // The record the level start chose for the level now being played.
+    private TutorialData? chosen;
+
     public TutorialTable(IEnumerable<TutorialData> records) => this.records = [.. records];
 
     public static TutorialTable Empty { get; } = new([]);
 
     public IReadOnlyList<TutorialData> tutorialDatas => records;
 
-    /// <summary>The first record of the level scene for <paramref name="level"/>, or none.</summary>
-    public TutorialData? GetTutorialData(int level) => GetTutorialData(level, GameManager.SCENE_MAINSCENE);
+    /// <summary>
+    /// The level scene's record for <paramref name="level"/>: the one the level start chose for it
+    /// (a kind's or mode's record included), else the level's own record, or none.
+    /// </summary>
+    public TutorialData? GetTutorialData(int level) =>
+        chosen is { } c && chosenLevel == level ? c : GetTutorialData(level, GameManager.SCENE_MAINSCENE);
+
+    private int chosenLevel;
 
     public TutorialData? GetTutorialData(int level, string scene)
     {
@@ -84,11 +106,30 @@ public sealed class TutorialTable : ILevelTutorials
         return null;
     }
 
-    public bool TryGetTutorial(int mapID, out bool isHighlightBubbles)
+    /// <summary>
+    /// Chooses the level's tutorial: the level's own record first; else the record of the level's
+    /// mode (its goal comes before its pieces), else the first record in file order of a kind the
+    /// level holds, among those the player has not been shown yet.
+    /// </summary>
+    public bool TryGetTutorial(int mapID, ModeGame mode, IReadOnlySet<BubbleType> kinds, PlayerData player, out bool isHighlightBubbles)
     {
-        var record = GetTutorialData(mapID);
-        isHighlightBubbles = record?.highlightBubbles ?? false;
-        return record is not null;
+        chosen = GetTutorialData(mapID, GameManager.SCENE_MAINSCENE)
+            ?? records.FirstOrDefault(r => r.mode == mode && !Seen(r))
+            ?? records.FirstOrDefault(r => r.kind is { } k && kinds.Contains(k) && !Seen(r));
+        chosenLevel = mapID;
+        isHighlightBubbles = chosen?.highlightBubbles ?? false;
+        return chosen is not null;
+
+        bool Seen(TutorialData r) => !player.tutorialsAsNew && player.HasKey(r.SeenKey!);
+    }
+
+    /// <summary>A kind's or mode's record has been shown: no later level shows it again.</summary>
+    public static void MarkSeen(TutorialData record, PlayerData player)
+    {
+        if (record.SeenKey is { } key)
+        {
+            player.SetInt(key, 1);
+        }
     }
 
     public static TutorialTable Load(ITextAssets assets, GameLog log)
@@ -135,9 +176,9 @@ public sealed class TutorialTable : ILevelTutorials
                     return false;
                 }
 
-                if (records.Any(r => r.level == record.level && r.scene == record.scene))
+                if (records.Any(r => r.Key == record.Key && r.scene == record.scene))
                 {
-                    error = $"asset \"{AssetPath}\": records[{i}]: level {record.level} of {record.scene} has a record already";
+                    error = $"asset \"{AssetPath}\": records[{i}]: {record.Key} of {record.scene} has a record already";
                     return false;
                 }
 
@@ -198,6 +239,18 @@ public sealed class TutorialTable : ILevelTutorials
                 case "useAnim" when v.ValueKind is JsonValueKind.True or JsonValueKind.False:
                     record = record with { useAnim = v.GetBoolean() };
                     break;
+                case "kind" when v.ValueKind == JsonValueKind.String && KindNamed(v.GetString()!) is { } named:
+                    record = record with { kind = named };
+                    break;
+                case "kind":
+                    fault = $"\"kind\" {v.GetRawText()} is not a bubble kind (one of {string.Join(", ", BubbleKinds.Kinds.Order())})";
+                    return false;
+                case "mode" when v.ValueKind == JsonValueKind.String && ModeNamed(v.GetString()!) is { } m:
+                    record = record with { mode = m };
+                    break;
+                case "mode":
+                    fault = $"\"mode\" {v.GetRawText()} is not a level mode (one of {string.Join(", ", Enum.GetNames<ModeGame>())})";
+                    return false;
                 case "_note":
                     break;
                 default:
@@ -206,13 +259,26 @@ public sealed class TutorialTable : ILevelTutorials
             }
         }
 
-        if (record.level == 0)
+        var keys = (record.level > 0 ? 1 : 0) + (record.kind is null ? 0 : 1) + (record.mode is null ? 0 : 1);
+        if (keys == 0)
         {
-            fault = "\"level\" (1 to 3000) is missing";
+            fault = "\"level\" (1 to 3000), \"kind\" or \"mode\" is missing";
             return false;
         }
 
-        if (record.tutorialType == TutorialType.Image && record.imageName.Length == 0 && !record.useAnim)
+        if (keys > 1)
+        {
+            fault = "a record belongs to one \"level\", \"kind\" or \"mode\", not several";
+            return false;
+        }
+
+        if (record.level == 0 && record.scene != GameManager.SCENE_MAINSCENE)
+        {
+            fault = "a kind's or mode's record belongs to the level (\"scene\": \"MainGame\")";
+            return false;
+        }
+
+        if (record.tutorialType == TutorialType.Image && record.imageName.Length == 0 && !record.useAnim && record.level > 0)
         {
             fault = "a picture record needs \"imageName\" (or \"useAnim\")";
             return false;
@@ -226,6 +292,13 @@ public sealed class TutorialTable : ILevelTutorials
 
         return true;
     }
+
+    /// <summary>A kind with a behaviour of its own, by its exact name (numbers are not names).</summary>
+    private static BubbleType? KindNamed(string name) =>
+        BubbleKinds.Kinds.FirstOrDefault(k => k.ToString() == name) is var k && k.ToString() == name ? k : null;
+
+    private static ModeGame? ModeNamed(string name) =>
+        Enum.GetValues<ModeGame>().FirstOrDefault(m => m.ToString() == name) is var m && m.ToString() == name ? m : null;
 
     private static bool TryPoint(JsonElement v, out Vector3 point)
     {

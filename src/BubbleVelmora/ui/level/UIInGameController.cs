@@ -24,6 +24,9 @@ public sealed class UIInGameController
     /// <summary>How many times the win sequence ran in this level (once, by the HUD's guard).</summary>
     public int winCount { get; private set; }
 
+    /// <summary>Stores the win and its stars at once (see <see cref="UIPopupController.RecordWin"/>).</summary>
+    public void RecordWin() => popupCtr.RecordWin();
+
     /// <summary>
     /// The win: the character cheers, the top markers shrink away, every bubble drops, the
     /// launcher stops, the win music starts, and after the drop the victory popup opens.

@@ -249,6 +249,27 @@ public sealed partial class UIPopupController : IShotsWarning
         }
     }
 
+    /// <summary>
+    /// Stores the won level and its stars in one write: those earned so far and those the bonus
+    /// volley is sure to add. Called the moment the goal is reached, again whenever later points
+    /// raise the stars, and by the victory flow. The first win of a milestone level is reported to
+    /// the attribution service.
+    /// </summary>
+    public void RecordWin()
+    {
+        // The shots left fly out as bonus bubbles whatever happens next and only add points, so
+        // the stars they bring belong to the win already: a game closed during the volley keeps them.
+        var n = Math.Max(0, session.GameDefine.NUMBER_SHOTS);
+        var score = uiTop.Score;
+        var stars = Math.Max(uiTop.countStar, uiTop.StarsFor(score + ((long)n * VolleyBubblePoints(n, score))));
+        var level = gameCtr.mapID;
+        if (session.PlayerData.RecordWin(level, stars) && Array.IndexOf(AttributionLevels, level) >= 0)
+        {
+            var text = level.ToString(CultureInfo.InvariantCulture);
+            Kernel.Attribution.SendEvent("level_" + text, new Dictionary<string, string> { ["level_value"] = text });
+        }
+    }
+
     /// <summary>The victory flow, run once per level from <see cref="ShowVictory"/>.</summary>
     private void RunVictory()
     {
@@ -261,18 +282,7 @@ public sealed partial class UIPopupController : IShotsWarning
             manager.winNumberCount = 1;
         }
 
-        var level = gameCtr.mapID;
-        var data = session.PlayerData;
-        if (data.BestLevelFinish < level)
-        {
-            data.BestLevelFinish = level;
-            if (Array.IndexOf(AttributionLevels, level) >= 0)
-            {
-                var text = level.ToString(CultureInfo.InvariantCulture);
-                Kernel.Attribution.SendEvent("level_" + text, new Dictionary<string, string> { ["level_value"] = text });
-            }
-        }
-
+        RecordWin();
         var d = BonusShotVolley();
         var scheduler = session.Engine.Scheduler;
         Play.StartBoxShootWin();
@@ -322,38 +332,51 @@ public sealed partial class UIPopupController : IShotsWarning
         }
     }
 
+    /// <summary>
+    /// What each bubble of a volley of <paramref name="n"/> shots is worth at <paramref name="score"/>:
+    /// with many shots left, enough for the shots alone to reach the third star.
+    /// </summary>
+    private int VolleyBubblePoints(int n, int score)
+    {
+        var gap = session.GameDefine.GOLD_SCORE - score;
+        return n > 9 && gap > 0 ? Math.Max(WIN_BUBBLE_POINTS, (gap + n - 1) / n) : WIN_BUBBLE_POINTS;
+    }
+
     /// <summary>The shots left fly out as bonus bubbles; returns how long the volley needs.</summary>
     private float BonusShotVolley()
     {
-        var define = session.GameDefine;
-        var points = WIN_BUBBLE_POINTS;
-        var n = define.NUMBER_SHOTS;
+        var n = session.GameDefine.NUMBER_SHOTS;
         lastVolleyTime = 0f;
-        lastVolleyPoints = points;
+        lastVolleyPoints = WIN_BUBBLE_POINTS;
         if (n <= 0)
         {
             return 0f;
         }
 
-        // With many shots left, each is worth enough for the shots alone to reach the third star.
-        var gap = define.GOLD_SCORE - uiTop.Score;
-        if (n > 9 && gap > 0)
-        {
-            points = Math.Max(WIN_BUBBLE_POINTS, (gap + n - 1) / n);
-        }
-
+        var points = VolleyBubblePoints(n, uiTop.Score);
         lastVolleyPoints = points;
         Play.EnableBottomCollider();
-        var start = launcher.QueuePosition;
-        var scheduler = session.Engine.Scheduler;
-        for (var i = 0; i < n; i++)
-        {
-            scheduler.DelayedCall(VOLLEY_STEP * i, () => FireBonusShot(start, points), Node);
-        }
-
+        session.Engine.Scheduler.StartRoutine(VolleyRoutine(n, launcher.QueuePosition, points), Node);
         launcher.ResetFinishGame();
         lastVolleyTime = VOLLEY_TAIL + (VOLLEY_STEP * n);
         return lastVolleyTime;
+    }
+
+    // One routine for the whole volley, not a scheduled call per shot, so the shots left cost
+    // the same memory however many there are; each leaves VOLLEY_STEP after the one before.
+    private IEnumerator<object?> VolleyRoutine(int n, Vector3 start, int points)
+    {
+        var clock = session.Engine.Clock;
+        var begin = clock.Time;
+        for (var i = 0; i < n; i++)
+        {
+            while (clock.Time < begin + (VOLLEY_STEP * i) - Scheduler.TimeTolerance)
+            {
+                yield return null;
+            }
+
+            FireBonusShot(start, points);
+        }
     }
 
     private void FireBonusShot(Vector3 start, int points)

@@ -27,7 +27,7 @@ public sealed partial class UIPopupController
     public bool isHomeSetting { get; set; }
 
     /// <summary>A life was taken for leaving this level; closing the game now costs no second one.</summary>
-    public bool lifeTaken { get; private set; }
+    public bool lifeTaken => gameCtr.lifeTaken;
 
     /// <summary>The privacy popup over the level, once the scene has made it.</summary>
     public UIPrivacyPopup? Privacy
@@ -75,17 +75,11 @@ public sealed partial class UIPopupController
         }
     }
 
-    /// <summary>The life for leaving the level, taken once whatever way the player leaves.</summary>
-    internal void TakeLife()
-    {
-        if (lifeTaken)
-        {
-            return;
-        }
-
-        lifeTaken = true;
-        session.LiveManager.MinusLive();
-    }
+    /// <summary>
+    /// The life for leaving the level, taken once whatever way the player leaves: the board keeps
+    /// the one mark, which closing the window reads too.
+    /// </summary>
+    internal void TakeLife() => gameCtr.TakeLife();
 
     /// <summary>
     /// Escape: the privacy text closes first, then the reward break, then the popup on top

@@ -21,10 +21,15 @@ public sealed class UIPopupTutorial : UIPopupBase
     public const float FINGER_SCALE = 1.1f;
     public const int FINGER_ORDER = TutorialManager.MASK_ORDER + 10;
 
+    /// <summary>The words' type size, and the longest line that fits across the panel at it.</summary>
+    public const float TEXT_SIZE = 46f;
+    public const int TEXT_FULL_CHARS = 28;
+
     private readonly TutorialManager manager;
     private readonly IHudLauncher launcher;
     private readonly Node fingerParent;
     private readonly TextRenderer[] lines = new TextRenderer[3];
+    private readonly List<SpriteRenderer> layers = [];
 
     public UIPopupTutorial(GameSession session, Node parent, TutorialManager manager, IHudLauncher launcher, Node fingerParent)
         : base(session, parent, "PopupTutorial")
@@ -38,11 +43,11 @@ public sealed class UIPopupTutorial : UIPopupBase
         var ribbon = MapUi.Image(content, "Ribbon", PopupPictures.Ribbon, new Vector2(0f, 540f), new Vector2(820f, 210f), 72);
         ribbon.Size = new Vector2(820f, 210f);
         MapUi.Text(content, "Title", "How to play", new Vector2(0f, 558f), 72f, 73);
-        imgHelpGame = MapUi.Image(content, "Picture", TutorialPictures.Aim, new Vector2(0f, 120f), new Vector2(720f, 640f), 73);
-        imgHelpGame.Size = new Vector2(720f, 640f);
+        imgHelpGame = MapUi.Image(content, "Picture", TutorialPictures.Aim, new Vector2(0f, 120f), TutorialPictures.PictureSize, 73);
+        imgHelpGame.Size = TutorialPictures.PictureSize;
         for (var i = 0; i < lines.Length; i++)
         {
-            lines[i] = MapUi.Text(content, "Line" + i, string.Empty, new Vector2(0f, -260f - (62f * i)), 46f, 74, outline: false);
+            lines[i] = MapUi.Text(content, "Line" + i, string.Empty, new Vector2(0f, -260f - (62f * i)), TEXT_SIZE, 74, outline: false);
             lines[i].Tint = MapUi.TextOnPanel;
         }
 
@@ -56,6 +61,9 @@ public sealed class UIPopupTutorial : UIPopupBase
     }
 
     public SpriteRenderer imgHelpGame { get; }
+
+    /// <summary>The pictures laid on the frame for a kind's or mode's record (none for a record with its own picture).</summary>
+    public IReadOnlyList<SpriteRenderer> PictureLayers => layers;
 
     public TextRenderer txtHelpGame { get; }
 
@@ -89,6 +97,7 @@ public sealed class UIPopupTutorial : UIPopupBase
         }
 
         currTutorialData = record;
+        TutorialTable.MarkSeen(record, Session.PlayerData);
         if (record.tutorialType == TutorialType.Highlight)
         {
             ctr.FadeOutPanelBG();
@@ -135,10 +144,27 @@ public sealed class UIPopupTutorial : UIPopupBase
         }
 
         imgHelpGame.PictureId = record.ImagePath;
+        foreach (var old in layers)
+        {
+            old.Node.Destroy();
+        }
 
+        layers.Clear();
+        var order = imgHelpGame.Order + 1;
+        foreach (var layer in TutorialPictures.Layers(record))
+        {
+            var sprite = MapUi.Image(imgHelpGame.Node, "PictureLayer", layer.PictureId, layer.At, layer.Size, order);
+            sprite.Size = layer.Size;
+            layers.Add(sprite);
+        }
+
+        // Long lines get a smaller type, the same for every line, so each fits across the panel.
+        var longest = record.tutorialText.Length == 0 ? 0 : record.tutorialText.Max(t => t.Length);
+        var size = longest <= TEXT_FULL_CHARS ? TEXT_SIZE : TEXT_SIZE * TEXT_FULL_CHARS / longest;
         for (var i = 0; i < lines.Length; i++)
         {
             lines[i].Text = i < record.tutorialText.Length ? record.tutorialText[i] : string.Empty;
+            lines[i].FontSize = size;
         }
     }
 

@@ -126,6 +126,9 @@ public sealed class UITopController : IUITopController
 
     public bool isWin { get; private set; }
 
+    /// <summary>The logical goal count reached the goal: the level is won, whatever is still flying.</summary>
+    public bool goalReached { get; private set; }
+
     public bool isCollecting { get; private set; }
 
     public bool doneBronze { get; private set; }
@@ -215,6 +218,26 @@ public sealed class UITopController : IUITopController
 
     /// <summary>Awards the stars the score has reached; a big jump flies the missing ones 0.25 s apart.</summary>
     public void UpdateShowStar()
+    {
+        var before = countStar;
+        AwardStars();
+
+        // The win is stored the moment the goal is reached; stars the last points add (the
+        // bonus volley) are stored as they come, so no moment of the win sequence loses any.
+        if (goalReached && countStar > before)
+        {
+            inGameCtr?.RecordWin();
+        }
+    }
+
+    /// <summary>Stars a score is worth by the level's thresholds (0 to 3).</summary>
+    public int StarsFor(long score)
+    {
+        var define = session.GameDefine;
+        return score >= define.GOLD_SCORE ? 3 : score >= define.SILVER_SCORE ? 2 : score >= define.BRONZE_SCORE ? 1 : 0;
+    }
+
+    private void AwardStars()
     {
         var define = session.GameDefine;
         var score = board.CurrentScore;
@@ -343,6 +366,8 @@ public sealed class UITopController : IUITopController
         if (targetCurrent >= targetTotal)
         {
             session.GameState.SetState(GameState.State.GameWin);
+            goalReached = true;
+            inGameCtr?.RecordWin();
         }
     }
 
