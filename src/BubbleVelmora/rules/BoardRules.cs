@@ -259,6 +259,11 @@ public sealed partial class BoardRules
         });
         result.popped++;
         result.score += score;
+        if (BubbleKinds.CollectedWhenRemoved(p.type))
+        {
+            result.collected++;
+        }
+
         s.Remove(q);
         return events.Count - 1;
     }
@@ -276,6 +281,11 @@ public sealed partial class BoardRules
         }
 
         events.Add(new RuleEvent { kind = RuleEventKind.Switch, time = now, show = now, piece = q, row = p.row, col = p.col, type = type, color = color, pulse = pulse });
+        if (BubbleKinds.IsBuddy(p.type) && !BubbleKinds.IsBuddy(type))
+        {
+            result.buddiesLost++;
+        }
+
         p.SetRecord(s.Record(type, color));
     }
 
