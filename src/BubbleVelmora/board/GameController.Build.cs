@@ -256,9 +256,26 @@ public sealed partial class GameController
         launcher?.CheckLiveOnStart(startBulletColor);
     }
 
+    /// <summary>The bubble already in a grid cell that a bubble of <paramref name="type"/> at (r, c) would cover besides (r, c), if any.</summary>
+    private Bubble? FootprintTaken(BubbleType type, int r, int c)
+    {
+        Span<Vec2> cells = stackalloc Vec2[MathUtils.MAX_REF_CELLS];
+        var count = MathUtils.GetRef(type, r, c, cells);
+        for (var i = 0; i < count; i++)
+        {
+            if (IsInGrid(cells[i]) && grid[cells[i].R, cells[i].C] is { } taken)
+            {
+                return taken;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>
     /// Places a bubble of registry <paramref name="ID"/> with its main cell at (r, c). An occupied
-    /// cell is logged and left as it was, with <paramref name="insertSuccess"/> false.
+    /// cell, or a footprint over another bubble, is logged and left as it was, with
+    /// <paramref name="insertSuccess"/> false.
     /// </summary>
     public Bubble? Insert(int r, int c, int ID, bool isCheckTop, out bool insertSuccess, bool forceNewBall)
     {
@@ -284,6 +301,13 @@ public sealed partial class GameController
         if (grid[r, c] is { } occupant)
         {
             session.Log.Warning("Have Bug : " + record.type + "-------------------" + occupant.type);
+            return null;
+        }
+
+        if (FootprintTaken(record.type, r, c) is { } covered)
+        {
+            // Covering it would leave the other bubble on the board without a cell of its own.
+            session.Log.Warning($"Have Bug : {record.type} at ({r}, {c}) would cover the {covered.type} at ({covered.row}, {covered.col})");
             return null;
         }
 

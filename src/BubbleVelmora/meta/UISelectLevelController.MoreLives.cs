@@ -45,17 +45,13 @@ public sealed partial class UISelectLevelController
         rewardProcessing = true;
         moreliveBtn.Node.SetActive(false);
         var count = GameDefine.MAX_LIVE - context.PlayerData.GetLives();
-        liveBonusEffect = new LifeBonusEffect(context, Parts.Canvas, Parts.MoreLivesHeart, Parts.LivesHeart);
-        liveBonusEffect.Fly(Math.Max(1, count), () =>
+        liveBonusEffect = new LiveBonus(context, Parts.Canvas, Parts.MoreLivesHeart);
+        var lasts = liveBonusEffect.StartEffect(Parts.LivesHeart.Position, Math.Max(1, count));
+        context.Scheduler.DelayedCall(lasts, () =>
         {
             context.PlayerData.SetLives(GameDefine.MAX_LIVE);
             uiLiveCtr?.Refresh();
-            // Removed after this frame's tweens: the last heart's own sequence is still finishing.
-            if (liveBonusEffect is { } effect)
-            {
-                context.Scheduler.DelayedCall(0f, effect.Remove);
-            }
-
+            liveBonusEffect?.Remove();
             liveBonusEffect = null;
             rewardProcessing = false;
             ExitPopupMoreLive(true);

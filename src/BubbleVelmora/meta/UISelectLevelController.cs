@@ -100,7 +100,7 @@ public sealed partial class UISelectLevelController
     public Func<int, bool>? chestTutorial { get; set; }
 
     /// <summary>The life-bonus effect flying now, if any.</summary>
-    public LifeBonusEffect? liveBonusEffect { get; private set; }
+    public LiveBonus? liveBonusEffect { get; private set; }
 
     /// <summary>Scene start: no popup, and the screen's analytics event.</summary>
     public void Start()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using BubbleVelmora.Engine;
 using BubbleVelmora.Services;
 
@@ -314,5 +315,33 @@ public sealed class LevelPopupTests
         fixture.Settle();
         Assert.Equal(UISelectLevelController.ShowPopup.Settings, fixture.UI.showPopup);
         Assert.Equal(1, fixture.Data.CurrentLevel);
+    }
+    [Theory]
+    // lives before the reward, hearts that fly, seconds until the lives are full: 0.35 swell,
+    // 0.3 hold, 0.1 more per heart before each, 0.5 flight.
+    [InlineData(4, 1, 1.15)]
+    [InlineData(2, 3, 1.45)]
+    [InlineData(0, 5, 2.15)]
+    public void The_more_lives_reward_flies_one_heart_per_missing_life_and_fills_the_lives_as_the_last_lands(int lives, int hearts, double seconds)
+    {
+        var fixture = AtLevel(6, lives);
+        fixture.UI.Reward();
+        var effect = fixture.UI.liveBonusEffect!;
+        Assert.Equal(hearts, effect.Hearts.Count(h => h.ActiveSelf));
+        var target = fixture.Scene.Parts.LivesHeart.Position;
+
+        // Swelling and holding, no heart has set off yet.
+        fixture.Host.RunFor(0.6);
+        Assert.All(effect.Hearts.Take(hearts), h => Assert.True(Vector3.Distance(target, h.Position) > 100f, $"{h.Name} left early"));
+
+        fixture.Host.RunFor(seconds - 0.65);
+        Assert.Equal(lives, fixture.Data.GetLives());
+        Assert.NotNull(fixture.UI.liveBonusEffect);
+        var landed = Enumerable.Range(0, hearts).Where(i => LiveBonus.scaleTime + LiveBonus.HOLD_TIME + (LiveBonus.delayAnimTime * i) + LiveBonus.moveTime <= seconds - 0.05).ToList();
+        Assert.All(landed, i => Assert.True(Vector3.Distance(target, effect.Hearts[i].Position) < 5f, $"heart {i} at {effect.Hearts[i].Position}, not at the lives counter {target}"));
+
+        fixture.Host.RunFor(0.1);
+        Assert.Equal(GameDefine.MAX_LIVE, fixture.Data.GetLives());
+        Assert.Null(fixture.UI.liveBonusEffect);
     }
 }

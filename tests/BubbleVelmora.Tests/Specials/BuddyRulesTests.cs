@@ -99,4 +99,34 @@ public sealed class BuddyRulesTests
 
         Assert.Equal(state, s.Session.GameState.state);
     }
+    [Fact]
+    public void A_big_buddy_whose_cells_another_bubble_holds_is_left_out_and_the_rules_see_every_bubble()
+    {
+        // The second three-cell buddy would share (1, 2) with the first; the seven-cell buddy at
+        // (1, 5) would cover the blues at (0, 5) and (0, 6) and the cyan at (1, 4).
+        var s = BoardScene.Start(BoardScene.Level(20, Goal, "1 1 105 105 1 1 1 1 1 1 1", "2 2 . . 2 106 2 2 2 2", "3 3 3 3 3 3 3 3 3 3 3"));
+        var grid = s.Board.grid;
+
+        Assert.Equal((BubbleType.Big3Buddy, new Vec2(0, 2)), (grid[1, 2]!.type, new Vec2(grid[1, 2]!.row, grid[1, 2]!.col)));
+        Assert.Null(grid[0, 3]);
+        Assert.Null(grid[1, 5]);
+        Assert.Equal(BubbleColor.Blue, grid[0, 5]!.color);
+        Assert.Equal(BubbleColor.Cyan, grid[1, 4]!.color);
+
+        // Every cell a bubble covers refers to it, so the bot's snapshot holds each bubble once.
+        for (var r = 0; r < s.Board.row; r++)
+        {
+            for (var c = 0; c < s.Board.col; c++)
+            {
+                if (grid[r, c] is { } b && b.row == r && b.col == c)
+                {
+                    Assert.All(MathUtils.GetRef(b.type, r, c).Where(s.Board.IsInGrid), f => Assert.Same(b, grid[f.R, f.C]));
+                }
+            }
+        }
+
+        var state = new BoardState();
+        s.Board.SnapshotRules(state, []);
+        Assert.Equal(s.CountBubbles(), state.count);
+    }
 }

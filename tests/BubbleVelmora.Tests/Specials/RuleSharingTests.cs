@@ -92,8 +92,8 @@ public sealed class RuleSharingTests
         Assert.True(played >= 50, $"{played} boosters played");
     }
 
-    // Coloured, fly, iron and ice buddies with the anchors, sky and gold, and the blasts that reach them.
-    private static readonly int[] Buddies = [41, 43, 44, 46, 102, 103, 104, 132, 133, 111, 112, 113];
+    // Coloured, fly, iron, ice and big buddies with the anchors, sky and gold, and the blasts that reach them.
+    private static readonly int[] Buddies = [41, 43, 44, 46, 102, 103, 104, 105, 106, 132, 133, 111, 112, 113];
 
     [Fact]
     public void Random_shots_on_random_buddy_boards_collect_what_the_bot_predicted()
