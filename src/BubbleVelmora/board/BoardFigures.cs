@@ -23,6 +23,7 @@ public static class BoardFigures
         PoolItem.ColorBuddy => (FigureKinds.ColorBuddy.Kind, FigureKinds.ColorBuddy.Idle),
         PoolItem.FlyBuddy => (FigureKinds.FlyBuddy.Kind, FigureKinds.FlyBuddy.Idle),
         PoolItem.RotateBuddy => (FigureKinds.RotateBuddy.Kind, FigureKinds.RotateBuddy.Idle),
+        PoolItem.IronBuddy => (FigureKinds.IronBuddy.Kind, FigureKinds.IronBuddy.Idle),
         PoolItem.IceBuddyBubble => (FigureKinds.IceBuddy.Kind, FigureKinds.IceBuddy.Idle),
         PoolItem.BubbleBig3Buddy => (FigureKinds.Big3Buddy.Kind, FigureKinds.Big3Buddy.Idle),
         PoolItem.BubbleBig7Buddy => (FigureKinds.Big7Buddy.Kind, FigureKinds.Big7Buddy.Idle),

@@ -170,9 +170,15 @@ public partial class Bubble
     /// </summary>
     private Figure? WearFigure(GameController gc, Node body, BubbleData newData)
     {
-        bodyFigure = null;
+        bodyFigure = PutFigure(gc, body, newData.animObjectType, newData.color);
+        return bodyFigure;
+    }
+
+    /// <summary>Puts the painted figure of a pooled piece on it (made on its first use), or switches it off when the piece has none.</summary>
+    private static Figure? PutFigure(GameController gc, Node body, PoolItem item, BubbleColor color)
+    {
         var existing = body.GetComponent<Figure>();
-        if (BoardFigures.For(newData.animObjectType) is not { } look)
+        if (BoardFigures.For(item) is not { } look)
         {
             if (existing is not null)
             {
@@ -199,7 +205,7 @@ public partial class Bubble
         figure.Enabled = true;
         // Board figures are painted at world size (a three-cell ice block is already two units tall), so no further scale.
         figure.Scale = 1f;
-        var skin = Scenes.BubbleArt.ColourName(newData.color);
+        var skin = Scenes.BubbleArt.ColourName(color);
         if (figure.HasSkin(skin))
         {
             figure.Skin = skin;
@@ -210,7 +216,6 @@ public partial class Bubble
             figure.SetAnimation(0, look.Idle, loop: true);
         }
 
-        bodyFigure = figure;
         return figure;
     }
 
@@ -321,6 +326,19 @@ public partial class Bubble
                 {
                     textMeshValue.Text = FormatValue(data.valueBad, signed: false);
                     textMeshValue.SortingLayer = GameDefine.SL_DEFAULT;
+                }
+
+                break;
+            case PoolItem.IronBuddy:
+                // The caged buddy's figure draws both buddy and cage, so neither flat picture shows under it.
+                if (PutFigure(gc, child, kind, data.color) is not null)
+                {
+                    if (child.GetComponent<SpriteRenderer>() is { } cage)
+                    {
+                        cage.PictureId = string.Empty;
+                    }
+
+                    render.PictureId = string.Empty;
                 }
 
                 break;

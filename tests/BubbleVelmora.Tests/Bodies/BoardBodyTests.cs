@@ -49,6 +49,33 @@ public sealed class BoardBodyTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_iron_buddy_cage_is_a_figure_over_a_blank_bubble_when_figures_are_painted(bool painted)
+    {
+        var s = painted ? Painted() : BoardScene.Start(BoardScene.Level(5, Goal, "1 2"));
+        var bubble = s.Board.poolObj.GetBubble(103, forceNewBall: true);
+        bubble.AddChildObject(PoolItem.IronBuddy, System.Numerics.Vector3.Zero);
+        var child = bubble.childObject!;
+        var cage = child.GetComponent<SpriteRenderer>()!;
+
+        if (!painted)
+        {
+            Assert.Null(child.GetComponent<Figure>());
+            Assert.Equal(BubbleArt.IronBuddy, cage.PictureId);
+            return;
+        }
+
+        var figure = Assert.IsType<Figure>(child.GetComponent<Figure>());
+        Assert.True(figure.Enabled);
+        Assert.Equal(FigureKinds.IronBuddy.Kind, figure.Definition!.Name);
+        Assert.Equal(FigureKinds.IronBuddy.Idle, figure.CurrentAnimation());
+        // Neither the flat caged picture on the cage piece nor the bubble's own shows under the figure.
+        Assert.Equal(string.Empty, cage.PictureId);
+        Assert.Equal(string.Empty, bubble.render.PictureId);
+    }
+
     [Fact]
     public void A_pooled_body_changes_skin_with_the_next_buddy_and_comes_back_without_a_second_figure()
     {
