@@ -9,6 +9,15 @@ namespace BubbleVelmora;
 /// </summary>
 public static class BoardFigures
 {
+    /// <summary>The longest wait before an out-of-step figure starts its idle loop, in seconds.</summary>
+    public const float MaxIdleDelay = 1f;
+
+    /// <summary>
+    /// Whether <paramref name="item"/>'s figure waits a random 0 to <see cref="MaxIdleDelay"/> s
+    /// each time it is shown before it idles, so neighbouring figures move out of step.
+    /// </summary>
+    public static bool IdlesOutOfStep(PoolItem item) => item == PoolItem.BubbleAddBubble;
+
     /// <summary>The figure kind and idle loop of <paramref name="item"/>, or null when it has no figure.</summary>
     public static (string Kind, string Idle)? For(PoolItem item) => item switch
     {

@@ -211,7 +211,12 @@ public partial class Bubble
             figure.Skin = skin;
         }
 
-        if (figure.CurrentAnimation() != look.Idle)
+        if (BoardFigures.IdlesOutOfStep(item))
+        {
+            figure.ClearTrack(0);
+            figure.AddAnimation(0, look.Idle, loop: true, delay: gc.LookRandom.Range(0f, BoardFigures.MaxIdleDelay));
+        }
+        else if (figure.CurrentAnimation() != look.Idle)
         {
             figure.SetAnimation(0, look.Idle, loop: true);
         }

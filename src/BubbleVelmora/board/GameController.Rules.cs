@@ -22,6 +22,13 @@ public sealed partial class GameController
     private readonly List<Due> playing = new(128);
     private readonly Dictionary<Bubble, int> pieceOf = new(256);
     private readonly GameRandom ruleRandom = new(0);
+    private GameRandom? lookRandom;
+
+    /// <summary>
+    /// The board's random for looks only (figures idling out of step): its own stream, so no
+    /// drawing from it moves the rules', the colours' or the bot's randoms.
+    /// </summary>
+    internal GameRandom LookRandom => lookRandom ??= new GameRandom(unchecked((session.Random.Seed * 92821) + 0x1D1E));
     private readonly List<int> ruleNear = new(32);
     private readonly List<int> ruleDrops = new(64);
     private Bubble?[] bubbleOf = new Bubble?[64];
