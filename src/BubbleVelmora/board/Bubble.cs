@@ -79,6 +79,9 @@ public partial class Bubble
 
     public BubbleColor lastChangeBubbleColor;
 
+    /// <summary>The running colour cross-fade's two fades (new picture in, old one out), so a new change can settle it first.</summary>
+    internal Tween? colourFadeIn, colourFadeOut;
+
     public bool allowForce;
 
     public Vector3 euler;
