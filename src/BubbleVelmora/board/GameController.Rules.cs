@@ -57,6 +57,10 @@ public sealed partial class GameController
         state.minRow = minRow;
         state.numberSuccess = session.GameDefine.NUMBER_SUCCESS;
         state.records = bubbleManager.dictionTypeDatas;
+        foreach (var (color, n) in bubbleColors)
+        {
+            state.colourCounts[(int)color] = n;
+        }
         for (var r = 0; r < row; r++)
         {
             for (var c = 0; c < col; c++)

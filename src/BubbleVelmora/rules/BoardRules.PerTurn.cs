@@ -86,7 +86,17 @@ public sealed partial class BoardRules
         events = timeline;
         events.Clear();
         now = 0;
-        AvailableColors(colourScratch);
+        // The colours as the counts stand at the start of the step: no recount, so the bubbles
+        // made by the creators before, or a colour the changers just took away, do not move them.
+        colourScratch.Clear();
+        foreach (var color in BubbleColors.PickOrder)
+        {
+            if (s.colourCounts[(int)color] > 0)
+            {
+                colourScratch.Add(color);
+            }
+        }
+
         if (colourScratch.Count == 0)
         {
             return;
@@ -232,6 +242,7 @@ public sealed partial class BoardRules
             return;
         }
 
+        CountColours();
         AvailableColors(colourScratch);
         for (var q = 0; q < s.count; q++)
         {
@@ -245,6 +256,23 @@ public sealed partial class BoardRules
             p.lastChangeBubbleColor = color;
             events.Add(new RuleEvent { kind = RuleEventKind.Recolour, piece = q, row = p.row, col = p.col, type = p.type, color = color });
             p.SetRecord(s.Record(p.type, color));
+        }
+    }
+
+    /// <summary>Recounts the colour bubbles of the rows in play into the board's counts, as the game's recount does.</summary>
+    private void CountColours()
+    {
+        Array.Clear(s.colourCounts);
+        for (var r = s.TopInPlay; r <= s.BottomInPlay; r++)
+        {
+            for (var c = 0; c < s.cols; c++)
+            {
+                var q = s.cells[r, c];
+                if (q >= 0 && MathUtils.IsColorBubble(s.pieces[q].type) && s.pieces[q].color != BubbleColor.None)
+                {
+                    s.colourCounts[(int)s.pieces[q].color]++;
+                }
+            }
         }
     }
 

@@ -101,6 +101,7 @@ public sealed class BoardState
         }
 
         count = 0;
+        Array.Clear(colourCounts);
         held = false;
     }
 
@@ -180,6 +181,12 @@ public sealed class BoardState
     /// <summary>Last row of the rows in play.</summary>
     public int BottomInPlay => Math.Min(minRow, rows - 1);
 
+    /// <summary>
+    /// The board's count of each colour (indexed by <see cref="BubbleColor"/>) as the game last
+    /// took it: not a live count, it changes only when a step recounts.
+    /// </summary>
+    public readonly int[] colourCounts = new int[8];
+
     /// <summary>Makes this board a copy of <paramref name="other"/>.</summary>
     public void CopyFrom(BoardState other)
     {
@@ -206,5 +213,6 @@ public sealed class BoardState
         numberSuccess = other.numberSuccess;
         held = other.held;
         records = other.records;
+        Array.Copy(other.colourCounts, colourCounts, colourCounts.Length);
     }
 }

@@ -60,6 +60,12 @@ public sealed partial class GameController
         SnapshotRules(ruleState);
         turnRandom.Reseed(RuleSeed(-1 - turnUpdateCount++));
         rules.UpdateColourChangers(ruleState, turnRandom, turnEvents);
+        // The changers recounted the colours before they changed: the game's counts stand as they left them.
+        foreach (var color in BubbleColors.CountingOrder)
+        {
+            bubbleColors[color] = ruleState.colourCounts[(int)color];
+        }
+
         PlayTurnEvents();
     }
 

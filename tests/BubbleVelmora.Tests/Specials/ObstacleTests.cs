@@ -252,6 +252,33 @@ public sealed class ObstacleTests
     }
 
     [Fact]
+    public void Creators_take_the_colours_as_the_counts_stand_not_a_recount_of_the_board()
+    {
+        var s = BoardScene.Start(BoardScene.Level(20, Goal, "1 1 134 1 3 1 1 1 1 1 1", "1 1 . 1 1 1 1 1 1 1"));
+
+        // The counts name red alone (no red stands on the board): the creator makes a red one.
+        foreach (var color in BubbleColors.CountingOrder)
+        {
+            s.Board.bubbleColors[color] = color == BubbleColor.Red ? 2 : 0;
+        }
+
+        s.Board.UpdateCreateBubbles();
+        var made = s.Board.lastTurnEvents.Single(e => e.kind == RuleEventKind.Create);
+        Assert.Equal(BubbleColor.Red, made.color);
+        Assert.Equal(BubbleColor.Red, s.At(made.row, made.col)!.color);
+
+        // With no colour counted it makes nothing, though blues fill the board.
+        foreach (var color in BubbleColors.CountingOrder)
+        {
+            s.Board.bubbleColors[color] = 0;
+        }
+
+        var before = s.CountBubbles();
+        s.Board.UpdateCreateBubbles();
+        Assert.Equal(before, s.CountBubbles());
+    }
+
+    [Fact]
     public void The_first_cloud_a_shot_turns_plain_is_matched_again_and_completes_its_group()
     {
         // The blue shot alone matches nothing; the cloud beside it turns blue (the only colour in play)
