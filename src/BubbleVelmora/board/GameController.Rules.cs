@@ -43,6 +43,19 @@ public sealed partial class GameController
     /// <summary>The result of the last shot the rules resolved.</summary>
     public ShotResult lastShot { get; private set; }
 
+    /// <summary>Gives the listed bubbles' pieces their place in the list as their placement marks.</summary>
+    private static void Placed(BoardState state, Dictionary<Bubble, int> index, List<Bubble> list)
+    {
+        // Placement marks below the state's own, so a bubble the rules turn into one of these kinds comes after them.
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (index.TryGetValue(list[i], out var q))
+            {
+                state.pieces[q].placed = i - list.Count;
+            }
+        }
+    }
+
     /// <summary>
     /// Copies the grid into <paramref name="state"/> (its pieces numbered in row-major order of
     /// the first cell each is met in); <paramref name="map"/>, when given, receives each bubble's piece.
@@ -76,6 +89,12 @@ public sealed partial class GameController
                 index[b] = q;
             }
         }
+
+        // The per-turn kinds keep the order the game placed them in.
+        Placed(state, index, listPlasterBubbles);
+        Placed(state, index, listTimePoisonBubbles);
+        Placed(state, index, listChangeBubble2s);
+        Placed(state, index, listCreateBubbleBubbles);
 
         // The grid is what counts: every cell refers to the piece of the bubble the grid holds
         // there, and a footprint cell the grid does not hold stays empty.
