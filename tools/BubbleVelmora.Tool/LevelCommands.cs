@@ -283,7 +283,7 @@ internal static class LevelCommands
             Directory.CreateDirectory(folder);
             var generator = new LevelGenerator(seed);
             var tuner = new LevelTuner(ToolArgs.GameAssets(), Math.Max(1, games));
-            var levels = Enumerable.Range(from, to - from + 1).ToArray();
+            var levels = Enumerable.Range(from, to - from + 1).Where(l => !LevelCurve.HandMade.ContainsKey(l)).ToArray();
             var written = 0;
             Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = jobs }, level =>
             {
@@ -298,8 +298,8 @@ internal static class LevelCommands
 
             if (index is not null)
             {
-                // Every level of this round is Pop_The_Top; the index lists all of them up to the last written.
-                File.WriteAllText(index, LevelGenerator.IndexJson(Enumerable.Repeat(4, to).ToList()));
+                // Generated levels are Pop_The_Top; the hand-made ones keep their goals. The index lists every level up to the last written.
+                File.WriteAllText(index, LevelGenerator.IndexJson(Enumerable.Range(1, to).Select(l => LevelCurve.HandMade.GetValueOrDefault(l, 4)).ToList()));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

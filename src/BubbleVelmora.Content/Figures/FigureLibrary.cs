@@ -594,6 +594,13 @@ public sealed class FigureLibrary : IFigureLibrary
                 ["wing_r"] = p => Motion.At(rot: (-6f * Wave(p, 2f)) - (22f * Wave(p, 12f) * Burst(p))),
                 ["cage"] = p => Motion.At(rot: 1.5f * Wave(p, 10f) * Burst(p), dx: 0.01f * Wave(p, 14f) * Burst(p)),
             })
+            // Freed on its way to the goal (the flight asks for the fly buddy's loop): no cage, wings wide.
+            .Anim(FigureKinds.FlyBuddy.Collect, 0.6f, new M(BuddyMotions("critter", true, false))
+            {
+                ["wing_l"] = p => Motion.At(rot: 25f * Wave(p, 6f)),
+                ["wing_r"] = p => Motion.At(rot: -25f * Wave(p, 6f)),
+                ["cage"] = _ => Motion.At(alpha: 0f),
+            })
             .Build();
     }
 

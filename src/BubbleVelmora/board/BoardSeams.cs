@@ -42,6 +42,9 @@ public interface IUITopController
 
     /// <summary>The centre buddy of a turning board was freed.</summary>
     void CollectBuddyMiddle(Bubble bubble);
+
+    /// <summary>A buddy was collected: count it towards the goal, score it and fly <paramref name="targetObj"/> to the goal counter.</summary>
+    void CollectTarget(Engine.Node targetObj);
 }
 
 /// <summary>The top-row markers of Pop_The_Top levels (<c>SwingTopController</c>).</summary>

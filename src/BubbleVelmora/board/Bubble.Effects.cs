@@ -46,16 +46,25 @@ public partial class Bubble
 
                 return;
             case BubbleType.Buddy:
-            case BubbleType.FlyBuddy:
+                effects.ShowEffect(Key, Pos2);
+                gc.CollectColorBuddy(this);
+                gc.poolObj.SetBubble(this);
+                return;
             case BubbleType.IceBuddy:
+                gc.PlaySound(TypeAudio.Eff_IceBuddy);
+                effects.ShowEffect(Key, Pos2);
+                gc.CollectIceBuddy(this);
+                gc.poolObj.SetBubble(this);
+                return;
+            case BubbleType.FlyBuddy:
+                // Its one effect plays with the collection; the removal that follows finds the figure gone.
+                gc.CollectFlyBuddy(this);
+                gc.poolObj.SetBubble(this);
+                return;
             case BubbleType.Big3Buddy:
             case BubbleType.Big7Buddy:
-                if (data.type == BubbleType.IceBuddy)
-                {
-                    gc.PlaySound(TypeAudio.Eff_IceBuddy);
-                }
-
                 effects.ShowEffect(Key, Pos2);
+                gc.CollectBigBuddy(this);
                 gc.poolObj.SetBubble(this);
                 return;
             case BubbleType.Flash:

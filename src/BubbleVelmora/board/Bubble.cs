@@ -300,7 +300,9 @@ public partial class Bubble
     public void SetRotation(float degrees)
     {
         thisT.LocalEuler = new Vector3(0f, 0f, degrees + euler.Z);
-        ball.LocalEuler = new Vector3(0f, 0f, -thisT.WorldEulerZ + ball.LocalEuler.Z);
+
+        // The pictures hang on the inner node, turned back by the bubble's whole angle in the world.
+        ball.LocalEuler = new Vector3(0f, 0f, -thisT.WorldEulerZ);
     }
 
     /// <summary>Puts a pooled overlay on the inner node; number overlays show the record's value.</summary>

@@ -46,11 +46,14 @@ public sealed partial class GameController
             return;
         }
 
-        b.Drop(centre, 0f);
-        if (type is BubbleType.Buddy or BubbleType.FlyBuddy or BubbleType.IceBuddy or BubbleType.Big3Buddy or BubbleType.Big7Buddy
-            && grid[r, c] is not null)
+        // A buddy set free pops where it stood (its figure flies to the goal); everything else falls.
+        if (BubbleKinds.PopsOnDrop(type))
         {
             b.Effect(false, 0);
+        }
+        else
+        {
+            b.Drop(centre, 0f);
         }
 
         RemoveBubble(r, c, true);

@@ -31,6 +31,7 @@ public sealed partial class GameController : IUpdatable
         var dt = clock.DeltaTime;
         StepTimeline(now);
         StepFlights(now);
+        StepRotation(dt);
 
         for (var i = moving.Count - 1; i >= 0; i--)
         {

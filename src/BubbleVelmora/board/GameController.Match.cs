@@ -84,8 +84,10 @@ public sealed partial class GameController
                 listGroupColorBubbles.Remove(bubble);
                 break;
             case BubbleType.FlyBuddy:
+                CollectFlyBuddy(bubble);
+                break;
             case BubbleType.IronBuddy:
-                effectCtr.ShowEffect((type, color), new System.Numerics.Vector2(bubble.Pos.X, bubble.Pos.Y));
+                CollectFlyBuddy(bubble, iron: true);
                 break;
             case BubbleType.Sky:
                 RemoveFirstAt(listSkyBubbles, r, c);

@@ -17,6 +17,18 @@ public static class LevelCurve
     /// <summary>Levels up to this one are curated by hand: generated ones may be replaced or edited.</summary>
     public const int LAST_CURATED = 20;
 
+    /// <summary>
+    /// Levels among the generated range that are laid out by hand (the first level of each mode),
+    /// with their goal in the level index: generate leaves their files alone and keeps their goals.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<int, int> HandMade = new Dictionary<int, int>
+    {
+        [9] = 3,
+        [13] = 1,
+        [17] = 2,
+        [20] = 4,
+    };
+
     /// <summary>Colours by level: (from level, fewest, most). The last band that starts at or below the level applies.</summary>
     public static readonly IReadOnlyList<(int From, int Min, int Max)> Colours =
     [

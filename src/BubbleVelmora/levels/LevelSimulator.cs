@@ -172,10 +172,14 @@ public static class LevelSimulator
         if (!booster)
         {
             runner.RunUntilTurnEnds(shotsBefore);
-            return;
+        }
+        else
+        {
+            runner.Host.RunUntil(() => runner.IsOver || (runner.Gun.bullet.type == Bullet.BulletType.Normal && runner.IsReadyToShoot), 15);
         }
 
-        runner.Host.RunUntil(() => runner.IsOver || (runner.Gun.bullet.type == Bullet.BulletType.Normal && runner.IsReadyToShoot), 15);
+        // A turning board comes to rest before the next action, so each action starts from a still board.
+        runner.Host.RunUntil(() => !runner.Board.rotating, 15);
     }
 
     /// <summary>Hands a booster to the launcher and waits until it is in, so the next shot fires it.</summary>
@@ -233,6 +237,14 @@ public static class LevelSimulator
         bullet.RemoveChild();
         bullet.node.LocalPosition = Bullet.HiddenPos;
         board.InsertBullet(bullet.type, cell, bullet.bulletData, direction, at);
+
+        // On a turning board the landing pushes it round, as a flight's landing does.
+        if (session.GameManager.eMode == ModeGame.Buddy_Middle && session.GameState.state == GameState.State.Ingame
+            && board.Registry?.Find<IBoardRotation>() is { } rotation)
+        {
+            rotation.RotateMap(cell, direction, board.localPos[cell.R, cell.C]);
+        }
+
         board.Registry?.Find<IInGameBooster>()?.RefillBoosterBar(1);
     }
 }

@@ -6,13 +6,14 @@ namespace BubbleVelmora.Levels;
 /// What one plain shot landing in one cell would do to the board as it stands: how many bubbles
 /// pop, how many fall with them, and how the top row changes. The bot ranks its aims by it.
 /// </summary>
-public readonly record struct ShotOutcome(Vec2 cell, BubbleColor color, int popped, int dropped, int topCleared, int topFilled, int sameNeighbours, int score = 0)
+public readonly record struct ShotOutcome(Vec2 cell, BubbleColor color, int popped, int dropped, int topCleared, int topFilled, int sameNeighbours, int score = 0, int collected = 0)
 {
     public bool Pops => popped > 0;
 
     /// <summary>
     /// How much a decent player would like this shot. Clearing top cells is the goal itself;
-    /// drops are worth more than pops because they take whole clusters at once; a shot that pops
+    /// drops are worth more than pops because they take whole clusters at once; a buddy collected
+    /// counts like a goal cell and more; a shot that pops
     /// nothing is best put beside its own colour, so the next one of that colour has a group to
     /// finish, and worst put into an emptied top cell, which takes back a goal already counted.
     /// </summary>
@@ -20,9 +21,9 @@ public readonly record struct ShotOutcome(Vec2 cell, BubbleColor color, int popp
     {
         get
         {
-            if (Pops)
+            if (Pops || collected > 0)
             {
-                return (4f * topCleared) + popped + (1.5f * dropped);
+                return (4f * topCleared) + (6f * collected) + popped + (1.5f * dropped);
             }
 
             // Higher rows are worth a little more: that is where the goal is.
@@ -88,7 +89,7 @@ public sealed class ShotPredictor
         // A shot into an emptied top cell that pops goes again at once, so it fills nothing.
         var pops = result.popped > 0;
         var topFilled = !pops && cell.R == 0 ? 1 : 0;
-        return new ShotOutcome(cell, color, result.popped, result.dropped, TopCleared(cell), topFilled, same, result.score + result.dropScore);
+        return new ShotOutcome(cell, color, result.popped, result.dropped, TopCleared(cell), topFilled, same, result.score + result.dropScore, result.collected);
     }
 
     /// <summary>The outcome of booster <paramref name="type"/> reaching <paramref name="cell"/>; <paramref name="color"/> is the plain bubble under it.</summary>
@@ -104,7 +105,7 @@ public sealed class ShotPredictor
             _ => rules.ResolveFireball(copy, cell, shot, random, events),
         };
         LastResult = result;
-        return new ShotOutcome(cell, BubbleColor.None, result.popped, result.dropped, TopCleared(cell), 0, 0, result.score + result.dropScore);
+        return new ShotOutcome(cell, BubbleColor.None, result.popped, result.dropped, TopCleared(cell), 0, 0, result.score + result.dropScore, result.collected);
     }
 
     private int TopCleared(Vec2 cell)

@@ -58,13 +58,24 @@ public sealed partial class BoardRules
     private void DropUnsupported()
     {
         Unsupported(dropped, out var freed);
+        if (freed && !result.centreFreed)
+        {
+            result.collected++;
+        }
+
         result.centreFreed |= freed;
         for (var i = 0; i < dropped.Count; i++)
         {
             var q = dropped[i];
             var p = s.pieces[q];
             events.Add(new RuleEvent { kind = RuleEventKind.Drop, time = now, show = now, piece = q, row = p.row, col = p.col, type = p.type, color = p.color });
-            if (p.type is not (BubbleType.Buddy or BubbleType.FlyBuddy or BubbleType.IceBuddy or BubbleType.Big3Buddy or BubbleType.Big7Buddy))
+            if (BubbleKinds.CollectedWhenRemoved(p.type))
+            {
+                result.collected++;
+            }
+
+            // A freed buddy pops where it stood and scores through the goal; the rest fall and score at the floor.
+            if (!BubbleKinds.PopsOnDrop(p.type))
             {
                 result.dropScore += SCORE_CLEAR_BUBBLE;
             }

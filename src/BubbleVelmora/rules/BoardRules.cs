@@ -259,6 +259,11 @@ public sealed partial class BoardRules
         });
         result.popped++;
         result.score += score;
+        if (BubbleKinds.CollectedWhenRemoved(p.type))
+        {
+            result.collected++;
+        }
+
         s.Remove(q);
         return events.Count - 1;
     }
@@ -280,6 +285,11 @@ public sealed partial class BoardRules
         {
             // A bubble that becomes a kind joins that kind's order last.
             p.placed = s.nextPlaced++;
+        }
+
+        if (BubbleKinds.IsBuddy(p.type) && !BubbleKinds.IsBuddy(type))
+        {
+            result.buddiesLost++;
         }
 
         p.SetRecord(s.Record(type, color));

@@ -109,6 +109,21 @@ public enum PerTurn
     Creates,
 }
 
+/// <summary>When a bubble of the kind counts towards the goal of the buddy modes.</summary>
+public enum Collect
+{
+    Never,
+
+    /// <summary>Whenever it leaves the board: popped (by a match, a blast or a shot beside it) or dropped.</summary>
+    WhenRemoved,
+
+    /// <summary>As <see cref="WhenRemoved"/>, and a drop pops it at once: its buddy is freed instead of falling to the floor.</summary>
+    WhenRemovedPopsOnDrop,
+
+    /// <summary>Only when the centre of a turning board is left without neighbours.</summary>
+    WhenFreed,
+}
+
 /// <summary>One bubble kind's behaviour: one entry per column of the kinds' reference table.</summary>
 public sealed record KindBehaviour(
     BubbleType type,
@@ -117,14 +132,15 @@ public sealed record KindBehaviour(
     GroupPopsBeside groupPopsBeside = GroupPopsBeside.Nothing,
     OwnPop ownPop = OwnPop.Leaves,
     PerTurn perTurn = PerTurn.Nothing,
-    bool blastProof = false)
+    bool blastProof = false,
+    Collect collect = Collect.Never)
 {
     /// <summary>The entry of a kind declared plain: no reaction of its own.</summary>
     public static KindBehaviour Plain(BubbleType type) => new(type);
 
     /// <summary>A kind that reacts to nothing and only leaves the board when popped.</summary>
     public bool IsPlain => landsBeside == LandsBeside.Nothing && chain == ChainBlast.Nothing
-        && groupPopsBeside == GroupPopsBeside.Nothing && ownPop == OwnPop.Leaves && perTurn == PerTurn.Nothing && !blastProof;
+        && groupPopsBeside == GroupPopsBeside.Nothing && ownPop == OwnPop.Leaves && perTurn == PerTurn.Nothing && !blastProof && collect == Collect.Never;
 }
 
 /// <summary>
@@ -139,13 +155,13 @@ public static class BubbleKinds
         new(BubbleType.DoubleNormal, ownPop: OwnPop.LosesShield),
         new(BubbleType.Color3, perTurn: PerTurn.ChangesColour),
         new(BubbleType.Color7, perTurn: PerTurn.ChangesColour),
-        new(BubbleType.RotateBuddy, ownPop: OwnPop.Collected, blastProof: true),
-        new(BubbleType.Buddy, ownPop: OwnPop.Collected),
-        new(BubbleType.FlyBuddy, LandsBeside.PopAndConsume, ownPop: OwnPop.Collected),
-        new(BubbleType.IronBuddy, ownPop: OwnPop.Collected, blastProof: true),
-        new(BubbleType.IceBuddy, groupPopsBeside: GroupPopsBeside.Buddy, ownPop: OwnPop.Collected),
-        new(BubbleType.Big3Buddy, LandsBeside.PopAndConsume, ownPop: OwnPop.Collected),
-        new(BubbleType.Big7Buddy, LandsBeside.PopAndConsume, ownPop: OwnPop.Collected),
+        new(BubbleType.RotateBuddy, ownPop: OwnPop.Collected, blastProof: true, collect: Collect.WhenFreed),
+        new(BubbleType.Buddy, ownPop: OwnPop.Collected, collect: Collect.WhenRemovedPopsOnDrop),
+        new(BubbleType.FlyBuddy, LandsBeside.PopAndConsume, ownPop: OwnPop.Collected, collect: Collect.WhenRemovedPopsOnDrop),
+        new(BubbleType.IronBuddy, ownPop: OwnPop.Collected, blastProof: true, collect: Collect.WhenRemoved),
+        new(BubbleType.IceBuddy, groupPopsBeside: GroupPopsBeside.Buddy, ownPop: OwnPop.Collected, collect: Collect.WhenRemovedPopsOnDrop),
+        new(BubbleType.Big3Buddy, LandsBeside.PopAndConsume, ownPop: OwnPop.Collected, collect: Collect.WhenRemovedPopsOnDrop),
+        new(BubbleType.Big7Buddy, LandsBeside.PopAndConsume, ownPop: OwnPop.Collected, collect: Collect.WhenRemovedPopsOnDrop),
         new(BubbleType.Bomb, chain: ChainBlast.Bomb),
         new(BubbleType.Fire, chain: ChainBlast.Fire),
         new(BubbleType.Flash, chain: ChainBlast.Flash),
@@ -193,6 +209,15 @@ public static class BubbleKinds
         (uint)type < (uint)ByNumber.Length && ByNumber[(int)type] is { } behaviour ? behaviour : throw new KeyNotFoundException("No behaviour for bubble kind " + type);
 
     public static bool TryOf(BubbleType type, out KindBehaviour behaviour) => Table.TryGetValue(type, out behaviour!);
+
+    /// <summary>A bubble of the kind counts towards the buddy goal when it leaves the board.</summary>
+    public static bool CollectedWhenRemoved(BubbleType type) => Of(type).collect is Collect.WhenRemoved or Collect.WhenRemovedPopsOnDrop;
+
+    /// <summary>A dropped bubble of the kind pops where it stood (a buddy set free) instead of falling and scoring at the floor.</summary>
+    public static bool PopsOnDrop(BubbleType type) => Of(type).collect == Collect.WhenRemovedPopsOnDrop;
+
+    /// <summary>A buddy of any sort (the goal of the buddy modes).</summary>
+    public static bool IsBuddy(BubbleType type) => TryOf(type, out var b) && b.collect != Collect.Never;
 
     /// <summary>Blast kinds the fire and bomb blasts leave to the chain and the flash sweep sets off.</summary>
     public static bool IsBlast(BubbleType type) => MathUtils.IsSpecialBubble(type);

@@ -179,4 +179,10 @@ public struct ShotResult
 
     /// <summary>The landing obstacle that took the landing over, if any.</summary>
     public LandingTakenBy takenBy;
+
+    /// <summary>Buddies the shot collects (popped, dropped or the freed centre), each counted once.</summary>
+    public int collected;
+
+    /// <summary>Buddies turned into another kind (repainted, overwritten): lost without a count.</summary>
+    public int buddiesLost;
 }

@@ -66,6 +66,13 @@ public sealed class LevelPreviewScene
             return new LevelPreviewResult(null, e.Message);
         }
 
+        // The turning board stands half a bubble right, as in play, so its centre sits mid-screen.
+        if (loaded.Map.eMode == ModeGame.Buddy_Middle)
+        {
+            controller.fixMapX = GameDefine.ROTATE_MAP_X;
+            controller.ComputeCellPositions();
+        }
+
         var camera = Camera2D.ForBoard(screenSize);
         var root = new Node("LevelPreview");
         root.SetParent(parent);
@@ -110,7 +117,7 @@ public sealed class LevelPreviewScene
     {
         var node = new Node($"Bubble {cell.R},{cell.C}");
         node.SetParent(Board);
-        var p = Controller.localPos[cell.R, cell.C];
+        var p = Controller.GetLocalPos(type, cell.R, cell.C);
         node.LocalPosition = new Vector3(p.X, p.Y, 0f);
         var sprite = node.AddComponent<SpriteRenderer>();
         sprite.PictureId = BubbleArt.Of(type, color);

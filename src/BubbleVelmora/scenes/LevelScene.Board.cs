@@ -26,6 +26,7 @@ public sealed partial class LevelScene
         var settings = BoardSettings.Load(Assets);
         board = new GameController(Session, Assets, Tutorials);
         board.SetupScene(Registry, Root, settings, records, ScreenSize);
+        Registry.Register<IBoardRotation>(board);
 
         // A little larger than the view: the camera shakes on big blasts. And it goes on far
         // above: the camera rises to the top of the tallest board at the start, and over the

@@ -48,6 +48,9 @@ public sealed record LevelStateDump
     /// <summary>The booster character offers a booster.</summary>
     public bool boosterReady { get; init; }
 
+    /// <summary>The turning board's angle in degrees, counter-clockwise positive; 0 outside Buddy_Middle.</summary>
+    public float boardAngle { get; init; }
+
     /// <summary>Reads the state off a built level scene.</summary>
     public static LevelStateDump Capture(LevelScene scene)
     {
@@ -80,6 +83,7 @@ public sealed record LevelStateDump
             cells = cells,
             boosterBar = scene.boosterAds is { } booster ? (int)booster.currentRefillNum : 0,
             boosterReady = scene.boosterAds?.boosterReady ?? false,
+            boardAngle = session.GameManager.eMode == ModeGame.Buddy_Middle ? board.mapEuler : 0f,
         };
 
         static DumpBubble? Bubble(BubbleData? data) => data is { } d ? new DumpBubble(d.type, d.color) : null;
@@ -104,6 +108,7 @@ public sealed record LevelStateDump
             WriteBubble(w, nameof(next), next);
             w.WriteNumber(nameof(boosterBar), boosterBar);
             w.WriteBoolean(nameof(boosterReady), boosterReady);
+            w.WriteNumber(nameof(boardAngle), MathF.Round(boardAngle, 3));
             w.WriteStartArray(nameof(cells));
             foreach (var cell in cells)
             {
@@ -165,6 +170,7 @@ public sealed record LevelStateDump
             cells = cells,
             boosterBar = root.TryGetProperty(nameof(boosterBar), out var bar) ? bar.GetInt32() : 0,
             boosterReady = root.TryGetProperty(nameof(boosterReady), out var ready) && ready.GetBoolean(),
+            boardAngle = root.TryGetProperty(nameof(boardAngle), out var angle) ? angle.GetSingle() : 0f,
         };
     }
 

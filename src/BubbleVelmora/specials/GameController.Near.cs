@@ -97,9 +97,9 @@ public sealed partial class GameController
                 break;
         }
 
-        if (oldType == BubbleType.FlyBuddy)
+        if (BubbleKinds.IsBuddy(oldType) && !BubbleKinds.IsBuddy(newType))
         {
-            CheckGameOver(true);
+            CheckBuddyLost();
         }
     }
 

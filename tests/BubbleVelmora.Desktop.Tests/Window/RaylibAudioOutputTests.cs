@@ -83,9 +83,13 @@ public class RaylibAudioOutputTests
             // The second starts while the first is still sounding, a fifth of the way or more through.
             listen.Start();
             first.Play();
-            listen.WaitForSeconds(listen.FirstSound() + 0.1);
+            var heardAt = listen.FirstSound();
+            listen.WaitForSeconds(heardAt + 0.1);
             second.Play();
-            var left = listen.Take(1.0);
+
+            // Counted from when the first pop was heard: on a busy machine the device may take a
+            // while to start mixing, and the pops must not fall outside what is taken.
+            var left = listen.Take(heardAt + 1.0);
 
             // Measured in seconds of one tone: alone, the first pop gives one tone's power. Both to
             // their ends give 0.5 s of the first and 0.4 s of the second (raised by 1.25); a second

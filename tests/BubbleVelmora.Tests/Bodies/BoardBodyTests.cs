@@ -71,6 +71,8 @@ public sealed class BoardBodyTests
         Assert.True(figure.Enabled);
         Assert.Equal(FigureKinds.IronBuddy.Kind, figure.Definition!.Name);
         Assert.Equal(FigureKinds.IronBuddy.Idle, figure.CurrentAnimation());
+        // Its flight to the goal plays the fly buddy's collect loop on it.
+        Assert.True(figure.HasAnimation(FigureKinds.FlyBuddy.Collect));
         // Neither the flat caged picture on the cage piece nor the bubble's own shows under the figure.
         Assert.Equal(string.Empty, cage.PictureId);
         Assert.Equal(string.Empty, bubble.render.PictureId);

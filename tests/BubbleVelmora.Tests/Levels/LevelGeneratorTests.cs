@@ -6,6 +6,24 @@ namespace BubbleVelmora.Tests.Levels;
 public sealed class LevelGeneratorTests
 {
     [Fact]
+    public void Generate_leaves_the_hand_made_levels_alone_and_keeps_their_goals_in_the_index()
+    {
+        using var folder = new BubbleVelmora.Tests.Store.TempFolder();
+        var index = folder.File("index.json");
+        var code = BubbleVelmora.Tool.Cli.Run(["generate", "--from", "8", "--to", "10", "--games", "0", "--out", folder.Path, "--index", index], new BubbleVelmora.Tool.ToolOutput(new StringWriter(), new StringWriter()));
+
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(folder.File("level_7.json")));
+        Assert.False(File.Exists(folder.File("level_8.json")));
+        Assert.True(File.Exists(folder.File("level_9.json")));
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(index));
+        var goals = json.RootElement.GetProperty("gameObjectives").EnumerateArray().Select(g => g.GetInt32()).ToArray();
+        Assert.Equal(10, goals.Length);
+        Assert.Equal(LevelCurve.HandMade[9], goals[8]);
+        Assert.Equal(4, goals[7]);
+    }
+
+    [Fact]
     public void Regenerating_shipped_levels_with_the_bots_tuning_gives_the_committed_files()
     {
         // Layout, shots and stars all come back byte for byte: the tuning games are seeded.

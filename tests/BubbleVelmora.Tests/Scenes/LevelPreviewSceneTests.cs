@@ -51,6 +51,23 @@ public class LevelPreviewSceneTests
     }
 
     [Fact]
+    public void ATurningBoardIsShownWhereItIsPlayedWithItsCentreMidScreen()
+    {
+        // The centre buddy (101) at file (5, 7) is cell (5, 4), with a red above it.
+        var (result, _) = Build("""
+            {"id": 1, "steps_num": 10, "target_bubbles": {"type_2": 1}, "target_scores": [1, 2, 3],
+             "bubbles": [{"id": 101, "x": 5, "y": 7}, {"id": 4, "x": 4, "y": 6}, {"id": 100, "x": 0, "y": 11}]}
+            """);
+
+        var scene = Assert.IsType<LevelPreviewScene>(result.Scene);
+        var centre = scene.Bubbles.Single(b => b.Type == BubbleType.RotateBuddy);
+        Assert.Equal(new Vec2(5, 4), centre.Cell);
+        Assert.Equal((GameDefine.LEFT + GameDefine.RIGHT) / 2f, centre.Node.Position.X, 4);
+        var red = scene.Bubbles.Single(b => b.Type == BubbleType.Normal);
+        Assert.Equal(centre.Node.Position.X - 0.5f, red.Node.Position.X, 4);
+    }
+
+    [Fact]
     public void IdsTheRegistryDoesNotKnowAreCountedAndReported()
     {
         var (result, session) = Build(Level);

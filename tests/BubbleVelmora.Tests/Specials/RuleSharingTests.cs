@@ -92,7 +92,53 @@ public sealed class RuleSharingTests
         Assert.True(played >= 50, $"{played} boosters played");
     }
 
-    private static string[] RandomRows(Random random)
+    // Coloured, fly, iron and ice buddies with the anchors, sky and gold, and the blasts that reach them.
+    private static readonly int[] Buddies = [41, 43, 44, 46, 102, 103, 104, 132, 133, 111, 112, 113];
+
+    [Fact]
+    public void Random_shots_on_random_buddy_boards_collect_what_the_bot_predicted()
+    {
+        var random = new Random(1409);
+        var shots = 0;
+        var collected = 0;
+        for (var board = 0; board < 60; board++)
+        {
+            var s = BoardScene.Start(BoardScene.Level(200, """{ "type_3": 99 }""", RandomRows(random, Buddies)), seed: 500 + board);
+            for (var shot = 0; shot < 5 && s.CountBubbles() > 0; shot++)
+            {
+                if (LandingCell(s, random) is not { } cell)
+                {
+                    break;
+                }
+
+                var color = (BubbleColor)random.Next(1, 8);
+                var predictor = new ShotPredictor();
+                predictor.Load(s.Board);
+                var predicted = predictor.Evaluate(cell, color);
+                var expected = Describe(predictor.LastBoard);
+                var score = s.Board.CurrentScore;
+                var before = s.Board.buddiesCollected;
+
+                s.Land(cell, s.Board.bubbleManager.GetID(BubbleType.Normal, color));
+                s.RunTurn();
+                Assert.True(s.Host.RunUntil(() => s.Board.FallingCount == 0 && s.Board.PendingPops == 0, 10));
+
+                var what = $"board {board} shot {shot}: {color} into {cell}";
+                Assert.True(expected == Describe(s.Board), $"{what}\npredicted:\n{expected}\nplayed:\n{Describe(s.Board)}");
+                Assert.True(predicted.collected == s.Board.buddiesCollected - before, $"{what}: predicted {predicted.collected} buddies, collected {s.Board.buddiesCollected - before}");
+                Assert.True(predicted.score == s.Board.CurrentScore - score, $"{what}: predicted {predicted.score} points, scored {s.Board.CurrentScore - score}");
+                collected += predicted.collected;
+                shots++;
+            }
+        }
+
+        Assert.True(shots >= 200, $"{shots} shots played");
+        Assert.True(collected >= 30, $"only {collected} buddies collected");
+    }
+
+    private static string[] RandomRows(Random random) => RandomRows(random, Specials);
+
+    private static string[] RandomRows(Random random, int[] specials)
     {
         var rows = new string[random.Next(5, 9)];
         for (var r = 0; r < rows.Length; r++)
@@ -102,7 +148,7 @@ public sealed class RuleSharingTests
             for (var c = 0; c < cols; c++)
             {
                 tokens[c] = random.NextDouble() < 0.12 && r > 0 ? "."
-                    : random.NextDouble() < 0.3 ? Specials[random.Next(Specials.Length)].ToString(System.Globalization.CultureInfo.InvariantCulture)
+                    : random.NextDouble() < 0.3 ? specials[random.Next(specials.Length)].ToString(System.Globalization.CultureInfo.InvariantCulture)
                     : random.Next(1, 8).ToString(System.Globalization.CultureInfo.InvariantCulture);
             }
 

@@ -36,17 +36,18 @@ public sealed class BoardHud(GameController gameCtr) : IHudBoard
 /// <summary>The HUD's pooled objects and effects, taken from the board's pools.</summary>
 public sealed class BoardHudEffects(GameController gameCtr) : IHudEffects
 {
-    /// <summary>How long the extra-shots visual takes to reach the queue.</summary>
-    public const float MOVE_BONUS_TIME = 1.25f;
-
     public Node GetWingTop() => gameCtr.poolObj.GetObj(PoolItem.WingTop);
 
     public Node GetStarExplosion() => gameCtr.poolObj.GetObj(PoolItem.StarExplosion);
 
     public Node GetMoveBonusEffect() => gameCtr.poolObj.GetObj(PoolItem.MoveBonusEffect);
 
-    public void StartMoveBonus(Node effect, Vector3 target) =>
-        gameCtr.session.Engine.Tweens.Move(effect, target, MOVE_BONUS_TIME).SetEase(Ease.InOutQuad).SetTarget(effect);
+    public void StartMoveBonus(Node effect, Vector3 target)
+    {
+        // The little bubbles fly; the effect itself stays where it appeared.
+        var bonus = effect.GetComponent<MoveBonus>() ?? effect.AddComponent<MoveBonus>();
+        bonus.StartEffect(target, gameCtr.session.Engine.Tweens);
+    }
 
     public void SetObj(Node obj)
     {
