@@ -57,6 +57,7 @@ public sealed class FigureLibrary : IFigureLibrary
         yield return Bog2();
         yield return TimePoison();
         yield return IceBuddy();
+        yield return IronBuddy();
         yield return BigBuddy(FigureKinds.Big3Buddy.Kind, FigureKinds.Big3Buddy.Idle, BubbleArt.Big3Buddy, 2f);
         yield return BigBuddy(FigureKinds.Big7Buddy.Kind, FigureKinds.Big7Buddy.Idle, BubbleArt.Big7Buddy, 3f);
         yield return WinBanner();
@@ -564,6 +565,44 @@ public sealed class FigureLibrary : IFigureLibrary
                 ["body"] = p => Motion.At(sx: 1f + (0.12f * MathF.Sin(MathF.PI * p)), sy: 1f + (0.12f * MathF.Sin(MathF.PI * p))),
             })
             .Build();
+
+    /// <summary>
+    /// The buddy shut in its iron cage: the fly buddy's shell and critter behind fixed bars; its
+    /// cramped wings flutter in short bursts and it presses against the bars, which rattle.
+    /// </summary>
+    private static FigureRig IronBuddy()
+    {
+        var fly = FigureKinds.FlyBuddy.Kind;
+        float Burst(float p) => Bump(p, 0.55f, 0.62f, 0.85f);
+        return new RigBuilder(FigureKinds.IronBuddy.Kind).Height(1f)
+            .Bone("shell", 0f, 0f)
+            .Bone("critter", 0f, -0.05f)
+            .Bone("wing_l", -0.2f, 0f)
+            .Bone("wing_r", 0.2f, 0f)
+            .Bone("cage", 0f, 0f)
+            .Part("shell", "shell", P(fly, "shell"), 0f, 0f, 1f, 1f)
+            .Part("wing_l", "wing_l", P(fly, "wing"), -0.12f, 0.04f, 0.34f, 0.3f)
+            .Part("wing_r", "wing_r", P(fly, "wing"), 0.12f, 0.04f, -0.34f, 0.3f)
+            .Part("critter", "critter", P(fly, "critter"), 0f, 0f, 0.6f, 0.6f)
+            .Part("glass", "shell", P(fly, "glass"), 0f, 0f, 1f, 1f)
+            .Part("cage", "cage", BubbleArt.IronCageOverlay, 0f, 0f, 1f, 1f)
+            .Anim(FigureKinds.IronBuddy.Idle, 2.6f, new M
+            {
+                ["shell"] = p => Motion.At(sx: 1f + (0.012f * Wave(p, 1f)), sy: 1f - (0.012f * Wave(p, 1f))),
+                ["critter"] = p => Motion.At(dy: (0.025f * Wave(p, 1f)) + (0.04f * Burst(p)), sx: 1f + (0.03f * Burst(p)), sy: 1f + (0.03f * Burst(p))),
+                ["wing_l"] = p => Motion.At(rot: (6f * Wave(p, 2f)) + (22f * Wave(p, 12f) * Burst(p))),
+                ["wing_r"] = p => Motion.At(rot: (-6f * Wave(p, 2f)) - (22f * Wave(p, 12f) * Burst(p))),
+                ["cage"] = p => Motion.At(rot: 1.5f * Wave(p, 10f) * Burst(p), dx: 0.01f * Wave(p, 14f) * Burst(p)),
+            })
+            // Freed on its way to the goal (the flight asks for the fly buddy's loop): no cage, wings wide.
+            .Anim(FigureKinds.FlyBuddy.Collect, 0.6f, new M(BuddyMotions("critter", true, false))
+            {
+                ["wing_l"] = p => Motion.At(rot: 25f * Wave(p, 6f)),
+                ["wing_r"] = p => Motion.At(rot: -25f * Wave(p, 6f)),
+                ["cage"] = _ => Motion.At(alpha: 0f),
+            })
+            .Build();
+    }
 
     /// <summary>The buddy frozen in its coloured ice: the block shivers now and then and catches a glint.</summary>
     private static FigureRig IceBuddy() =>

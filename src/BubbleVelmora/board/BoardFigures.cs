@@ -9,6 +9,15 @@ namespace BubbleVelmora;
 /// </summary>
 public static class BoardFigures
 {
+    /// <summary>The longest wait before an out-of-step figure starts its idle loop, in seconds.</summary>
+    public const float MaxIdleDelay = 1f;
+
+    /// <summary>
+    /// Whether <paramref name="item"/>'s figure waits a random 0 to <see cref="MaxIdleDelay"/> s
+    /// each time it is shown before it idles, so neighbouring figures move out of step.
+    /// </summary>
+    public static bool IdlesOutOfStep(PoolItem item) => item == PoolItem.BubbleAddBubble;
+
     /// <summary>The figure kind and idle loop of <paramref name="item"/>, or null when it has no figure.</summary>
     public static (string Kind, string Idle)? For(PoolItem item) => item switch
     {
@@ -23,6 +32,7 @@ public static class BoardFigures
         PoolItem.ColorBuddy => (FigureKinds.ColorBuddy.Kind, FigureKinds.ColorBuddy.Idle),
         PoolItem.FlyBuddy => (FigureKinds.FlyBuddy.Kind, FigureKinds.FlyBuddy.Idle),
         PoolItem.RotateBuddy => (FigureKinds.RotateBuddy.Kind, FigureKinds.RotateBuddy.Idle),
+        PoolItem.IronBuddy => (FigureKinds.IronBuddy.Kind, FigureKinds.IronBuddy.Idle),
         PoolItem.IceBuddyBubble => (FigureKinds.IceBuddy.Kind, FigureKinds.IceBuddy.Idle),
         PoolItem.BubbleBig3Buddy => (FigureKinds.Big3Buddy.Kind, FigureKinds.Big3Buddy.Idle),
         PoolItem.BubbleBig7Buddy => (FigureKinds.Big7Buddy.Kind, FigureKinds.Big7Buddy.Idle),

@@ -79,6 +79,9 @@ public partial class Bubble
 
     public BubbleColor lastChangeBubbleColor;
 
+    /// <summary>The running colour cross-fade's two fades (new picture in, old one out), so a new change can settle it first.</summary>
+    internal Tween? colourFadeIn, colourFadeOut;
+
     public bool allowForce;
 
     public Vector3 euler;
@@ -170,9 +173,15 @@ public partial class Bubble
     /// </summary>
     private Figure? WearFigure(GameController gc, Node body, BubbleData newData)
     {
-        bodyFigure = null;
+        bodyFigure = PutFigure(gc, body, newData.animObjectType, newData.color);
+        return bodyFigure;
+    }
+
+    /// <summary>Puts the painted figure of a pooled piece on it (made on its first use), or switches it off when the piece has none.</summary>
+    private static Figure? PutFigure(GameController gc, Node body, PoolItem item, BubbleColor color)
+    {
         var existing = body.GetComponent<Figure>();
-        if (BoardFigures.For(newData.animObjectType) is not { } look)
+        if (BoardFigures.For(item) is not { } look)
         {
             if (existing is not null)
             {
@@ -199,18 +208,22 @@ public partial class Bubble
         figure.Enabled = true;
         // Board figures are painted at world size (a three-cell ice block is already two units tall), so no further scale.
         figure.Scale = 1f;
-        var skin = Scenes.BubbleArt.ColourName(newData.color);
+        var skin = Scenes.BubbleArt.ColourName(color);
         if (figure.HasSkin(skin))
         {
             figure.Skin = skin;
         }
 
-        if (figure.CurrentAnimation() != look.Idle)
+        if (BoardFigures.IdlesOutOfStep(item))
+        {
+            figure.ClearTrack(0);
+            figure.AddAnimation(0, look.Idle, loop: true, delay: gc.LookRandom.Range(0f, BoardFigures.MaxIdleDelay));
+        }
+        else if (figure.CurrentAnimation() != look.Idle)
         {
             figure.SetAnimation(0, look.Idle, loop: true);
         }
 
-        bodyFigure = figure;
         return figure;
     }
 
@@ -323,6 +336,19 @@ public partial class Bubble
                 {
                     textMeshValue.Text = FormatValue(data.valueBad, signed: false);
                     textMeshValue.SortingLayer = GameDefine.SL_DEFAULT;
+                }
+
+                break;
+            case PoolItem.IronBuddy:
+                // The caged buddy's figure draws both buddy and cage, so neither flat picture shows under it.
+                if (PutFigure(gc, child, kind, data.color) is not null)
+                {
+                    if (child.GetComponent<SpriteRenderer>() is { } cage)
+                    {
+                        cage.PictureId = string.Empty;
+                    }
+
+                    render.PictureId = string.Empty;
                 }
 
                 break;

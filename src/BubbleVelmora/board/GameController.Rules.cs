@@ -22,6 +22,13 @@ public sealed partial class GameController
     private readonly List<Due> playing = new(128);
     private readonly Dictionary<Bubble, int> pieceOf = new(256);
     private readonly GameRandom ruleRandom = new(0);
+    private GameRandom? lookRandom;
+
+    /// <summary>
+    /// The board's random for looks only (figures idling out of step): its own stream, so no
+    /// drawing from it moves the rules', the colours' or the bot's randoms.
+    /// </summary>
+    internal GameRandom LookRandom => lookRandom ??= new GameRandom(unchecked((session.Random.Seed * 92821) + 0x1D1E));
     private readonly List<int> ruleNear = new(32);
     private readonly List<int> ruleDrops = new(64);
     private Bubble?[] bubbleOf = new Bubble?[64];
@@ -35,6 +42,19 @@ public sealed partial class GameController
 
     /// <summary>The result of the last shot the rules resolved.</summary>
     public ShotResult lastShot { get; private set; }
+
+    /// <summary>Gives the listed bubbles' pieces their place in the list as their placement marks.</summary>
+    private static void Placed(BoardState state, Dictionary<Bubble, int> index, List<Bubble> list)
+    {
+        // Placement marks below the state's own, so a bubble the rules turn into one of these kinds comes after them.
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (index.TryGetValue(list[i], out var q))
+            {
+                state.pieces[q].placed = i - list.Count;
+            }
+        }
+    }
 
     /// <summary>
     /// Copies the grid into <paramref name="state"/> (its pieces numbered in row-major order of
@@ -50,6 +70,10 @@ public sealed partial class GameController
         state.minRow = minRow;
         state.numberSuccess = session.GameDefine.NUMBER_SUCCESS;
         state.records = bubbleManager.dictionTypeDatas;
+        foreach (var (color, n) in bubbleColors)
+        {
+            state.colourCounts[(int)color] = n;
+        }
         for (var r = 0; r < row; r++)
         {
             for (var c = 0; c < col; c++)
@@ -65,6 +89,12 @@ public sealed partial class GameController
                 index[b] = q;
             }
         }
+
+        // The per-turn kinds keep the order the game placed them in.
+        Placed(state, index, listPlasterBubbles);
+        Placed(state, index, listTimePoisonBubbles);
+        Placed(state, index, listChangeBubble2s);
+        Placed(state, index, listCreateBubbleBubbles);
 
         // The grid is what counts: every cell refers to the piece of the bubble the grid holds
         // there, and a footprint cell the grid does not hold stays empty.

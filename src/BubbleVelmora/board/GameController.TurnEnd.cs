@@ -285,6 +285,8 @@ public sealed partial class GameController
         }
         else
         {
+            // Without a launcher (the headless board) the turn end recounts the colours as the shot queue would.
+            CheckColorsAvailable();
             CheckGameOver(false);
         }
 

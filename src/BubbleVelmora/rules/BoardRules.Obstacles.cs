@@ -168,6 +168,7 @@ public sealed partial class BoardRules
             }
         }
 
+        InPlacementOrder(plasters);
         foreach (var q in plasters)
         {
             ref var p = ref s.pieces[q];

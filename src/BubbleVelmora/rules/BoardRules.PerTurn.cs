@@ -14,6 +14,12 @@ public sealed partial class BoardRules
     private readonly List<Vec2> nextFreeRing = new(32);
     private readonly List<Vec2> ringNear = new(6);
     private readonly HashSet<Vec2> ringSeen = [];
+    private readonly List<int> ordered = new(16);
+    private Comparison<int>? byPlacement;
+
+    /// <summary>Sorts pieces into the order they took their kind (the board's order breaks ties).</summary>
+    private void InPlacementOrder(List<int> pieces) =>
+        pieces.Sort(byPlacement ??= (a, b) => s.pieces[a].placed != s.pieces[b].placed ? s.pieces[a].placed.CompareTo(s.pieces[b].placed) : a.CompareTo(b));
 
     /// <summary>
     /// The time poisons inside the window count down; each one reaching zero takes 3 shots and
@@ -35,12 +41,18 @@ public sealed partial class BoardRules
         }
 
         var taken = 0;
+        ordered.Clear();
         for (var q = 0; q < s.count; q++)
         {
-            if (!IsCountingPoison(q))
+            if (IsCountingPoison(q))
             {
-                continue;
+                ordered.Add(q);
             }
+        }
+
+        InPlacementOrder(ordered);
+        foreach (var q in ordered)
+        {
 
             ref var p = ref s.pieces[q];
             p.valueBad -= 1f;
@@ -75,6 +87,7 @@ public sealed partial class BoardRules
         events.Clear();
         now = 0;
         RecolourAll(BubbleType.ChangeBubble2);
+        // The group bubbles are placed only when the board is built, in its order, which is the board's order of pieces.
         RecolourAll(BubbleType.Color3, BubbleType.Color7);
     }
 
@@ -86,20 +99,36 @@ public sealed partial class BoardRules
         events = timeline;
         events.Clear();
         now = 0;
-        AvailableColors(colourScratch);
+        // The colours as the counts stand at the start of the step: no recount, so the bubbles
+        // made by the creators before, or a colour the changers just took away, do not move them.
+        colourScratch.Clear();
+        foreach (var color in BubbleColors.PickOrder)
+        {
+            if (s.colourCounts[(int)color] > 0)
+            {
+                colourScratch.Add(color);
+            }
+        }
+
         if (colourScratch.Count == 0)
         {
             return;
         }
 
-        var creators = s.count;
-        for (var q = 0; q < creators; q++)
+        ordered.Clear();
+        for (var q = 0; q < s.count; q++)
         {
             var p = s.pieces[q];
-            if (!p.alive || BubbleKinds.Of(p.type).perTurn != PerTurn.Creates || !InsideWindow(p.row))
+            if (p.alive && BubbleKinds.Of(p.type).perTurn == PerTurn.Creates && InsideWindow(p.row))
             {
-                continue;
+                ordered.Add(q);
             }
+        }
+
+        InPlacementOrder(ordered);
+        foreach (var q in ordered)
+        {
+            var p = s.pieces[q];
 
             var color = colourScratch[random.Range(0, colourScratch.Count)];
             if (GetFreeGrid(p.Main) is not { } free)
@@ -232,19 +261,47 @@ public sealed partial class BoardRules
             return;
         }
 
+        CountColours();
         AvailableColors(colourScratch);
+        ordered.Clear();
         for (var q = 0; q < s.count; q++)
         {
-            ref var p = ref s.pieces[q];
-            if (!p.alive || (p.type != type && p.type != other))
+            if (s.pieces[q].alive && (s.pieces[q].type == type || s.pieces[q].type == other))
             {
-                continue;
+                ordered.Add(q);
             }
+        }
+
+        if (type == BubbleType.ChangeBubble2)
+        {
+            InPlacementOrder(ordered);
+        }
+
+        foreach (var q in ordered)
+        {
+            ref var p = ref s.pieces[q];
 
             var color = ChooseChangeColor(p.color, p.lastChangeBubbleColor, colourScratch, random);
             p.lastChangeBubbleColor = color;
             events.Add(new RuleEvent { kind = RuleEventKind.Recolour, piece = q, row = p.row, col = p.col, type = p.type, color = color });
             p.SetRecord(s.Record(p.type, color));
+        }
+    }
+
+    /// <summary>Recounts the colour bubbles of the rows in play into the board's counts, as the game's recount does.</summary>
+    private void CountColours()
+    {
+        Array.Clear(s.colourCounts);
+        for (var r = s.TopInPlay; r <= s.BottomInPlay; r++)
+        {
+            for (var c = 0; c < s.cols; c++)
+            {
+                var q = s.cells[r, c];
+                if (q >= 0 && MathUtils.IsColorBubble(s.pieces[q].type) && s.pieces[q].color != BubbleColor.None)
+                {
+                    s.colourCounts[(int)s.pieces[q].color]++;
+                }
+            }
         }
     }
 

@@ -281,6 +281,12 @@ public sealed partial class BoardRules
         }
 
         events.Add(new RuleEvent { kind = RuleEventKind.Switch, time = now, show = now, piece = q, row = p.row, col = p.col, type = type, color = color, pulse = pulse });
+        if (p.type != type)
+        {
+            // A bubble that becomes a kind joins that kind's order last.
+            p.placed = s.nextPlaced++;
+        }
+
         if (BubbleKinds.IsBuddy(p.type) && !BubbleKinds.IsBuddy(type))
         {
             result.buddiesLost++;

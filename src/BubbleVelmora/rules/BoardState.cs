@@ -30,6 +30,9 @@ public struct Piece
     /// <summary>The colour a colour changer last took from its own change (None before its first).</summary>
     public BubbleColor lastChangeBubbleColor;
 
+    /// <summary>When the piece took its kind, in order of placement: the per-turn kinds act in this order.</summary>
+    public int placed;
+
     public readonly Vec2 Main => new(row, col);
 
     /// <summary>Takes the kind, colour and values of <paramref name="data"/>.</summary>
@@ -63,6 +66,9 @@ public sealed class BoardState
 
     /// <summary>Pieces in use; indices below this are valid.</summary>
     public int count;
+
+    /// <summary>The placement mark the next piece to take a kind gets (see <see cref="Piece.placed"/>).</summary>
+    public int nextPlaced;
 
     public ModeGame mode;
 
@@ -101,6 +107,8 @@ public sealed class BoardState
         }
 
         count = 0;
+        nextPlaced = 0;
+        Array.Clear(colourCounts);
         held = false;
     }
 
@@ -122,7 +130,7 @@ public sealed class BoardState
         }
 
         var index = count++;
-        pieces[index] = new Piece { row = r, col = c, alive = true };
+        pieces[index] = new Piece { row = r, col = c, alive = true, placed = nextPlaced++ };
         pieces[index].SetRecord(data);
         if (Inside(r, c))
         {
@@ -180,6 +188,12 @@ public sealed class BoardState
     /// <summary>Last row of the rows in play.</summary>
     public int BottomInPlay => Math.Min(minRow, rows - 1);
 
+    /// <summary>
+    /// The board's count of each colour (indexed by <see cref="BubbleColor"/>) as the game last
+    /// took it: not a live count, it changes only when a step recounts.
+    /// </summary>
+    public readonly int[] colourCounts = new int[8];
+
     /// <summary>Makes this board a copy of <paramref name="other"/>.</summary>
     public void CopyFrom(BoardState other)
     {
@@ -200,11 +214,13 @@ public sealed class BoardState
 
         Array.Copy(other.pieces, pieces, other.count);
         count = other.count;
+        nextPlaced = other.nextPlaced;
         mode = other.mode;
         center = other.center;
         minRow = other.minRow;
         numberSuccess = other.numberSuccess;
         held = other.held;
         records = other.records;
+        Array.Copy(other.colourCounts, colourCounts, colourCounts.Length);
     }
 }

@@ -60,6 +60,12 @@ public sealed partial class GameController
         SnapshotRules(ruleState);
         turnRandom.Reseed(RuleSeed(-1 - turnUpdateCount++));
         rules.UpdateColourChangers(ruleState, turnRandom, turnEvents);
+        // The changers recounted the colours before they changed: the game's counts stand as they left them.
+        foreach (var color in BubbleColors.CountingOrder)
+        {
+            bubbleColors[color] = ruleState.colourCounts[(int)color];
+        }
+
         PlayTurnEvents();
     }
 
@@ -212,29 +218,69 @@ public sealed partial class GameController
         }, boardNode);
     }
 
-    /// <summary>A colour changer takes its new colour: the old picture fades out over the new one.</summary>
+    /// <summary>The tint the new picture starts from and rests at on top of a colour changer (clear, so it shows only while fading in).</summary>
+    public static readonly Color4 CHANGE_COLOR_TOP_TINT = new(1f, 1f, 1f, 0f);
+
+    /// <summary>The tint of a colour changer's own picture under the cross-fade, before it fades out and after it takes the new picture.</summary>
+    public static readonly Color4 CHANGE_COLOR_UNDER_TINT = Color4.White;
+
+    /// <summary>
+    /// A colour changer takes its new colour in a cross-fade: the new picture fades in on top from
+    /// its tint while the old one under it fades out from its own; then the bubble's own sprite
+    /// shows the new picture at the under tint and the top piece goes back to the pool.
+    /// </summary>
     private void Recolour(Bubble b, BubbleColor color)
     {
         b.lastChangeBubbleColor = color;
-        var oldPicture = Scenes.BubbleArt.Of(b.data.type, b.data.color);
+        // A change still fading settles at once on its own new picture before this one starts.
+        b.colourFadeOut?.Kill();
+        b.colourFadeIn?.Kill(complete: true);
+        b.colourFadeIn = b.colourFadeOut = null;
+        var oldPicture = Look(b).PictureId;
         var valueBad = b.data.valueBad;
         b.SetSpriteData(bubbleManager.GetData(b.data.type, color));
         b.data.valueBad = valueBad;
+        var under = Look(b);
+        var newPicture = under.PictureId;
+        if (oldPicture.Length == 0 || newPicture.Length == 0)
+        {
+            // A changer drawn by a figure has no flat picture to fade.
+            return;
+        }
+
         var fx = poolObj.GetObj(PoolItem.ChangeColorEffect);
         fx.SetParent(b.ball);
         fx.LocalPosition = new Vector3(0f, 0f, -0.05f);
-        if (fx.GetComponentInChildren<SpriteRenderer>(includeInactive: true) is { } over)
-        {
-            over.PictureId = oldPicture;
-            over.Size = b.render.Size;
-            over.Tint = Color4.White;
-            session.Engine.Tweens.Fade(over, 0f, CHANGE_COLOR_TIME).OnComplete(() => poolObj.SetObj(fx));
-        }
-        else
+        if (fx.GetComponentInChildren<SpriteRenderer>(includeInactive: true) is not { } top)
         {
             poolObj.SetObj(fx);
+            return;
         }
+
+        var tweens = session.Engine.Tweens;
+        top.PictureId = newPicture;
+        top.Size = under.Size;
+        top.Tint = CHANGE_COLOR_TOP_TINT;
+        under.PictureId = oldPicture;
+        under.Tint = CHANGE_COLOR_UNDER_TINT;
+        b.colourFadeOut = tweens.Fade(under, 0f, CHANGE_COLOR_TIME);
+        b.colourFadeIn = tweens.Fade(top, 1f, CHANGE_COLOR_TIME).OnComplete(() =>
+        {
+            b.colourFadeIn = b.colourFadeOut = null;
+            top.Tint = CHANGE_COLOR_TOP_TINT;
+            poolObj.SetObj(fx);
+            // The bubble may have taken another look meanwhile (popped, pooled and reused): then it keeps that one.
+            if (under.PictureId == oldPicture && b.data.sprite == newPicture)
+            {
+                under.PictureId = newPicture;
+            }
+
+            under.Tint = CHANGE_COLOR_UNDER_TINT;
+        });
     }
+
+    /// <summary>The sprite that shows a bubble's picture: its pooled body's when it wears one, else its own.</summary>
+    private static SpriteRenderer Look(Bubble b) => b.animObject is not null && b.meshRender is { } body ? body : b.render;
 
     /// <summary>The created bubble rises out of the creator into its cell.</summary>
     private void CreateFrom(in RuleEvent e, Bubble? creator)

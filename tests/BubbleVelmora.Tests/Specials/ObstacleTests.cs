@@ -251,6 +251,83 @@ public sealed class ObstacleTests
         Assert.True(e2.row >= 1, $"created at {e2.row},{e2.col}");
     }
 
+    [Theory]
+    [InlineData(130, RuleEventKind.Count)] // time poisons count down
+    [InlineData(91, RuleEventKind.Recolour)] // change bubbles take a colour
+    public void The_per_turn_kinds_act_in_the_order_they_were_placed_not_the_board_order(int id, RuleEventKind kind)
+    {
+        var s = BoardScene.Start(BoardScene.Level(20, Goal, $"{id} 1 3 {id} 1 3 {id} 1 3 1 3", "1 3 1 3 1 3 1 3 1 3"));
+        var list = id == 130 ? s.Board.listTimePoisonBubbles : s.Board.listChangeBubble2s;
+        Assert.Equal([0, 3, 6], list.Select(b => b.col));
+
+        // Placed the other way round (as bubbles that became the kind later would be), they act the other way round.
+        list.Reverse();
+        if (id == 130)
+        {
+            s.Board.UpdateTimePoisonBubbles();
+        }
+        else
+        {
+            s.Board.UpdateColourChangers();
+        }
+
+        // (The log of a turn starts at its time poisons, so the changers of the board's build stand before these.)
+        Assert.Equal([6, 3, 0], s.Board.lastTurnEvents.Where(e => e.kind == kind).TakeLast(3).Select(e => e.col));
+    }
+
+    [Theory]
+    [InlineData(false, 4)]
+    [InlineData(true, 5)]
+    public void Plasters_count_down_in_the_order_they_were_placed(bool lowerPlacedFirst, int lowerLeft)
+    {
+        // The upper plaster spreads onto the lower one when both run out on the same landing.
+        var s = BoardScene.Start(BoardScene.Level(20, Goal, "1 138 1 1 1 1 1 1 1 1 1", "138 1 1 1 1 1 1 1 1 1", "1 1 1 1 1 1 1 1 1 1 1"));
+        var lower = s.At(1, 0)!;
+        Assert.Equal([s.At(0, 1)!, lower], s.Board.listPlasterBubbles);
+        if (lowerPlacedFirst)
+        {
+            s.Board.listPlasterBubbles.Reverse();
+        }
+
+        foreach (var col in new[] { 9, 7, 5, 3, 1 })
+        {
+            s.Land(new Vec2(3, col), 4);
+            s.RunTurn();
+        }
+
+        // Counted first, the lower one spreads and is then plastered afresh (5); counted after, it starts its new count (4).
+        Assert.Equal(BubbleType.Plaster, s.At(1, 0)!.data.type);
+        Assert.Equal(lowerLeft, (int)s.At(1, 0)!.data.valueBad);
+        Assert.Equal(lowerPlacedFirst, s.At(2, 0)!.data.type == BubbleType.Plaster || s.At(2, 1)!.data.type == BubbleType.Plaster);
+    }
+
+    [Fact]
+    public void Creators_take_the_colours_as_the_counts_stand_not_a_recount_of_the_board()
+    {
+        var s = BoardScene.Start(BoardScene.Level(20, Goal, "1 1 134 1 3 1 1 1 1 1 1", "1 1 . 1 1 1 1 1 1 1"));
+
+        // The counts name red alone (no red stands on the board): the creator makes a red one.
+        foreach (var color in BubbleColors.CountingOrder)
+        {
+            s.Board.bubbleColors[color] = color == BubbleColor.Red ? 2 : 0;
+        }
+
+        s.Board.UpdateCreateBubbles();
+        var made = s.Board.lastTurnEvents.Single(e => e.kind == RuleEventKind.Create);
+        Assert.Equal(BubbleColor.Red, made.color);
+        Assert.Equal(BubbleColor.Red, s.At(made.row, made.col)!.color);
+
+        // With no colour counted it makes nothing, though blues fill the board.
+        foreach (var color in BubbleColors.CountingOrder)
+        {
+            s.Board.bubbleColors[color] = 0;
+        }
+
+        var before = s.CountBubbles();
+        s.Board.UpdateCreateBubbles();
+        Assert.Equal(before, s.CountBubbles());
+    }
+
     [Fact]
     public void The_first_cloud_a_shot_turns_plain_is_matched_again_and_completes_its_group()
     {

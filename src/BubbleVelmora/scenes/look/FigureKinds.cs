@@ -155,6 +155,13 @@ public static class FigureKinds
         public const string Active = "Active";
     }
 
+    /// <summary>The caged buddy: the fly buddy's own parts behind the iron bars.</summary>
+    public static class IronBuddy
+    {
+        public const string Kind = "iron_buddy";
+        public const string Idle = "Idle";
+    }
+
     public static class IceBuddy
     {
         public const string Kind = "ice_buddy";
