@@ -99,6 +99,14 @@ public class RaylibAudioOutputTests
         first.Clip = second.Clip = clip;
         second.Pitch = 1.25f;
 
+        // Each player makes its voice at its first play, which waits for the device's lock; the
+        // listener holds that lock while it keeps the device to real time, so a voice made during
+        // the measurement can come long after it was asked for. Make both voices first.
+        first.Play();
+        first.Stop();
+        second.Play();
+        second.Stop();
+
         // The second starts while the first is still sounding, a fifth of the way or more through.
         listen.Start();
         first.Play();
