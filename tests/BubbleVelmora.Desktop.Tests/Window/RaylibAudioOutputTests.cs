@@ -102,17 +102,17 @@ public class RaylibAudioOutputTests
         // Each player makes its voice at its first play, which waits for the device's lock; the
         // listener holds that lock while it keeps the device to real time, so a voice made during
         // the measurement can come long after it was asked for. Make both voices first.
-        first.Play();
-        first.Stop();
-        second.Play();
-        second.Stop();
+        listen.Call(first.Play);
+        listen.Call(first.Stop);
+        listen.Call(second.Play);
+        listen.Call(second.Stop);
 
         // The second starts while the first is still sounding, a fifth of the way or more through.
         listen.Start();
-        first.Play();
+        listen.Call(first.Play);
         var heardAt = listen.FirstSound();
         listen.WaitForSeconds(heardAt + 0.1);
-        second.Play();
+        listen.Call(second.Play);
 
         // Counted from when the first pop was heard: on a busy machine the device may take a
         // while to start mixing, and the pops must not fall outside what is taken.
@@ -258,6 +258,7 @@ public class RaylibAudioOutputTests
         private long frames;
         private long firstSound = -1;
         private bool listening;
+        private bool calling;
 
         public Listener()
         {
@@ -286,6 +287,23 @@ public class RaylibAudioOutputTests
             }
 
             return Volatile.Read(ref firstSound) / (double)Rate;
+        }
+
+        /// <summary>
+        /// Runs a call that needs the device's lock. The listener holds that lock while it keeps the
+        /// device to real time, so it lets the device run free until the call is through.
+        /// </summary>
+        public void Call(Action call)
+        {
+            Volatile.Write(ref calling, true);
+            try
+            {
+                call();
+            }
+            finally
+            {
+                Volatile.Write(ref calling, false);
+            }
         }
 
         /// <summary>Frames heard since <see cref="Start"/>.</summary>
@@ -338,8 +356,8 @@ public class RaylibAudioOutputTests
                 Interlocked.Add(ref frames, buffer.Length / 2);
             }
 
-            // Hold the device to real time.
-            while (Interlocked.Read(ref frames) > clock.Elapsed.TotalSeconds * Rate)
+            // Hold the device to real time, but never while a call waits for the lock.
+            while (!Volatile.Read(ref calling) && Interlocked.Read(ref frames) > clock.Elapsed.TotalSeconds * Rate)
             {
                 Thread.Sleep(1);
             }
