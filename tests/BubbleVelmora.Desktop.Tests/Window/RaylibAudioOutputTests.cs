@@ -72,32 +72,46 @@ public class RaylibAudioOutputTests
     [Fact]
     public void Two_overlapping_plays_of_one_clip_both_sound_to_their_ends()
     {
-        // The null device is held to real time by the listener, but a stalled mixer thread can
-        // still slip the second play past the first; up to three tries, each reported.
+        // The null device is held to real time by the listener, but while a play waits for the
+        // device's lock the device runs free, and a busy machine can slip the second play past the
+        // end of the first. A try without an overlap proves nothing and is tried again; up to three.
         var tries = new List<string>();
         for (var attempt = 0; attempt < 3; attempt++)
         {
             string? failure = null;
-            WithDevice((output, listen) => failure = OverlappingPops(output, listen));
+            var overlapped = false;
+            WithDevice((output, listen) => failure = OverlappingPops(output, listen, out overlapped));
             if (failure is null)
             {
                 return;
             }
 
             tries.Add(failure);
+            if (overlapped)
+            {
+                break;
+            }
         }
 
         Assert.Fail(string.Join("; ", tries));
     }
 
-    /// <summary>Plays one clip twice, the second a tenth of a second into the first; what went wrong, or null.</summary>
-    private static string? OverlappingPops(IAudioOutput output, Listener listen)
+    /// <summary>
+    /// Plays one clip twice, the second a tenth of a second into the first; what went wrong, or
+    /// null. <paramref name="overlapped"/> tells whether the second play began while the first
+    /// was still sounding, the only case the measurement can judge.
+    /// </summary>
+    private static string? OverlappingPops(IAudioOutput output, Listener listen, out bool overlapped)
     {
-        var clip = output.LoadClip("pop", Tone(440, 0.5, 0.25), Rate, 1)!;
+        // Long enough that a late second play still lands inside it.
+        const double Length = 2.0;
+        const float Pitch = 1.25f;
+        overlapped = false;
+        var clip = output.LoadClip("pop", Tone(440, Length, 0.25), Rate, 1)!;
         var first = output.CreatePlayer();
         var second = output.CreatePlayer();
         first.Clip = second.Clip = clip;
-        second.Pitch = 1.25f;
+        second.Pitch = Pitch;
 
         // Each player makes its voice at its first play, which waits for the device's lock; the
         // listener holds that lock while it keeps the device to real time, so a voice made during
@@ -107,7 +121,6 @@ public class RaylibAudioOutputTests
         listen.Call(second.Play);
         listen.Call(second.Stop);
 
-        // The second starts while the first is still sounding, a fifth of the way or more through.
         listen.Start();
         listen.Call(first.Play);
         var heardAt = listen.FirstSound();
@@ -116,11 +129,13 @@ public class RaylibAudioOutputTests
 
         // Counted from when the first pop was heard: on a busy machine the device may take a
         // while to start mixing, and the pops must not fall outside what is taken.
-        var left = listen.Take(heardAt + 1.0);
+        var both = Length + (Length / Pitch);
+        var left = listen.Take(heardAt + both + 0.5);
 
         // Measured in seconds of one tone: alone, the first pop gives one tone's power. Both to
-        // their ends give 0.5 s of the first and 0.4 s of the second (raised by 1.25); a second
-        // play that cut the first off, or restarted it, would leave less than 0.8 s.
+        // their ends give the whole first and the whole raised second. A second play that cut off
+        // or restarted the first, at a time t into it, would leave t plus the second's length,
+        // at least a quarter of a second short whenever the sounding span shows an overlap.
         var sounding = left.Select((s, i) => (s, i)).Where(p => Math.Abs(p.s) > 1e-3).Select(p => p.i).ToArray();
         if (sounding.Length == 0)
         {
@@ -132,9 +147,14 @@ public class RaylibAudioOutputTests
         var solo = Power(left, start, start + (int)(0.05 * listen.Rate));
         var toneSeconds = Power(left, start, end) * (end - start) / solo / listen.Rate;
         var span = (end - start) / (double)listen.Rate;
-        return toneSeconds is > 0.85 and < 0.95 && span is >= 0.47 and <= 0.75
-            ? null
-            : $"{toneSeconds:0.000} s of tone from frame {start} to {end} at {listen.Rate} frames a second";
+        overlapped = span < both - 0.25;
+        var report = $"{toneSeconds:0.000} s of tone from frame {start} to {end} at {listen.Rate} frames a second";
+        if (!overlapped)
+        {
+            return $"no overlap: {report}";
+        }
+
+        return Math.Abs(toneSeconds - both) < 0.15 ? null : report;
     }
 
     [Fact]
