@@ -109,7 +109,7 @@ internal sealed class DesktopWindow : IDisposable
             $"Pictures: {textures.Count} {(textures.FromCache ? "read from the cache" : $"painted on {Environment.ProcessorCount} cores")} in {textures.PaintMilliseconds:F1} ms, uploaded in {textures.UploadMilliseconds:F1} ms{(colourBlind ? "; colour symbols on" : string.Empty)}"));
         var figures = new FigureLibrary();
         session.Figures = figures;
-        renderer = new SceneRenderer(textures, new FontCache(log), figures);
+        renderer = new SceneRenderer(textures, new FontCache(log), figures) { Target = canvas };
         decoration = new SideDecoration(textures);
         audio = options.Mute ? MuteAudio() : RaylibAudioOutput.Open(log, session.Engine.UiClock);
         session.Engine.Audio = audio;

@@ -40,6 +40,25 @@ internal sealed partial class SceneRenderer
         Text,
     }
 
+    /// <summary>Frames in a row the calls must begin alike before the under-layer is painted.</summary>
+    private const int UnderAfterFrames = 20;
+
+    // The canvas as the first underCount calls leave it, painted when those calls stopped changing.
+    private RenderTexture2D under;
+    private int underCount;
+    private int underStreak;
+    private int underCandidate = int.MaxValue;
+
+    /// <summary>
+    /// The render texture this renderer draws into. When set, the renderer keeps an under-layer:
+    /// the canvas as the frame's first, unchanging calls leave it, so a redrawn rectangle starts
+    /// from a copy of it instead of drawing those calls again.
+    /// </summary>
+    public RenderTexture2D? Target { get; set; }
+
+    /// <summary>How many times the under-layer has been painted.</summary>
+    public int UnderPaintCount { get; private set; }
+
     /// <summary>Canvas pixels redrawn in the last frame; 0 when nothing changed.</summary>
     public long LastRedrawnPixels { get; private set; }
 
@@ -119,11 +138,13 @@ internal sealed partial class SceneRenderer
             dirty.Add(canvas);
             everything = false;
             lastCanvas = (canvasWidth, canvasHeight);
+            DropUnder();
         }
         else
         {
             MarkChanges(canvas);
             MergeDirty();
+            KeepUnder(canvasWidth, canvasHeight);
         }
 
         LastRedrawnPixels = 0;
@@ -132,6 +153,81 @@ internal sealed partial class SceneRenderer
             LastRedrawnPixels += (long)rect.Width * rect.Height;
             Redraw(rect, canvasHeight);
         }
+    }
+
+    /// <summary>
+    /// Keeps the under-layer in step: drops it when one of its calls changed, and paints it when
+    /// the frames have begun with the same calls for a while and something above them keeps
+    /// changing (the win popup's turning light over the board, the launcher over the sky).
+    /// </summary>
+    private void KeepUnder(int canvasWidth, int canvasHeight)
+    {
+        var same = 0;
+        var common = Math.Min(ops.Count, lastOps.Count);
+        while (same < common && Same(ops[same], vertices, lastOps[same], lastVertices))
+        {
+            same++;
+        }
+
+        if (underCount > same)
+        {
+            DropUnder();
+        }
+
+        if (same == 0 || dirty.Count == 0)
+        {
+            underStreak = 0;
+            underCandidate = int.MaxValue;
+            return;
+        }
+
+        underCandidate = Math.Min(underCandidate, same);
+        underStreak++;
+        if (underCount == 0 && underStreak >= UnderAfterFrames && Target is { } target)
+        {
+            PaintUnder(target, underCandidate, canvasWidth, canvasHeight);
+        }
+    }
+
+    /// <summary>
+    /// Paints the first <paramref name="count"/> calls over the whole canvas into the under-layer,
+    /// then binds <paramref name="target"/> again.
+    /// </summary>
+    private void PaintUnder(RenderTexture2D target, int count, int canvasWidth, int canvasHeight)
+    {
+        if (under.Id == 0 || under.Texture.Width != canvasWidth || under.Texture.Height != canvasHeight)
+        {
+            if (under.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(under);
+            }
+
+            under = Raylib.LoadRenderTexture(canvasWidth, canvasHeight);
+
+            // Copied back pixel for pixel: no filtering may mix neighbours.
+            Raylib.SetTextureFilter(under.Texture, TextureFilter.Point);
+        }
+
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(under);
+        Raylib.ClearBackground(new Color(0, 0, 0, 255));
+        var all = CollectionsMarshal.AsSpan(ops)[..count];
+        foreach (ref readonly var op in all)
+        {
+            Replay(op);
+        }
+
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(target);
+        underCount = count;
+        UnderPaintCount++;
+    }
+
+    private void DropUnder()
+    {
+        underCount = 0;
+        underStreak = 0;
+        underCandidate = int.MaxValue;
     }
 
     /// <summary>
@@ -280,8 +376,22 @@ internal sealed partial class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(rect.X0, canvasHeight - rect.Y1, rect.Width, rect.Height);
-        Raylib.ClearBackground(new Color(0, 0, 0, 255));
         var all = CollectionsMarshal.AsSpan(ops);
+        if (underCount > 0)
+        {
+            // The unchanging first calls come back from the under-layer in one opaque copy.
+            Rlgl.DisableColorBlend();
+            var source = new Rectangle(rect.X0, canvasHeight - rect.Y1, rect.Width, -rect.Height);
+            Raylib.DrawTexturePro(under.Texture, source, new Rectangle(rect.X0, rect.Y0, rect.Width, rect.Height), Vector2.Zero, 0f, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            all = all[underCount..];
+        }
+        else
+        {
+            Raylib.ClearBackground(new Color(0, 0, 0, 255));
+        }
+
         foreach (ref readonly var op in all)
         {
             if (op.Bounds.Overlaps(rect))
