@@ -102,6 +102,8 @@ internal sealed class DesktopWindow : IDisposable
 
         // The stored setting, or --colour-blind for this run only.
         var colourBlind = options.ColourBlind || LookSettings.ReadColourBlind(session.Store);
+        // Fontconfig is asked while the pictures load.
+        var fonts = new FontCache(log);
         textures = new TextureCache(PictureRegistry.CreateDefault(new LookOptions(colourBlind)), log);
         textures.PreloadAll(new PictureCache(DataFolders.Resolve(options.DataDir).CacheDirectory));
         log.Info(string.Create(
@@ -109,7 +111,7 @@ internal sealed class DesktopWindow : IDisposable
             $"Pictures: {textures.Count} {(textures.FromCache ? "read from the cache" : $"painted on {Environment.ProcessorCount} cores")} in {textures.PaintMilliseconds:F1} ms, uploaded in {textures.UploadMilliseconds:F1} ms{(colourBlind ? "; colour symbols on" : string.Empty)}"));
         var figures = new FigureLibrary();
         session.Figures = figures;
-        renderer = new SceneRenderer(textures, new FontCache(log), figures) { Target = canvas };
+        renderer = new SceneRenderer(textures, fonts, figures) { Target = canvas };
         decoration = new SideDecoration(textures);
         audio = options.Mute ? MuteAudio() : RaylibAudioOutput.Open(log, session.Engine.UiClock);
         session.Engine.Audio = audio;
