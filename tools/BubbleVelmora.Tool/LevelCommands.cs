@@ -273,7 +273,7 @@ internal static class LevelCommands
     /// </summary>
     public static int Fairness(string[] args, ToolOutput output)
     {
-        var options = new ToolArgs(args, "levels", "games", "seed", "jobs", "band");
+        var options = new ToolArgs(args, "levels", "games", "seed", "jobs", "band", "dir");
         List<int> levels;
         try
         {
@@ -289,6 +289,23 @@ internal static class LevelCommands
         var jobs = options.Int("jobs", Environment.ProcessorCount, 1, 256);
         var band = options.Int("band", 100, 1, GameDefine.MAX_LEVEL);
         var assets = ToolArgs.GameAssets();
+        if (options.Get("dir") is { } dir)
+        {
+            // Freshly generated files (generate --out DIR) stand in for the shipped ones they name.
+            if (!Directory.Exists(dir))
+            {
+                throw new UsageException($"--dir \"{dir}\" is not a folder");
+            }
+
+            foreach (var level in levels)
+            {
+                var file = Path.Combine(dir, $"level_{(level - 1).ToString(CultureInfo.InvariantCulture)}.json");
+                if (File.Exists(file))
+                {
+                    assets.Replace(MapLoader.LevelAssetPath(level - 1), File.ReadAllText(file));
+                }
+            }
+        }
         var watch = Stopwatch.StartNew();
         var sampled = new FairnessLevel[levels.Count];
         try

@@ -321,7 +321,10 @@ public sealed class AutoplayBot
             return Missed;
         }
 
-        candidates.Sort(static (a, b) => a.Worth != b.Worth ? b.Worth.CompareTo(a.Worth) : a.Order.CompareTo(b.Order));
+        // Best first; among equals the wider run (as the exact bot), then the sweep's order.
+        candidates.Sort(static (a, b) => a.Worth != b.Worth ? b.Worth.CompareTo(a.Worth)
+            : Math.Min(a.Run.Width, 20) != Math.Min(b.Run.Width, 20) ? Math.Min(b.Run.Width, 20).CompareTo(Math.Min(a.Run.Width, 20))
+            : a.Order.CompareTo(b.Order));
         weighed.Clear();
         Candidate? pick = null;
         var pickRating = float.NegativeInfinity;

@@ -3,7 +3,7 @@ using BubbleVelmora.Levels;
 
 namespace BubbleVelmora.Tests.Levels;
 
-/// <summary>The tuner sets shots and stars from the bot's games as the curve asks.</summary>
+/// <summary>The tuner sets shots and stars from the person-like bot's games as the curve asks, and keeps levels the exact bot wins.</summary>
 public sealed class LevelTunerTests
 {
     private static readonly LevelAssets Assets = new(new FileTextAssets(LevelFiles.AssetsRoot));
@@ -18,6 +18,7 @@ public sealed class LevelTunerTests
 
         // Replayed through the solver with the first pass's seeds, the level ships with enough
         // shots for the target share, and the second pass's games (other seeds) come close to it.
+        Assert.Same(BotSkill.Person, tuner.Skill);
         var wins = Replay(tuned.made, tuner.Seed, tuner.Games).Count(g => g.won);
         Assert.True(wins >= MathF.Ceiling(target * 12), $"{wins} of 12 won with {tuned.made.shots} shots");
         var checkWins = Replay(tuned.made, tuner.CheckSeed, tuner.Games).Count(g => g.won);
@@ -31,13 +32,17 @@ public sealed class LevelTunerTests
         Assert.True(stars[0] < stars[1] && stars[1] < stars[2]);
         var gold = tuned.winScores.Count(score => score >= stars[2]) / (double)tuned.winScores.Count;
         Assert.InRange(gold, LevelCurve.THREE_STAR_SHARE - 0.2, LevelCurve.THREE_STAR_SHARE + 0.2);
+
+        // The exact bot wins the level as shipped, and could not with too few shots.
+        Assert.True(tuner.ExactWins(tuned.made));
+        Assert.False(tuner.ExactWins(tuned.made.With(1, stars)));
     }
 
     [Theory]
     [InlineData(6, 0.98, 0.98)]
-    [InlineData(21, 0.93, 0.95)]
-    [InlineData(1500, 0.75, 0.85)]
-    [InlineData(2999, 0.70, 0.75)]
+    [InlineData(21, 0.90, 0.93)]
+    [InlineData(1500, 0.70, 0.80)]
+    [InlineData(2999, 0.65, 0.70)]
     public void The_target_win_rate_falls_from_the_teaching_levels_to_the_last(int level, double least, double most)
     {
         Assert.InRange(LevelCurve.TargetWinRate(level), least - 1e-6, most + 1e-6);
@@ -47,6 +52,6 @@ public sealed class LevelTunerTests
     {
         var own = new LevelAssets(Assets);
         own.Replace(MapLoader.LevelAssetPath(made.level - 1), made.json);
-        return [.. Enumerable.Range(0, games).Select(i => LevelSolver.PlayOne(own, made.level, LevelSolver.GameSeed(seed, i)))];
+        return [.. Enumerable.Range(0, games).Select(i => LevelSolver.PlayOne(own, made.level, LevelSolver.GameSeed(seed, i), BotSkill.Person))];
     }
 }
