@@ -34,8 +34,8 @@ public sealed class LevelTunerTests
         Assert.InRange(gold, LevelCurve.THREE_STAR_SHARE - 0.2, LevelCurve.THREE_STAR_SHARE + 0.2);
 
         // The exact bot wins the level as shipped, and could not with too few shots.
-        Assert.True(tuner.ExactWins(tuned.made));
-        Assert.False(tuner.ExactWins(tuned.made.With(1, stars)));
+        Assert.True(tuner.ExactWins(level, tuned.made.json));
+        Assert.False(tuner.ExactWins(level, tuned.made.With(1, stars).json));
     }
 
     [Theory]
