@@ -320,10 +320,12 @@ internal static class LevelCommands
                     throw new InvalidDataException($"level {level}: {error}");
                 }
 
+                // A teaching level is held to 95 %: as many games as its tuning gets tell that from chance.
                 var (mode, kinds) = LevelFairness.Describe(asset, json, registry);
+                var n = LevelFairness.IsTeaching(level) ? games * LevelCurve.TUNE_GAMES_CURATED_FACTOR : games;
                 sampled[i] = new FairnessLevel(level, mode, kinds,
-                    LevelSolver.Solve(assets, level, games, seed, skill: BotSkill.Person),
-                    LevelSolver.Solve(assets, level, games, seed, skill: BotSkill.Exact));
+                    LevelSolver.Solve(assets, level, n, seed, skill: BotSkill.Person),
+                    LevelSolver.Solve(assets, level, n, seed, skill: BotSkill.Exact));
             });
         }
         catch (InvalidDataException e)

@@ -72,7 +72,8 @@ public sealed class LevelFairnessTests
         Assert.Contains(lines, l => l.StartsWith("1-10 ", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("21-30 ", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Trim().StartsWith("kinds: Normal", StringComparison.Ordinal));
-        Assert.Contains("2 levels, 8 games", lines[^1], StringComparison.Ordinal);
+        // Level 3 teaches: it gets five times the games.
+        Assert.Contains("2 levels, 24 games", lines[^1], StringComparison.Ordinal);
         Assert.Equal(lines.Any(l => l.StartsWith("FLAG ", StringComparison.Ordinal)) ? Cli.Failed : Cli.Ok, code);
     }
 

@@ -38,6 +38,34 @@ public sealed class LevelTunerTests
         Assert.False(tuner.ExactWins(level, tuned.made.With(1, stars).json));
     }
 
+    [Fact]
+    public void A_level_laid_by_hand_keeps_its_layout_and_gets_the_shots_and_third_star_its_teaching_share_needs()
+    {
+        // Level 9 (the first Free_The_Buddies level) ships with too few shots for the person.
+        const int level = 9;
+        Assert.True(Assets.TryLoad(MapLoader.LevelAssetPath(level - 1), LevelFileLimits.MAX_LEVEL_BYTES, out var json, out _));
+        var shipped = MapLoader.Parse("level", json).Map!;
+        var tuner = new LevelTuner(Assets, games: 4);
+
+        var tuned = tuner.TuneFile(level, json);
+
+        // Only the shots and the third star change; the board, the goal and two stars stay.
+        var after = MapLoader.Parse("level", tuned.json).Map!;
+        Assert.Equal(tuned.shots, after.steps_num);
+        Assert.True(tuned.shots > shipped.steps_num, $"{tuned.shots} shots, {shipped.steps_num} shipped");
+        Assert.Equal([shipped.targetScores[0], shipped.targetScores[1], tuned.stars[2]], after.targetScores);
+        Assert.Equal(Strip(json), Strip(tuned.json));
+        Assert.Equal(shipped.eMode, after.eMode);
+
+        // A teaching level's check games reach the teaching share itself, and the exact bot wins it.
+        Assert.True(tuned.expectedWinRate >= LevelCurve.WIN_RATE_CURATED - 1e-6 || tuned.shots == LevelCurve.MAX_SHOTS);
+        Assert.True(tuner.ExactWins(level, tuned.json));
+
+        Assert.Throws<InvalidDataException>(() => tuner.TuneFile(level, json.Replace("steps_num", "moves", StringComparison.Ordinal)));
+
+        static string Strip(string text) => System.Text.RegularExpressions.Regex.Replace(text, "\"(steps_num|target_scores)\": (\\d+|\\[[^\\]]*\\])", string.Empty);
+    }
+
     [Theory]
     [InlineData(6, 0.98, 0.98)]
     [InlineData(21, 0.90, 0.93)]
