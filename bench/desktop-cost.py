@@ -2,10 +2,11 @@
 """What the desktop game costs on its own: CPU in play, peak memory (VmHWM, start-up included),
 the time to the first frame and how much of each frame it drew, each run on its own Xvfb. Run
 from the project's root after a Release build:
-    bench/desktop-cost.py [--seconds 10] [--start 5] [--size 640x480] [--runs 3] [--warm] [-- extra game options]
+    bench/desktop-cost.py [--seconds 10] [--start 5] [--size 640x480] [--runs 3] [--warm] [--sound] [-- extra game options]
 --start is how long into the run the CPU is counted from: the default 5 s is level 1 in play
 under the autoplay bot; about 18 s is its win popup, whose turning light redraws most of the
-canvas every frame. --warm runs the game once first so the picture cache is filled (the second
+canvas every frame. --sound plays with sound (a null ALSA device unless
+ALSA_CONFIG_PATH says otherwise); without it the game is muted. --warm runs the game once first so the picture cache is filled (the second
 start reads it). The game is run with --frames so that it ends by itself just after the span
 and reports how many frames it drew and showed and how many canvas and window pixels a frame
 that took on average. Prints one line per run and the medians last. Side-by-side ratios
@@ -19,6 +20,7 @@ ap.add_argument("--start", type=float, default=5)
 ap.add_argument("--size", default="640x480")
 ap.add_argument("--runs", type=int, default=3)
 ap.add_argument("--warm", action="store_true")
+ap.add_argument("--sound", action="store_true", help="play with sound on (through ALSA_CONFIG_PATH's device, the null one in .ci/asound.conf by default)")
 ap.add_argument("--game", default="src/BubbleVelmora.Desktop/bin/Release/net10.0/linux-x64/BubbleVelmora.Desktop")
 ap.add_argument("extra", nargs="*")
 a = ap.parse_args()
@@ -49,10 +51,12 @@ def xvfb():
 def run(display, data, start, seconds):
     # Frames are paced at 60 a second at most, so the game is still running when the span ends.
     frames = int((start + seconds + 1.5) * 60)
-    args = [a.game, "--data-dir", data, "--level", "1", "--autoplay", "--seed", "1", "--mute", "--window", a.size,
+    args = [a.game, "--data-dir", data, "--level", "1", "--autoplay", "--seed", "1", *([] if a.sound else ["--mute"]), "--window", a.size,
             "--frames", str(frames), *a.extra]
     log = tempfile.NamedTemporaryFile("w+", delete=False)
     env = dict(os.environ, DISPLAY=display, XDG_CACHE_HOME=os.path.join(data, "cache"))
+    if a.sound:
+        env.setdefault("ALSA_CONFIG_PATH", os.path.abspath(".ci/asound.conf"))
     p = subprocess.Popen(args, env=env, stdout=log, stderr=subprocess.STDOUT)
     time.sleep(start)
     c0 = cpu(p.pid)

@@ -13,6 +13,23 @@ internal sealed class Clip
 
     public float[] Data { get; }
 
+    private float[] voiceSource = [];
+    private float[] voiceSum = [];
+    private float[] voiceBand = [];
+
+    /// <summary>The first <paramref name="length"/> samples of a work buffer, cleared; the buffer grows when it is too short.</summary>
+    private static Span<float> Scratch(ref float[] buffer, int length)
+    {
+        if (buffer.Length < length)
+        {
+            buffer = new float[length];
+        }
+
+        var span = buffer.AsSpan(0, length);
+        span.Clear();
+        return span;
+    }
+
     public Clip Add(double at, Note note)
     {
         Synth.Add(Data, at, note);
@@ -137,7 +154,10 @@ internal sealed class Clip
     /// </summary>
     public Clip Voice(double at, double length, double freq, double freqEnd, double f1, double f2, double f1End, double f2End, double gain, double vibratoHz = 5.5)
     {
-        var source = new float[Synth.Samples(length + 0.2)];
+        // A crowd sings dozens of voices into one clip: they share three work buffers instead of
+        // each leaving five of its own behind.
+        var n = Synth.Samples(length + 0.2);
+        var source = Scratch(ref voiceSource, n);
         Synth.Add(source, 0, new Note
         {
             Wave = Wave.Saw,
@@ -149,20 +169,21 @@ internal sealed class Clip
             VibratoHz = vibratoHz,
             VibratoCents = 25,
         });
-        var sum = new float[source.Length];
+        var sum = Scratch(ref voiceSum, n);
+        var band = Scratch(ref voiceBand, n);
         (double Freq, double End, double Q, double Gain)[] formants = [(f1, f1End, 5, 1.0), (f2, f2End, 7, 0.6), (2700, 2600, 8, 0.25)];
         foreach (var (formant, end, q, g) in formants)
         {
-            var band = (float[])source.Clone();
-            Synth.Filter(band, FilterSpec.Band(formant, q).To(end, length));
-            for (var i = 0; i < sum.Length; i++)
+            source.CopyTo(band);
+            Biquad.Apply(voiceBand, 0, n, FilterSpec.Band(formant, q).To(end, length));
+            for (var i = 0; i < n; i++)
             {
                 sum[i] += (float)(band[i] * g);
             }
         }
 
         var start = Synth.Samples(at);
-        for (var i = 0; i < sum.Length && start + i < Data.Length; i++)
+        for (var i = 0; i < n && start + i < Data.Length; i++)
         {
             Data[start + i] += (float)(sum[i] * gain);
         }

@@ -21,6 +21,8 @@ internal sealed class Song
 {
     private const double TailSeconds = 4;
 
+    private readonly TrackBuffers buffers;
+    private int total;
     private float[]? left;
     private float[]? right;
     private float[]? send;
@@ -28,8 +30,10 @@ internal sealed class Song
     private double busPan;
     private double busReverb;
 
-    public Song(double bpm, int bars, int beatsPerBar = 4)
+    /// <param name="buffers">Where the song's whole-track buffers come from: shared between songs rendered one after another, or the song's own.</param>
+    public Song(double bpm, int bars, int beatsPerBar = 4, TrackBuffers? buffers = null)
     {
+        this.buffers = buffers ?? new TrackBuffers();
         Bpm = bpm;
         Bars = bars;
         BeatsPerBar = beatsPerBar;
@@ -51,13 +55,13 @@ internal sealed class Song
     /// </summary>
     public float[] Bus(double pan = 0, double reverb = 0.2)
     {
-        var total = Synth.Samples(Length + TailSeconds);
         if (bus is null)
         {
-            left = new float[total];
-            right = new float[total];
-            send = new float[total];
-            bus = new float[total];
+            total = Synth.Samples(Length + TailSeconds);
+            left = buffers.Take(0, total);
+            right = buffers.Take(1, total);
+            send = buffers.Take(2, total);
+            bus = buffers.Take(3, total);
         }
         else
         {
@@ -86,11 +90,12 @@ internal sealed class Song
         var l = (float)Math.Cos(angle);
         var r = (float)Math.Sin(angle);
         var reverb = (float)busReverb;
-        for (var i = 0; i < bus!.Length; i++)
+        var (bus, left, right, send) = (this.bus!, this.left!, this.right!, this.send!);
+        for (var i = 0; i < total; i++)
         {
-            left![i] += bus[i] * l;
-            right![i] += bus[i] * r;
-            send![i] += bus[i] * reverb;
+            left[i] += bus[i] * l;
+            right[i] += bus[i] * r;
+            send[i] += bus[i] * reverb;
         }
     }
 
@@ -215,7 +220,8 @@ internal sealed class Song
 
     /// <summary>
     /// Mixes the buses to stereo, adds the room and folds the tail onto the start. The loop is the
-    /// first <see cref="SongRender.Frames"/> of each channel; the buffers are longer by the tail.
+    /// first <see cref="SongRender.Frames"/> of each channel; the buffers are longer by the tail at
+    /// least, and shared buffers stay the song's only until the next song takes them.
     /// </summary>
     public SongRender Render(double room = 0.5, double damp = 0.5)
     {
@@ -226,13 +232,13 @@ internal sealed class Song
 
         MixBus();
         bus = null;
-        var total = left!.Length;
+        var (left, right, send) = (this.left!, this.right!, this.send!);
         var reverbLeft = new Reverb(room, damp);
         var reverbRight = new Reverb(room, damp, 23);
         for (var i = 0; i < total; i++)
         {
-            left[i] += reverbLeft.Process(send![i]);
-            right![i] += reverbRight.Process(send[i]);
+            left[i] += reverbLeft.Process(send[i]);
+            right[i] += reverbRight.Process(send[i]);
         }
 
         var length = Synth.Samples(Length);
@@ -240,11 +246,11 @@ internal sealed class Song
         {
             var j = (i - length) % length;
             left[j] += left[i];
-            right![j] += right[i];
+            right[j] += right[i];
         }
 
-        var render = new SongRender(left, right!, length);
-        left = right = send = null;
+        var render = new SongRender(left, right, length);
+        this.left = this.right = this.send = null;
         return render;
     }
 

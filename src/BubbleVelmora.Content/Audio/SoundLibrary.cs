@@ -6,17 +6,27 @@ namespace BubbleVelmora.Content.Audio;
 /// Every sound of the game, synthesized on first use and kept. Rendering all of it takes longer
 /// than a start-up may, so nothing is rendered up front: a sound is made the first time it is
 /// asked for, and <see cref="WarmUpAsync"/> renders the rest on the thread pool meanwhile (the
-/// home music first). Two threads asking for one sound share a single render.
+/// home music first). Two threads asking for one sound share a single render. A music loop's
+/// render holds several float buffers of the whole track, so loops render one at a time
+/// whoever asks for them; effects are short and render side by side.
 /// </summary>
 public sealed class SoundLibrary
 {
     private readonly AudioTableData table;
     private readonly ConcurrentDictionary<string, Lazy<SoundPcm>> cache = new(StringComparer.Ordinal);
 
+    // Held while a loop renders: four loops side by side held about four times one loop's buffers.
+    private readonly Lock musicGate = new();
+
+    // The loops' mixing buffers, shared by one render after another and let go once every loop is made.
+    private TrackBuffers? trackBuffers = new();
+    private int loopsToMake;
+
     /// <exception cref="ArgumentException">A clip of the table has no recipe.</exception>
     public SoundLibrary(AudioTableData table)
     {
         this.table = table;
+        loopsToMake = table.listInputAudio.Select(r => r.audioClip).Where(MusicRecipes.Has).Distinct(StringComparer.Ordinal).Count();
         var missing = table.listInputAudio.Where(r => !HasRecipe(r.audioClip)).Select(r => $"{r.type} (\"{r.audioClip}\")").ToList();
         if (missing.Count > 0)
         {
@@ -41,7 +51,26 @@ public sealed class SoundLibrary
             throw new ArgumentException($"no recipe makes the clip \"{clipId}\"", nameof(clipId));
         }
 
-        return cache.GetOrAdd(clipId, id => new Lazy<SoundPcm>(() => Make(id, Level(id)), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        return cache.GetOrAdd(clipId, id => new Lazy<SoundPcm>(() => MakeOne(id), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    }
+
+    private SoundPcm MakeOne(string clipId)
+    {
+        if (!MusicRecipes.Has(clipId))
+        {
+            return Make(clipId, Level(clipId));
+        }
+
+        lock (musicGate)
+        {
+            var pcm = Make(clipId, Level(clipId), trackBuffers);
+            if (--loopsToMake <= 0)
+            {
+                trackBuffers = null;
+            }
+
+            return pcm;
+        }
     }
 
     public bool IsRendered(TypeAudio type) =>
@@ -49,17 +78,33 @@ public sealed class SoundLibrary
 
     /// <summary>
     /// Renders every sound of the table on the thread pool: <paramref name="first"/> (say, the music
-    /// of the first scene) before the others, then music before effects since it takes longest.
+    /// of the first scene) before the others. The loops render one after another on a lane of their
+    /// own, since they take longest and only one renders at a time anyway, and the effects beside
+    /// them on the other workers.
     /// </summary>
     public Task WarmUpAsync(IEnumerable<TypeAudio>? first = null, CancellationToken cancel = default)
     {
-        var order = (first ?? []).Concat(table.listInputAudio.OrderByDescending(r => r.loop).Select(r => r.type)).Distinct().ToList();
-        // Half the cores: the game's own thread must keep its frame rate meanwhile.
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2), CancellationToken = cancel };
+        var order = (first ?? []).Concat(table.listInputAudio.Select(r => r.type)).Distinct().ToList();
+        var music = order.Where(IsLoop).ToList();
+        var effects = order.Where(t => !IsLoop(t)).ToList();
+        // Half the cores, the music's lane among them: the game's own thread must keep its frame rate meanwhile.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, (Environment.ProcessorCount / 2) - 1), CancellationToken = cancel };
         // No buffering, so the workers take the sounds in the order asked for.
-        var queue = Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering);
-        return Task.Run(() => Parallel.ForEach(queue, options, type => Render(type)), cancel);
+        var queue = Partitioner.Create(effects, EnumerablePartitionerOptions.NoBuffering);
+        var loops = Task.Run(
+            () =>
+            {
+                foreach (var type in music)
+                {
+                    cancel.ThrowIfCancellationRequested();
+                    Render(type);
+                }
+            },
+            cancel);
+        return Task.WhenAll(loops, Task.Run(() => Parallel.ForEach(queue, options, type => Render(type)), cancel));
     }
+
+    private bool IsLoop(TypeAudio type) => MusicRecipes.Has(table.Get(type).audioClip);
 
     /// <summary>The table's level for a clip: music's or the effects'.</summary>
     private double Level(string clipId) => MusicRecipes.Has(clipId) ? table.MusicLevel : table.EffectLevel;
@@ -69,11 +114,13 @@ public sealed class SoundLibrary
     /// a loop over its whole length, an effect over its loudest 400 ms. The float render is
     /// dropped as soon as it is quantised, so only the 16-bit samples stay.
     /// </summary>
-    public static SoundPcm Make(string clipId, double lufs)
+    public static SoundPcm Make(string clipId, double lufs) => Make(clipId, lufs, null);
+
+    private static SoundPcm Make(string clipId, double lufs, TrackBuffers? buffers)
     {
         if (MusicRecipes.Has(clipId))
         {
-            var music = MusicRecipes.Render(clipId);
+            var music = MusicRecipes.Render(clipId, buffers);
             return SoundPcm.FromStereo(music.Left, music.Right, music.Frames, Loudness.MusicGain(music, lufs), Synth.Rate);
         }
 

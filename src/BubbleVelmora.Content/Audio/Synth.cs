@@ -97,7 +97,7 @@ internal static class Synth
     public static double Midi(int note) => 440.0 * Math.Pow(2, (note - 69) / 12.0);
 
     /// <summary>Renders <paramref name="note"/> into <paramref name="data"/> starting at <paramref name="at"/> seconds.</summary>
-    public static void Add(float[] data, double at, Note note)
+    public static void Add(Span<float> data, double at, Note note)
     {
         var start = Samples(at);
         var soundLength = note.Env.Length(note.Length);
