@@ -98,6 +98,10 @@ public sealed class SoundLibrary
                 {
                     cancel.ThrowIfCancellationRequested();
                     Render(type);
+                    // A loop leaves megabytes of garbage on the large-object heap, which waits for a
+                    // full collection: a background one now lets the next renders reuse that memory
+                    // instead of taking more, without stopping the game's thread.
+                    GC.Collect(2, GCCollectionMode.Forced, blocking: false);
                 }
             },
             cancel);
