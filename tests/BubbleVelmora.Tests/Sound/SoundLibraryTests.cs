@@ -113,6 +113,22 @@ public sealed class SoundLibraryTests(SoundLibraryFixture fixture) : IClassFixtu
     }
 
     [Fact]
+    public void A_loop_mixed_in_buffers_another_loop_left_behind_is_the_same_as_one_mixed_alone()
+    {
+        // The longest loop first, so the shorter one after it works in buffers longer than it needs
+        // whose tail still holds the first loop's sound.
+        var shared = new TrackBuffers();
+        foreach (var id in new[] { "music_map", "music_win" })
+        {
+            var reused = MusicRecipes.Render(id, shared);
+            var alone = MusicRecipes.Render(id);
+            Assert.Equal(alone.Frames, reused.Frames);
+            Assert.True(alone.Left.AsSpan(0, alone.Frames).SequenceEqual(reused.Left.AsSpan(0, reused.Frames)), $"{id}: the left channel differs");
+            Assert.True(alone.Right.AsSpan(0, alone.Frames).SequenceEqual(reused.Right.AsSpan(0, reused.Frames)), $"{id}: the right channel differs");
+        }
+    }
+
+    [Fact]
     public void The_three_stars_ring_higher_one_after_another()
     {
         var pitches = new[] { TypeAudio.Eff_UIStar_1, TypeAudio.Eff_UIStar_2, TypeAudio.Eff_UIStar_3 }
