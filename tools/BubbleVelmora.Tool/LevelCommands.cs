@@ -298,8 +298,8 @@ internal static class LevelCommands
 
             if (index is not null)
             {
-                // Generated levels are Pop_The_Top; the hand-made ones keep their goals. The index lists every level up to the last written.
-                File.WriteAllText(index, LevelGenerator.IndexJson(Enumerable.Range(1, to).Select(l => LevelCurve.HandMade.GetValueOrDefault(l, 4)).ToList()));
+                // Each level's goal follows the curve's modes; the hand-made ones keep theirs. The index lists every level up to the last written.
+                File.WriteAllText(index, LevelGenerator.IndexJson(Enumerable.Range(1, to).Select(l => LevelCurve.GoalNumber(LevelCurve.ModeAt(l))).ToList()));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
