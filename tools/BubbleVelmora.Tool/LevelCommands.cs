@@ -8,7 +8,7 @@ using BubbleVelmora.Scenes;
 
 namespace BubbleVelmora.Tool;
 
-/// <summary>The level designer's commands: simulate, trace, validate, solve and generate.</summary>
+/// <summary>The level designer's commands: simulate, trace, validate, solve, fairness and generate.</summary>
 internal static class LevelCommands
 {
     public static int Simulate(string[] args, ToolOutput output)
@@ -229,7 +229,8 @@ internal static class LevelCommands
 
     public static int Solve(string[] args, ToolOutput output)
     {
-        var options = new ToolArgs(args, "level", "games", "seed", "to", "jobs", "step");
+        var options = new ToolArgs(args, "level", "games", "seed", "to", "jobs", "step", "bot");
+        var skill = Bot(options);
         var games = options.Int("games", 10, 1, 100_000);
         var seed = options.Int("seed", 1);
         var jobs = options.Int("jobs", 1, 1, 256);
@@ -242,7 +243,7 @@ internal static class LevelCommands
         var watch = Stopwatch.StartNew();
         try
         {
-            Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i => reports[i] = LevelSolver.Solve(assets, levels[i], games, seed));
+            Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i => reports[i] = LevelSolver.Solve(assets, levels[i], games, seed, skill: skill));
         }
         catch (AggregateException e) when (e.InnerExceptions.All(x => x is InvalidDataException))
         {
@@ -263,6 +264,89 @@ internal static class LevelCommands
         output.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{played} games in {wall:0.00} s on {jobs} thread(s): {played / wall:0.0} games a second"));
         return Cli.Ok;
+    }
+
+    /// <summary>
+    /// The fairness table: the person-like bot and the exact bot play every sampled level, and
+    /// each band of levels is summed up (modes, kinds, win rates, shots left, stars, the worst
+    /// level), then every goal missed is listed. Exit 1 when any goal is missed.
+    /// </summary>
+    public static int Fairness(string[] args, ToolOutput output)
+    {
+        var options = new ToolArgs(args, "levels", "games", "seed", "jobs", "band");
+        List<int> levels;
+        try
+        {
+            levels = LevelFairness.ParseLevels(options.Get("levels") ?? "1-200,210-3000/10");
+        }
+        catch (FormatException e)
+        {
+            throw new UsageException($"--levels: {e.Message}");
+        }
+
+        var games = options.Int("games", 20, 1, 10_000);
+        var seed = options.Int("seed", 1);
+        var jobs = options.Int("jobs", Environment.ProcessorCount, 1, 256);
+        var band = options.Int("band", 100, 1, GameDefine.MAX_LEVEL);
+        var assets = ToolArgs.GameAssets();
+        var watch = Stopwatch.StartNew();
+        var sampled = new FairnessLevel[levels.Count];
+        try
+        {
+            var registry = BubbleRegistry.Load(assets).GroupBy(b => b.ID).ToDictionary(g => g.Key, g => g.First().type);
+            Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
+            {
+                var level = levels[i];
+                var asset = MapLoader.LevelAssetPath(level - 1);
+                if (!assets.TryLoad(asset, LevelFileLimits.MAX_LEVEL_BYTES, out var json, out var error))
+                {
+                    throw new InvalidDataException($"level {level}: {error}");
+                }
+
+                var (mode, kinds) = LevelFairness.Describe(asset, json, registry);
+                sampled[i] = new FairnessLevel(level, mode, kinds,
+                    LevelSolver.Solve(assets, level, games, seed, skill: BotSkill.Person),
+                    LevelSolver.Solve(assets, level, games, seed, skill: BotSkill.Exact));
+            });
+        }
+        catch (InvalidDataException e)
+        {
+            output.Error.WriteLine($"fairness: {e.Message}");
+            return Cli.Failed;
+        }
+        catch (AggregateException e) when (e.InnerExceptions.All(x => x is InvalidDataException))
+        {
+            output.Error.WriteLine($"fairness: {e.InnerExceptions[0].Message}");
+            return Cli.Failed;
+        }
+
+        var bands = LevelFairness.Bands(sampled, band);
+        var w = output.Out;
+        w.WriteLine("levels     sampled  modes top/drop/free/middle  person win%  exact win%  shots left  1* %  3* %  worst level");
+        foreach (var b in bands)
+        {
+            var modes = string.Join('/', Enum.GetValues<ModeGame>().Select(m => b.Modes.FirstOrDefault(x => x.Mode == m).Levels));
+            var worst = b.Worst;
+            w.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{$"{b.from}-{b.to}",-9}  {b.levels.Count,7}  {modes,-26}  {b.PersonWinRate * 100,11:0}  {b.ExactWinRate * 100,10:0}  {b.MeanShotsLeft,10:0.0}  {b.OneStarRate * 100,4:0}  {b.ThreeStarRate * 100,4:0}  {worst.level} ({LevelFairness.Percent(worst.person.WinRate)}, {worst.mode})"));
+            if (b.Modes.Count > 1)
+            {
+                w.WriteLine("           by mode: " + string.Join(", ", b.Modes.Select(m => $"{m.Mode} {LevelFairness.Percent(m.WinRate)}")));
+            }
+
+            w.WriteLine("           kinds: " + string.Join(' ', b.Kinds));
+        }
+
+        var flags = LevelFairness.Flags(bands);
+        foreach (var flag in flags)
+        {
+            w.WriteLine("FLAG " + flag);
+        }
+
+        var played = sampled.Sum(l => l.person.games.Count + l.exact.games.Count);
+        w.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{levels.Count} levels, {played} games in {watch.Elapsed.TotalSeconds:0.0} s on {jobs} thread(s); {flags.Count} goal(s) missed (teaching levels {LevelFairness.Percent(LevelFairness.TEACHING_WIN)}, every level {LevelFairness.Percent(LevelFairness.LEVEL_WIN)}, modes within {LevelFairness.MODE_SPREAD * 100:0} points)"));
+        return flags.Count == 0 ? Cli.Ok : Cli.Failed;
     }
 
     public static int Generate(string[] args, ToolOutput output)
@@ -317,6 +401,14 @@ internal static class LevelCommands
             $"levels {from} to {to} written to {Path.GetFullPath(folder)} with seed {seed}{(untuned ? ", untuned" : $", tuned with {games} bot games a pass, {LevelCurve.TuneGames(LevelCurve.LAST_CURATED, games)} for the teaching levels")} in {watch.Elapsed.TotalSeconds:0.0} s"));
         return Cli.Ok;
     }
+
+    /// <summary>The bot --bot names: the person-like one the levels are tuned for (the default) or the exact one.</summary>
+    private static BotSkill Bot(ToolArgs options) => options.Get("bot")?.ToLowerInvariant() switch
+    {
+        null or "person" => BotSkill.Person,
+        "exact" => BotSkill.Exact,
+        var other => throw new UsageException($"--bot {other}: use person or exact"),
+    };
 
     private static LevelRunner? Runner(ITextAssets assets, int level, int seed, ToolOutput output)
     {

@@ -25,6 +25,9 @@ public sealed class AimTracer
         return new Vector2(MathF.Sin(radians), MathF.Cos(radians));
     }
 
+    /// <summary>Wall (and, on the turning board, ceiling) bounces of the last aim traced.</summary>
+    public int Bounces => path.Count - 1;
+
     /// <summary>Where a shot along <paramref name="direction"/> would settle: false for a miss.</summary>
     public bool TryLanding(Vector2 direction, out Vec2 cell) => TryLanding(direction, out cell, out _);
 

@@ -4,15 +4,22 @@ using BubbleVelmora.Scenes;
 
 namespace BubbleVelmora.Levels;
 
-/// <summary>The bot's choice for one turn: swap first or not, then the aim and what it expects.</summary>
-public readonly record struct BotPlan(bool swap, float degrees, Vector2 direction, ShotOutcome expected, bool lands, bool useBooster = false);
+/// <summary>
+/// The bot's choice for one turn: swap first or not, then the aim (as released, with any error
+/// of aim in it) and what it expects of the shot it meant; <paramref name="rating"/> is how good
+/// it judged that shot.
+/// </summary>
+public readonly record struct BotPlan(bool swap, float degrees, Vector2 direction, ShotOutcome expected, bool lands, bool useBooster = false, float rating = 0f);
 
 /// <summary>
-/// Plays like a decent player: it sweeps the aim across the launcher's whole range, traces every
-/// aim with the game's own tracer, rates the cell each one settles in by what would pop, fall and
-/// leave the top row, does the same for the next bubble, and swaps when the next one does
-/// clearly better. Then it plays through the same input as a player: a drag and release for the
-/// aim, a tap below the launcher for the swap.
+/// Plays like a player: it sweeps the aim across the launcher's whole range, traces every aim
+/// with the game's own tracer, rates the cell each one settles in by what would pop, fall and
+/// leave the top row (the board's own rules, through <see cref="ShotPredictor"/>), does the same
+/// for the next bubble and for an offered booster, and takes what does best, swapping when the
+/// next one does clearly better. How well it aims and judges is its <see cref="BotSkill"/>: the
+/// exact bot always takes the best and aims true, the person weighs a few good shots with some
+/// noise and misses its aim by a seeded error. Then it plays through the same input as a
+/// player: a drag and release for the aim, a tap below the launcher for the swap.
 /// </summary>
 public sealed class AutoplayBot
 {
@@ -22,17 +29,31 @@ public sealed class AutoplayBot
     /// <summary>Aims kept this far inside the launcher's limit, which refuses the limit itself.</summary>
     public const float LIMIT_MARGIN = 1f;
 
-    /// <summary>How much better the next bubble must do before the bot spends time on a swap.</summary>
-    public const float SWAP_GAIN = 0.5f;
+    private const int BOOSTER_KEY = 1000;
 
     private readonly ShotPredictor model = new();
-    private readonly Dictionary<(Vec2, BubbleColor), ShotOutcome> outcomes = [];
-    private readonly Dictionary<(Vec2, Bullet.BulletType), ShotOutcome> boosterOutcomes = [];
+    private readonly Dictionary<(Vec2, int), ShotOutcome> outcomes = [];
+    private readonly List<Candidate> candidates = new(64);
+    private readonly HashSet<Vec2> weighed = [];
+    private readonly GameRandom random;
+    private BotPlan? afterSwap;
 
-    /// <summary>
-    /// Whether the bot takes an offered booster when it does better than the loaded bubble. The
-    /// level tuning plays without them, so the shipped shot counts do not lean on the bar.
-    /// </summary>
+    /// <summary>The exact bot.</summary>
+    public AutoplayBot()
+        : this(BotSkill.Exact, 0)
+    {
+    }
+
+    /// <summary>A bot of <paramref name="skill"/> whose own draws (errors of aim and judgement) follow the game's <paramref name="seed"/>.</summary>
+    public AutoplayBot(BotSkill skill, int seed)
+    {
+        Skill = skill;
+        random = new GameRandom(BotSkill.Seed(seed));
+    }
+
+    public BotSkill Skill { get; }
+
+    /// <summary>Whether the bot takes an offered booster when it does better than the loaded bubble.</summary>
     public bool UseBoosters { get; init; } = true;
 
     /// <summary>Plans the turn on the board and launcher as they are now (between shots).</summary>
@@ -40,12 +61,14 @@ public sealed class AutoplayBot
     {
         model.Load(board);
         outcomes.Clear();
-        boosterOutcomes.Clear();
+        afterSwap = null;
         var tracer = new AimTracer(gun.bullet);
+        var limit = gun.maxAnlge - LIMIT_MARGIN;
+        var runs = Sweep(tracer, limit);
         var loaded = gun.bullet.bulletData.color;
         if (gun.bullet.type != Bullet.BulletType.Normal)
         {
-            return BestBooster(Sweep(tracer, gun.maxAnlge - LIMIT_MARGIN), gun.bullet.type, loaded);
+            return Choose(runs, BOOSTER_KEY + (int)gun.bullet.type, loaded, limit);
         }
 
         var next = gun.bulletPreload.hasBubble && gun.bulletPreload.node.ActiveSelf ? gun.bulletPreload.bulletData.color : BubbleColor.None;
@@ -53,12 +76,12 @@ public sealed class AutoplayBot
             && !gun.switchingBubble && gun.bullet.type == Bullet.BulletType.Normal
             && board.session.GameDefine.NUMBER_SHOTS > 1;
 
-        var runs = Sweep(tracer, gun.maxAnlge - LIMIT_MARGIN);
-        var best = Best(runs, loaded);
+        var best = Choose(runs, (int)loaded, loaded, limit);
         if (canSwap)
         {
-            var other = Best(runs, next);
-            if (other.lands && (!best.lands || other.expected.Value > best.expected.Value + SWAP_GAIN))
+            var other = Choose(runs, (int)next, next, limit);
+            afterSwap = other;
+            if (other.lands && (!best.lands || other.rating > best.rating + Skill.swapGain))
             {
                 best = other with { swap = true };
             }
@@ -66,8 +89,8 @@ public sealed class AutoplayBot
 
         if (UseBoosters && OfferedBooster(board) is { } offered)
         {
-            var boost = BestBooster(runs, offered.currentBoosterType, loaded);
-            if (boost.lands && (!best.lands || boost.expected.Value > best.expected.Value))
+            var boost = Choose(runs, BOOSTER_KEY + (int)offered.currentBoosterType, loaded, limit);
+            if (boost.lands && (!best.lands || boost.rating > best.rating))
             {
                 return boost with { useBooster = true };
             }
@@ -108,10 +131,11 @@ public sealed class AutoplayBot
         if (plan.swap && Swap(runner))
         {
             // The swap changed what is loaded. When the board and the launch point stayed where
-            // they were, the aims traced for the plan still settle where they did and only the
-            // choice among them is made again; a board still scrolling is traced anew.
+            // they were, the shot the plan chose for the next bubble is the one taken; a board
+            // still scrolling is traced anew.
             plan = runner.Board.mapY == mapY && runner.Gun.bullet.rootBullet == from
-                ? Best(runList, runner.Gun.bullet.bulletData.color)
+                && afterSwap is { } other && other.expected.color == runner.Gun.bullet.bulletData.color
+                ? other
                 : Plan(runner.Board, runner.Gun) with { swap = false };
         }
 
@@ -163,7 +187,7 @@ public sealed class AutoplayBot
     /// <summary>Screen pixels below the launcher's line where the bot taps to swap.</summary>
     public const float SwapTapBelow = 60f;
 
-    private readonly List<(float Degrees, bool Lands, Vec2 Cell)> sweep = new(400);
+    private readonly List<(float Degrees, bool Lands, Vec2 Cell, int Bounces)> sweep = new(400);
     private readonly List<AimRun> runList = new(64);
 
     private List<AimRun> Sweep(AimTracer tracer, float limit)
@@ -185,27 +209,27 @@ public sealed class AutoplayBot
             if ((i & 1) == 0 || i == count - 1)
             {
                 var lands = tracer.TryLanding(AimTracer.Direction(d), out var cell);
-                sweep.Add((d, lands, cell));
+                sweep.Add((d, lands, cell, tracer.Bounces));
             }
             else
             {
-                sweep.Add((d, false, default));
+                sweep.Add((d, false, default, 0));
             }
         }
 
         for (var i = 1; i < count - 1; i += 2)
         {
-            var (d, _, _) = sweep[i];
+            var d = sweep[i].Degrees;
             var before = sweep[i - 1];
             var after = sweep[i + 1];
             if (before.Lands == after.Lands && before.Cell == after.Cell)
             {
-                sweep[i] = (d, before.Lands, before.Cell);
+                sweep[i] = (d, before.Lands, before.Cell, before.Bounces);
             }
             else
             {
                 var lands = tracer.TryLanding(AimTracer.Direction(d), out var cell);
-                sweep[i] = (d, lands, cell);
+                sweep[i] = (d, lands, cell, tracer.Bounces);
             }
         }
 
@@ -221,14 +245,24 @@ public sealed class AutoplayBot
             }
 
             var mid = (start + i - 1) / 2;
-            runList.Add(new AimRun(sweep[mid].Degrees, i - start, sweep[start].Lands, sweep[start].Cell));
+            runList.Add(new AimRun(sweep[mid].Degrees, i - start, sweep[start].Lands, sweep[start].Cell, sweep[mid].Bounces));
             start = i;
         }
 
         return runList;
     }
 
-    private BotPlan Best(List<AimRun> runs, BubbleColor color)
+    /// <summary>
+    /// The shot the bot takes with <paramref name="what"/> loaded (a colour, or a booster above
+    /// <see cref="BOOSTER_KEY"/>; <paramref name="under"/> is the plain bubble under a booster).
+    /// </summary>
+    private BotPlan Choose(List<AimRun> runs, int what, BubbleColor under, float limit)
+    {
+        return Skill.IsExact ? Best(runs, what, under) : Weigh(runs, what, under, limit);
+    }
+
+    /// <summary>The exact bot: the best-rated cell, aimed at the middle of its run (the wider run among equals).</summary>
+    private BotPlan Best(List<AimRun> runs, int what, BubbleColor under)
     {
         BotPlan? best = null;
         var bestScore = float.NegativeInfinity;
@@ -239,51 +273,102 @@ public sealed class AutoplayBot
                 continue;
             }
 
-            if (!outcomes.TryGetValue((run.Cell, color), out var outcome))
-            {
-                outcome = model.Evaluate(run.Cell, color);
-                outcomes[(run.Cell, color)] = outcome;
-            }
+            var outcome = Outcome(run.Cell, what, under);
 
             // Among equal outcomes the wider run wins: a wide run forgives a small error of aim.
             var score = outcome.Value + (0.001f * Math.Min(run.Width, 20));
             if (score > bestScore)
             {
                 bestScore = score;
-                best = new BotPlan(false, run.Degrees, AimTracer.Direction(run.Degrees), outcome, true);
+                best = new BotPlan(false, run.Degrees, AimTracer.Direction(run.Degrees), outcome, true, rating: outcome.Value);
             }
         }
 
-        return best ?? new BotPlan(false, 0f, Vector2.UnitY, default, false);
+        return best ?? Missed;
     }
 
-    private BotPlan BestBooster(List<AimRun> runs, Bullet.BulletType type, BubbleColor under)
+    /// <summary>
+    /// The person: every cell is worth what it does, less when the aims reaching it leave little
+    /// room for the error of aim (the easiest way to each cell is the one it considers); the few
+    /// best cells are judged with some noise, and the aim at the one it picks is released with
+    /// an error that grows with the bounces on the way.
+    /// </summary>
+    private BotPlan Weigh(List<AimRun> runs, int what, BubbleColor under, float limit)
     {
-        BotPlan? best = null;
-        var bestScore = float.NegativeInfinity;
-        foreach (var run in runs)
+        candidates.Clear();
+        for (var i = 0; i < runs.Count; i++)
         {
+            var run = runs[i];
             if (!run.Lands)
             {
                 continue;
             }
 
-            if (!boosterOutcomes.TryGetValue((run.Cell, type), out var outcome))
+            var outcome = Outcome(run.Cell, what, under);
+            var spread = Skill.Spread(run.Bounces);
+            var worth = outcome.Value;
+            if (worth > 0f && Skill.riskWidth > 0f && spread > 0f)
             {
-                outcome = model.EvaluateBooster(run.Cell, type, under);
-                boosterOutcomes[(run.Cell, type)] = outcome;
+                var room = run.Width * SWEEP_STEP / 2f;
+                worth *= Math.Min(1f, room / (Skill.riskWidth * spread));
             }
 
-            var score = outcome.Value + (0.001f * Math.Min(run.Width, 20));
-            if (score > bestScore)
+            candidates.Add(new Candidate(run, outcome, worth, spread, i));
+        }
+
+        if (candidates.Count == 0)
+        {
+            return Missed;
+        }
+
+        candidates.Sort(static (a, b) => a.Worth != b.Worth ? b.Worth.CompareTo(a.Worth) : a.Order.CompareTo(b.Order));
+        weighed.Clear();
+        Candidate? pick = null;
+        var pickRating = float.NegativeInfinity;
+        foreach (var c in candidates)
+        {
+            if (!weighed.Add(c.Run.Cell))
             {
-                bestScore = score;
-                best = new BotPlan(false, run.Degrees, AimTracer.Direction(run.Degrees), outcome, true);
+                continue;
+            }
+
+            var rating = c.Worth + (Skill.choiceNoise * Noise());
+            if (rating > pickRating)
+            {
+                pickRating = rating;
+                pick = c;
+            }
+
+            if (weighed.Count >= Skill.choices)
+            {
+                break;
             }
         }
 
-        return best ?? new BotPlan(false, 0f, Vector2.UnitY, default, false);
+        var chosen = pick!.Value;
+        var aim = Math.Clamp(chosen.Run.Degrees + (chosen.Spread * Noise()), -limit, limit);
+        return new BotPlan(false, aim, AimTracer.Direction(aim), chosen.Outcome, true, rating: pickRating);
     }
 
-    private readonly record struct AimRun(float Degrees, int Width, bool Lands, Vec2 Cell);
+    private static BotPlan Missed => new(false, 0f, Vector2.UnitY, default, false);
+
+    /// <summary>A draw of about one standard deviation, within three: the sum of three even draws from -1 to 1.</summary>
+    private float Noise() => (random.Value * 2f) - 1f + (random.Value * 2f) - 1f + (random.Value * 2f) - 1f;
+
+    private ShotOutcome Outcome(Vec2 cell, int what, BubbleColor under)
+    {
+        if (!outcomes.TryGetValue((cell, what), out var outcome))
+        {
+            outcome = what >= BOOSTER_KEY
+                ? model.EvaluateBooster(cell, (Bullet.BulletType)(what - BOOSTER_KEY), under)
+                : model.Evaluate(cell, (BubbleColor)what);
+            outcomes[(cell, what)] = outcome;
+        }
+
+        return outcome;
+    }
+
+    private readonly record struct Candidate(AimRun Run, ShotOutcome Outcome, float Worth, float Spread, int Order);
+
+    private readonly record struct AimRun(float Degrees, int Width, bool Lands, Vec2 Cell, int Bounces);
 }

@@ -358,16 +358,18 @@ public static class LevelCurve
     public const float ROTATING_HOLES_LAST = 0.18f;
 
     /// <summary>
-    /// Share of the bot's games each level is tuned to be won in: the shots are set so that this
-    /// share of its tuning games clear the top. The hand-laid levels up to 20 teach and are all
-    /// but always won; after them the share falls along the hardness (the ten-level rhythm
-    /// included) to the last level's. The bot plays about as well as a decent player.
+    /// Share of the person-like bot's games (<see cref="BotSkill.Person"/>) each level is tuned to
+    /// be won in: the shots are set so that this share of its tuning games clear the goal. The
+    /// hand-laid levels up to 20 teach and are all but always won; after them the share falls
+    /// along the hardness (the ten-level rhythm included) to the last level's, which a person
+    /// still wins about two times in three, so that even the hardest level of a chapter is
+    /// won in well over a third of the tries.
     /// </summary>
     public const float WIN_RATE_CURATED = 0.98f;
 
-    public const float WIN_RATE_FIRST = 0.95f;
+    public const float WIN_RATE_FIRST = 0.93f;
 
-    public const float WIN_RATE_LAST = 0.7f;
+    public const float WIN_RATE_LAST = 0.65f;
 
     /// <summary>The fall of the win rate follows hardness to this power (quicker early on).</summary>
     public const float WIN_RATE_CURVE = 0.7f;
@@ -399,8 +401,15 @@ public static class LevelCurve
 
     public const float TUNE_TOLERANCE_CURATED = 0f;
 
-    /// <summary>Shots the first pass gives the bot, to see how many it needs; a game not won with these counts as lost.</summary>
-    public const int TUNE_SHOT_CAP = 120;
+    /// <summary>
+    /// Shots the first pass gives the bot, to see how many it needs; a game not won with these
+    /// counts as lost. A game needing more than the most a level may have could not be won as
+    /// shipped anyway, so one more than that is enough and spares playing out the hopeless games.
+    /// </summary>
+    public const int TUNE_SHOT_CAP = MAX_SHOTS + 1;
+
+    /// <summary>Games of the exact bot that must win at least once on a tuned level: it can be won by sound play, not only by luck.</summary>
+    public const int EXACT_CHECK_GAMES = 3;
 
     /// <summary>Layouts tried for one level before the fairest of them is kept.</summary>
     public const int TUNE_ATTEMPTS = 6;

@@ -21,8 +21,9 @@ public sealed record SolveReport(int level, IReadOnlyList<BotGame> games)
 
 /// <summary>
 /// Lets the autoplay bot play a level several times, each game with its own seed (the seed
-/// draws the shot colours), on the headless host. Games are independent sessions, so they may
-/// run on several threads at once.
+/// draws the shot colours and the bot's own errors), on the headless host. The exact bot plays
+/// unless another skill is given. Games are independent sessions, so they may run on several
+/// threads at once.
 /// </summary>
 public static class LevelSolver
 {
@@ -32,16 +33,17 @@ public static class LevelSolver
     /// <summary>The seed of game <paramref name="index"/> when the first is <paramref name="seed"/>.</summary>
     public static int GameSeed(int seed, int index) => unchecked(seed + (index * 7919));
 
-    /// <summary>Plays one game of level <paramref name="level"/> from <paramref name="assets"/>.</summary>
-    public static BotGame PlayOne(ITextAssets assets, int level, int seed)
+    /// <summary>Plays one game of level <paramref name="level"/> from <paramref name="assets"/> with a bot of <paramref name="skill"/> (the exact bot by default).</summary>
+    public static BotGame PlayOne(ITextAssets assets, int level, int seed, BotSkill? skill = null)
     {
+        skill ??= BotSkill.Exact;
         var runner = new LevelRunner(assets, level, seed);
         if (runner.LoadError is { } error)
         {
             throw new InvalidDataException(error);
         }
 
-        var turns = new AutoplayBot { UseBoosters = false }.PlayLevel(runner);
+        var turns = new AutoplayBot(skill, seed) { UseBoosters = skill.useBoosters }.PlayLevel(runner);
         var shotsLeft = runner.Session.GameDefine.NUMBER_SHOTS;
         if (runner.State == GameState.State.GameWin)
         {
@@ -56,18 +58,18 @@ public static class LevelSolver
     }
 
     /// <summary>Plays <paramref name="games"/> games; <paramref name="parallel"/> spreads them over the cores.</summary>
-    public static SolveReport Solve(ITextAssets assets, int level, int games, int seed, bool parallel = false)
+    public static SolveReport Solve(ITextAssets assets, int level, int games, int seed, bool parallel = false, BotSkill? skill = null)
     {
         var results = new BotGame[games];
         if (parallel)
         {
-            Parallel.For(0, games, i => results[i] = PlayOne(assets, level, GameSeed(seed, i)));
+            Parallel.For(0, games, i => results[i] = PlayOne(assets, level, GameSeed(seed, i), skill));
         }
         else
         {
             for (var i = 0; i < games; i++)
             {
-                results[i] = PlayOne(assets, level, GameSeed(seed, i));
+                results[i] = PlayOne(assets, level, GameSeed(seed, i), skill);
             }
         }
 

@@ -6,20 +6,24 @@ namespace BubbleVelmora.Levels;
 public sealed record TunedLevel(GeneratedLevel made, double expectedWinRate, IReadOnlyList<int> winScores);
 
 /// <summary>
-/// Sets a generated level's shots and star thresholds from the autoplay bot's games. The first
-/// pass gives the bot plenty of shots and notes how many each game needed to clear the top; the
+/// Sets a generated level's shots and star thresholds from the games of the person-like bot
+/// (<see cref="BotSkill.Person"/>), the player the levels are made for. The first pass gives the bot plenty of shots and notes how many each game needed to clear the top; the
 /// level gets the fewest shots that the curve's share of those games manage with. When too few
 /// games win at all within the most shots a level may have, the level is laid out again (a new
 /// attempt) and the fairest layout is kept. The second pass plays other games of the level as it
 /// will ship, adds shots while they win clearly less often than the target, and sets the third
-/// star from the scores of its wins. Every game has its own fixed seed, so the
-/// same level always tunes the same way.
+/// star from the scores of its wins. Last, the exact bot must win the level as it ships in
+/// one of a few games (it can be won, not only by luck of aim); shots are added until it does.
+/// Every game has its own fixed seed, so the same level always tunes the same way.
 /// </summary>
 public sealed class LevelTuner(ITextAssets assets, int games = LevelCurve.TUNE_GAMES, int seed = LevelCurve.TUNE_SEED)
 {
     public int Games { get; } = games;
 
     public int Seed { get; } = seed;
+
+    /// <summary>The player the shots and stars are tuned for.</summary>
+    public BotSkill Skill { get; init; } = BotSkill.Person;
 
     /// <summary>Games a pass plays for <paramref name="level"/>: more for the teaching levels.</summary>
     public int GamesFor(int level) => LevelCurve.TuneGames(level, Games);
@@ -52,7 +56,37 @@ public sealed class LevelTuner(ITextAssets assets, int games = LevelCurve.TUNE_G
             }
         }
 
-        return WithStars(best!, target);
+        return Solvable(WithStars(best!, target));
+    }
+
+    /// <summary>
+    /// The exact bot's check: it must win one of its games on the level as tuned; while it wins
+    /// none, the level gets another shot (up to the most a level may have).
+    /// </summary>
+    private TunedLevel Solvable(TunedLevel tuned)
+    {
+        var made = tuned.made;
+        while (!ExactWins(made) && made.shots < LevelCurve.MAX_SHOTS)
+        {
+            made = made.With(made.shots + 1, made.stars);
+        }
+
+        return tuned with { made = made };
+    }
+
+    /// <summary>Whether the exact bot wins any of its check games on <paramref name="made"/>.</summary>
+    public bool ExactWins(GeneratedLevel made)
+    {
+        var own = Own(made);
+        for (var i = 0; i < LevelCurve.EXACT_CHECK_GAMES; i++)
+        {
+            if (LevelSolver.PlayOne(own, made.level, LevelSolver.GameSeed(CheckSeed, i), BotSkill.Exact).won)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Shots each tuning game needed to win, sorted; games not won count as more than the cap.</summary>
@@ -101,15 +135,22 @@ public sealed class LevelTuner(ITextAssets assets, int games = LevelCurve.TUNE_G
 
     private List<BotGame> Play(GeneratedLevel made, int firstSeed)
     {
-        var own = new LevelAssets(assets);
-        own.Replace(MapLoader.LevelAssetPath(made.level - 1), made.json);
+        var own = Own(made);
         var games = GamesFor(made.level);
         var played = new List<BotGame>(games);
         for (var i = 0; i < games; i++)
         {
-            played.Add(LevelSolver.PlayOne(own, made.level, LevelSolver.GameSeed(firstSeed, i)));
+            played.Add(LevelSolver.PlayOne(own, made.level, LevelSolver.GameSeed(firstSeed, i), Skill));
         }
 
         return played;
+    }
+
+    /// <summary>The game's assets with <paramref name="made"/> in place of its level's file.</summary>
+    private LevelAssets Own(GeneratedLevel made)
+    {
+        var own = new LevelAssets(assets);
+        own.Replace(MapLoader.LevelAssetPath(made.level - 1), made.json);
+        return own;
     }
 }
