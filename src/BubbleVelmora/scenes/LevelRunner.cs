@@ -92,11 +92,16 @@ public sealed class LevelRunner
     }
 
     /// <summary>
-    /// Runs until the shot just fired has been resolved: the shots count went down and the board
-    /// is free for the next shot again, or the level ended.
+    /// Runs until the shot just fired has been resolved: the shots count went down as it left and
+    /// the board is free for the next shot again, or the level ended. The count is watched for
+    /// the drop as it happens: a bubble the shot pops may give shots back, up to the count before
+    /// the shot or beyond it.
     /// </summary>
-    public bool RunUntilTurnEnds(int shotsBefore, double maxSeconds = 15) =>
-        Host.RunUntil(() => IsOver || (Session.GameDefine.NUMBER_SHOTS < shotsBefore && IsReadyToShoot), maxSeconds);
+    public bool RunUntilTurnEnds(int shotsBefore, double maxSeconds = 15)
+    {
+        var fired = false;
+        return Host.RunUntil(() => IsOver || ((fired |= Session.GameDefine.NUMBER_SHOTS < shotsBefore) && IsReadyToShoot), maxSeconds);
+    }
 
     /// <summary>One full shot at a world point: aim, release, and wait for the turn to end.</summary>
     public bool Shoot(Vector2 world, double maxSeconds = 15)
