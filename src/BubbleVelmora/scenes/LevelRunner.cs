@@ -40,7 +40,8 @@ public sealed class LevelRunner
 
     /// <summary>
     /// The player may shoot: play has begun, the shot is back in the hand with the next bubble at
-    /// rest, no shot is being resolved and the launcher's cool-down is over.
+    /// rest, no shot is being resolved, the launcher's cool-down is over and a turning board turns
+    /// slowly enough to aim at.
     /// </summary>
     public bool IsReadyToShoot => ReadyToShoot(Session, Board, Gun, Host.Time);
 
@@ -55,6 +56,7 @@ public sealed class LevelRunner
         && now - gun.lastShootTime > GunController.SHOOT_COOLDOWN
         && gun.mainCharCtr.state != MainCharController.CharacterState.Throw
         && !gun.isSwitchingBooster
+        && gun.CanAimAtBoard()
         && session.Kernel.Ads is not { Break.IsActive: true };
 
     /// <summary>Runs frames until the player may shoot (after the opening pan and the start banner).</summary>

@@ -2,8 +2,8 @@ using BubbleVelmora.Engine;
 using BubbleVelmora.Levels;
 namespace BubbleVelmora.Tests.Levels;
 
-/// <summary>The bot plays on through shots that give shots back.</summary>
-public sealed class BotShotGiftTests
+/// <summary>The bot's turns end where the game's do, so it plays every level to its end.</summary>
+public sealed class BotTurnTests
 {
     [Theory]
     [InlineData(63)] // one shot back: the count stands where it stood before the shot
@@ -25,5 +25,18 @@ public sealed class BotShotGiftTests
 
         Assert.True(game.won, $"the bot stopped after {game.turns} turns");
         Assert.True(game.turns >= 2, "the level should take more than the gift's shot");
+    }
+
+    [Fact]
+    public void On_a_turning_board_the_person_waits_for_it_to_slow_and_plays_every_game_to_its_end()
+    {
+        // A push can leave the board turning too fast to aim at: a shot released then is refused,
+        // and a bot that took the board for ready would wait for a turn that never came.
+        var assets = new LevelAssets(new FileTextAssets(LevelFiles.AssetsRoot));
+        var first = LevelCurve.HandMade.First(h => LevelCurve.GoalMode(h.Value) == ModeGame.Buddy_Middle).Key;
+
+        var games = Enumerable.Range(0, 8).Select(i => LevelSolver.PlayOne(assets, first, LevelSolver.GameSeed(7001, i), BotSkill.Person)).ToList();
+
+        Assert.All(games, g => Assert.True(g.won || g.shotsLeft == 0, $"game {g.seed} stopped after {g.turns} turns with {g.shotsLeft} shots left"));
     }
 }
