@@ -107,6 +107,13 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private sealed record SoundClip(string Name, float Length, Sound Sound) : IAudioClip;
 
+    /// <summary>A player's alias of one sound and the pitch last set on it.</summary>
+    private sealed class Voice(Sound sound)
+    {
+        public readonly Sound Sound = sound;
+        public float Pitch = float.NaN;
+    }
+
     private sealed record MusicClip(string Name, float Length, short[] Samples, int SampleRate, int Channels) : IAudioClip;
 
     /// <summary>
@@ -118,12 +125,12 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private sealed class RaylibAudioPlayer(IClock clock) : IAudioPlayer, IDisposable
     {
         // This player's own alias of each sound it has played: aliases share the samples, not the voice.
-        private readonly Dictionary<SoundClip, Sound> aliases = [];
+        private readonly Dictionary<SoundClip, Voice> aliases = [];
         private bool playing;
         private double startTime;
         private float volume = 1f;
         private float pitch = 1f;
-        private Sound? voice;
+        private Voice? voice;
         private (AudioStream Stream, int Slot, MusicClip Clip)? stream;
 
         public IAudioClip? Clip { get; set; }
@@ -153,7 +160,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         public bool IsPlaying => playing && Clip switch
         {
             MusicClip => true,
-            SoundClip c => Loop || clock.Time - startTime < c.Length / Math.Max(0.01f, pitch) || (voice is { } v && Raylib.IsSoundPlaying(v)),
+            SoundClip c => Loop || clock.Time - startTime < c.Length / Math.Max(0.01f, pitch) || (voice is { } v && Raylib.IsSoundPlaying(v.Sound)),
             _ => false,
         };
 
@@ -165,13 +172,13 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
                 case SoundClip clip:
                     if (!aliases.TryGetValue(clip, out var alias))
                     {
-                        alias = Raylib.LoadSoundAlias(clip.Sound);
+                        alias = new Voice(Raylib.LoadSoundAlias(clip.Sound));
                         aliases[clip] = alias;
                     }
 
                     voice = alias;
                     Apply();
-                    Raylib.PlaySound(alias);
+                    Raylib.PlaySound(alias.Sound);
                     break;
                 case MusicClip music:
                     if (!StreamFor(music))
@@ -202,7 +209,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             Stop();
             foreach (var alias in aliases.Values)
             {
-                Raylib.UnloadSoundAlias(alias);
+                Raylib.UnloadSoundAlias(alias.Sound);
             }
 
             aliases.Clear();
@@ -213,7 +220,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             if (voice is { } v)
             {
-                Raylib.StopSound(v);
+                Raylib.StopSound(v.Sound);
                 voice = null;
             }
 
@@ -261,8 +268,15 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             var p = Math.Max(0.01f, pitch);
             if (voice is { } sound)
             {
-                Raylib.SetSoundVolume(sound, v);
-                Raylib.SetSoundPitch(sound, p);
+                Raylib.SetSoundVolume(sound.Sound, v);
+
+                // A new pitch retunes the voice's converter under the device's lock, which waits
+                // for the mixer; a voice replayed at the pitch it has skips that wait.
+                if (sound.Pitch != p)
+                {
+                    Raylib.SetSoundPitch(sound.Sound, p);
+                    sound.Pitch = p;
+                }
             }
 
             if (stream is { } s)

@@ -152,6 +152,8 @@ internal static class LevelCommands
             w.WriteNumber("dropped", outcome.dropped);
             w.WriteNumber("topCleared", outcome.topCleared);
             w.WriteNumber("score", outcome.score);
+            w.WriteNumber("collected", outcome.collected);
+            w.WriteBoolean("cleanUp", result.cleanUp);
             w.WriteNumber("turnEnd", Math.Round(result.turnEnd, 4));
             w.WriteStartArray("events");
             foreach (var e in predictor.LastTimeline)

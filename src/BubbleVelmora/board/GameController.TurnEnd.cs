@@ -12,7 +12,6 @@ public sealed partial class GameController
 {
     public const float GAME_OVER_RESET_DELAY = 0.5f;
     public const float GAME_OVER_POPUP_DELAY = 2f;
-    public const float BUDDY_CLEANUP_DELAY = 0.5f;
 
     /// <summary>True once the turn end of the current shot has started (true before the first shot).</summary>
     public bool finishedShoot = true;
@@ -22,6 +21,8 @@ public sealed partial class GameController
 
     /// <summary>A booster shot was fired this turn.</summary>
     public bool fireSpecial;
+
+    private readonly List<RuleEvent> cleanUpEvents = new(64);
 
     public bool isHaveBog;
 
@@ -74,38 +75,23 @@ public sealed partial class GameController
         }
     }
 
-    /// <summary>In Drop_The_Buddies with no plain, double, sky or gold bubble left: the buddies still on the board.</summary>
-    public List<Bubble>? CheckEndGame()
+    /// <summary>
+    /// The board as it stands ends a Drop_The_Buddies level (nothing left to pop or hang from):
+    /// the rules decide it, on a snapshot of the grid.
+    /// </summary>
+    public bool CheckEndGame()
     {
         if (session.GameManager.eMode != ModeGame.Drop_The_Buddies)
         {
-            return null;
+            return false;
         }
 
-        var buddies = new List<Bubble>();
-        for (var r = 0; r < row; r++)
-        {
-            for (var c = 0; c < col; c++)
-            {
-                if (grid[r, c] is not { } b)
-                {
-                    continue;
-                }
-
-                if (b.type is BubbleType.Normal or BubbleType.DoubleNormal or BubbleType.Sky or BubbleType.Gold)
-                {
-                    return null;
-                }
-
-                if (b.type is BubbleType.FlyBuddy or BubbleType.Big3Buddy or BubbleType.Big7Buddy)
-                {
-                    buddies.Add(b);
-                }
-            }
-        }
-
-        return buddies;
+        SnapshotRules(ruleState);
+        return BoardRules.LevelEndsHere(ruleState);
     }
+
+    /// <summary>The clean-up that ends a Drop_The_Buddies board is waiting for its moment; the player waits with it.</summary>
+    public bool cleanUpPending { get; private set; }
 
     /// <summary>The loss: out of shots with a plain bubble loaded while playing, or forced when a needed buddy was lost.</summary>
     public void CheckGameOver(bool forceGameOver)
@@ -113,6 +99,12 @@ public sealed partial class GameController
         var state = session.GameState;
         if (!forceGameOver)
         {
+            // A clean-up still to come may reach the goal: the loss waits for it.
+            if (cleanUpPending)
+            {
+                return;
+            }
+
             var plainLoaded = launcher?.IsPlainShotLoaded ?? true;
             if (session.GameDefine.NUMBER_SHOTS > 0 || state.state != GameState.State.Ingame || !plainLoaded)
             {
@@ -264,9 +256,12 @@ public sealed partial class GameController
             CheckSpace();
             CheckExtendGrid();
             mapMoverCtr.CheckMoveMap(false, 0f);
-            if (mode == ModeGame.Drop_The_Buddies && CheckEndGame() is { } buddies)
+            if (CheckEndGame())
             {
-                session.Engine.Scheduler.DelayedCall(BUDDY_CLEANUP_DELAY, () => CleanUpBuddies(buddies), boardNode);
+                // No shot until the board has been cleaned up: its end is decided.
+                cleanUpPending = true;
+                state.stateIngame = GameState.StateIngame.Wait;
+                session.Engine.Scheduler.DelayedCall((float)RuleEvents.BUDDY_CLEANUP, CleanUpBuddies, boardNode);
             }
         }
 
@@ -290,27 +285,49 @@ public sealed partial class GameController
             CheckGameOver(false);
         }
 
-        UpdateColourChangers();
-        UpdateCreateBubbles();
+        // A board about to be cleaned up changes no more: the rules left nothing on it to change.
+        if (!cleanUpPending)
+        {
+            UpdateColourChangers();
+            UpdateCreateBubbles();
+        }
     }
 
-    private void CleanUpBuddies(List<Bubble> buddies)
+    /// <summary>
+    /// The end of a Drop_The_Buddies board, as the rules clean it up: the buddies left pop and
+    /// fly to the goal, everything else falls. Then the player may shoot again, or loses when out of shots.
+    /// </summary>
+    private void CleanUpBuddies()
     {
-        for (var i = 0; i < buddies.Count; i++)
+        cleanUpPending = false;
+        SnapshotRules(ruleState);
+        rules.CleanUpBuddies(ruleState, cleanUpEvents);
+        foreach (var e in cleanUpEvents)
         {
-            var b = buddies[i];
-            if (IndexOf(buddies, b) != i || !IsInGrid(b.row, b.col) || grid[b.row, b.col] != b)
+            if (e.piece < 0 || e.piece >= bubbleOf.Length || bubbleOf[e.piece] is not { } b || !IsInGrid(e.row, e.col) || grid[e.row, e.col] != b)
             {
                 continue;
             }
 
-            var r = b.row;
-            var c = b.col;
-            b.Effect(false, 0);
-            RemoveBubble(r, c, true);
+            if (e.kind == RuleEventKind.Pop)
+            {
+                ShowPop(e, b);
+                RemoveBubble(e.row, e.col, e.checkTop);
+            }
+            else
+            {
+                CheckBubbleDrop(e.type, e.row, e.col, default);
+                dropAll = true;
+            }
         }
 
-        DropAll(0.75f);
+        var state = session.GameState;
+        if (state.stateIngame == GameState.StateIngame.Wait)
+        {
+            state.stateIngame = GameState.StateIngame.Free;
+        }
+
+        CheckGameOver(false);
     }
 
     private void ArriveFromBelow(Bubble bubble)

@@ -17,20 +17,23 @@ public sealed class AutoplayDriver
 
     private readonly AutoplayBot bot = new();
     private readonly Queue<(Vector2 Position, bool Held)> script = new();
+    /// <summary>Seconds a tutorial picture is left after sliding in before its button is tapped.</summary>
+    private const float TUTORIAL_SETTLE = 0.15f;
+
     private bool swapped;
+    private double? helpShownAt;
     private (Vector2 Position, bool Held) finger;
 
     /// <summary>Call between the tick's input being read and the tick running.</summary>
     public void BeforeFrame(LevelScene scene, InputSnapshot input)
     {
-        // A tutorial in the way is closed as soon as it can be, as a player who knows the game would.
-        if (scene.TutorialPopup is { IsShown: true, clickHideHelp: false } help)
+        // A tutorial in the way is closed as soon as it can be, as a player who knows the game
+        // would, and through the tick's input as the player's tap, so a recording of the run
+        // holds the tap and replays it.
+        if (script.Count == 0 && TutorialTap(scene) is { } tap)
         {
-            help.HideHelp();
-        }
-        else if (scene.TutorialManager is { MaskShown: true, onHighlightAnim: false } mask && scene.Session.GameManager.HELP_GAME)
-        {
-            mask.HideHighlight();
+            script.Enqueue((tap, true));
+            script.Enqueue((tap, false));
         }
 
         // The finger is reported every frame, resting where it was let go between touches, so a
@@ -46,6 +49,39 @@ public sealed class AutoplayDriver
         }
 
         input.SetPointer(finger.Position, finger.Held);
+    }
+
+    /// <summary>Where on the screen a tap closes the tutorial in the way, if one is ready for it.</summary>
+    private Vector2? TutorialTap(LevelScene scene)
+    {
+        var time = scene.Engine.Clock.Time;
+        if (scene.TutorialPopup is { IsShown: true, clickHideHelp: false } help)
+        {
+            // The picture slides in; its button is tapped once it has come to rest.
+            helpShownAt ??= time;
+            if (time - helpShownAt.Value < help.timeShowPopup + TUTORIAL_SETTLE)
+            {
+                return null;
+            }
+
+            var button = help.btnClose;
+            var centre = button.Node.LocalToWorld((new Vector2(0.5f) - button.Pivot) * button.Size);
+            return Camera2D.ForCanvas(scene.ScreenSize).WorldToScreen(centre);
+        }
+
+        helpShownAt = null;
+        if (scene.TutorialManager is not { MaskShown: true, onHighlightAnim: false } mask || !scene.Session.GameManager.HELP_GAME || scene.gunCtr is not { cam: { } cam } gun)
+        {
+            return null;
+        }
+
+        // The highlight ends with the player's next touch; on the swap or the booster it is that action.
+        return mask.MaskTarget switch
+        {
+            TutorialTargets.Swap => AutoplayBot.Swap(gun),
+            TutorialTargets.Booster when AutoplayBot.OfferedBooster(scene.Board) is { } booster => cam.WorldToScreen(booster.TriggerWorld),
+            _ => cam.ScreenSize / 2f,
+        };
     }
 
     private void Plan(LevelScene scene, GunController gun)

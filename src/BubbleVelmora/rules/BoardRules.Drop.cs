@@ -15,7 +15,7 @@ public sealed partial class BoardRules
     private int[] pieceMarks = new int[64];
     private int stamp;
 
-    /// <summary>The turn end's drop (its time is the turn end's).</summary>
+    /// <summary>The turn end's drop (its time is the turn end's), and the clean-up when it ends the level.</summary>
     private void TurnEndDrop(Vec2 cell)
     {
         now = result.turnEnd;
@@ -25,6 +25,7 @@ public sealed partial class BoardRules
             DropUnsupported();
         }
 
+        CleanUpAtTurnEnd();
         now = 0;
     }
 

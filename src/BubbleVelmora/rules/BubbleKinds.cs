@@ -124,6 +124,19 @@ public enum Collect
     WhenFreed,
 }
 
+/// <summary>What a bubble of the kind does when a Drop_The_Buddies level runs out of bubbles to pop.</summary>
+public enum LevelEnd
+{
+    /// <summary>Falls with the rest when the board is cleaned up.</summary>
+    Falls,
+
+    /// <summary>While one stands the level goes on: there is still something to pop or to hang from.</summary>
+    HoldsOpen,
+
+    /// <summary>Freed by the clean-up: it pops where it stands and counts for the goal.</summary>
+    Rescued,
+}
+
 /// <summary>One bubble kind's behaviour: one entry per column of the kinds' reference table.</summary>
 public sealed record KindBehaviour(
     BubbleType type,
@@ -133,14 +146,15 @@ public sealed record KindBehaviour(
     OwnPop ownPop = OwnPop.Leaves,
     PerTurn perTurn = PerTurn.Nothing,
     bool blastProof = false,
-    Collect collect = Collect.Never)
+    Collect collect = Collect.Never,
+    LevelEnd levelEnd = LevelEnd.Falls)
 {
     /// <summary>The entry of a kind declared plain: no reaction of its own.</summary>
     public static KindBehaviour Plain(BubbleType type) => new(type);
 
     /// <summary>A kind that reacts to nothing and only leaves the board when popped.</summary>
     public bool IsPlain => landsBeside == LandsBeside.Nothing && chain == ChainBlast.Nothing
-        && groupPopsBeside == GroupPopsBeside.Nothing && ownPop == OwnPop.Leaves && perTurn == PerTurn.Nothing && !blastProof && collect == Collect.Never;
+        && groupPopsBeside == GroupPopsBeside.Nothing && ownPop == OwnPop.Leaves && perTurn == PerTurn.Nothing && !blastProof && collect == Collect.Never && levelEnd == LevelEnd.Falls;
 }
 
 /// <summary>
@@ -151,17 +165,17 @@ public sealed record KindBehaviour(
 public static class BubbleKinds
 {
     private static readonly Dictionary<BubbleType, KindBehaviour> Table = Build(
-        new(BubbleType.Normal, ownPop: OwnPop.Scores),
-        new(BubbleType.DoubleNormal, ownPop: OwnPop.LosesShield),
+        new(BubbleType.Normal, ownPop: OwnPop.Scores, levelEnd: LevelEnd.HoldsOpen),
+        new(BubbleType.DoubleNormal, ownPop: OwnPop.LosesShield, levelEnd: LevelEnd.HoldsOpen),
         new(BubbleType.Color3, perTurn: PerTurn.ChangesColour),
         new(BubbleType.Color7, perTurn: PerTurn.ChangesColour),
         new(BubbleType.RotateBuddy, ownPop: OwnPop.Collected, blastProof: true, collect: Collect.WhenFreed),
         new(BubbleType.Buddy, ownPop: OwnPop.Collected, collect: Collect.WhenRemovedPopsOnDrop),
-        new(BubbleType.FlyBuddy, LandsBeside.PopAndConsume, ownPop: OwnPop.Collected, collect: Collect.WhenRemovedPopsOnDrop),
+        new(BubbleType.FlyBuddy, LandsBeside.PopAndConsume, ownPop: OwnPop.Collected, collect: Collect.WhenRemovedPopsOnDrop, levelEnd: LevelEnd.Rescued),
         new(BubbleType.IronBuddy, ownPop: OwnPop.Collected, blastProof: true, collect: Collect.WhenRemoved),
         new(BubbleType.IceBuddy, groupPopsBeside: GroupPopsBeside.Buddy, ownPop: OwnPop.Collected, collect: Collect.WhenRemovedPopsOnDrop),
-        new(BubbleType.Big3Buddy, LandsBeside.PopAndConsume, ownPop: OwnPop.Collected, collect: Collect.WhenRemovedPopsOnDrop),
-        new(BubbleType.Big7Buddy, LandsBeside.PopAndConsume, ownPop: OwnPop.Collected, collect: Collect.WhenRemovedPopsOnDrop),
+        new(BubbleType.Big3Buddy, LandsBeside.PopAndConsume, ownPop: OwnPop.Collected, collect: Collect.WhenRemovedPopsOnDrop, levelEnd: LevelEnd.Rescued),
+        new(BubbleType.Big7Buddy, LandsBeside.PopAndConsume, ownPop: OwnPop.Collected, collect: Collect.WhenRemovedPopsOnDrop, levelEnd: LevelEnd.Rescued),
         new(BubbleType.Bomb, chain: ChainBlast.Bomb),
         new(BubbleType.Fire, chain: ChainBlast.Fire),
         new(BubbleType.Flash, chain: ChainBlast.Flash),
@@ -177,8 +191,8 @@ public static class BubbleKinds
         new(BubbleType.Bog, LandsBeside.AbsorbsShot),
         new(BubbleType.Bog2, LandsBeside.SwallowsFailedShot),
         new(BubbleType.Meteor, chain: ChainBlast.Meteor),
-        new(BubbleType.Sky, LandsBeside.PopAndConsume, perTurn: PerTurn.Anchors),
-        new(BubbleType.Gold, ownPop: OwnPop.LosesHitPoint, perTurn: PerTurn.Anchors),
+        new(BubbleType.Sky, LandsBeside.PopAndConsume, perTurn: PerTurn.Anchors, levelEnd: LevelEnd.HoldsOpen),
+        new(BubbleType.Gold, ownPop: OwnPop.LosesHitPoint, perTurn: PerTurn.Anchors, levelEnd: LevelEnd.HoldsOpen),
         new(BubbleType.IceToxin, groupPopsBeside: GroupPopsBeside.Poison),
         new(BubbleType.Poison, ownPop: OwnPop.ChangesShots),
         new(BubbleType.TimePoison, perTurn: PerTurn.CountsTurns),

@@ -124,6 +124,9 @@ public static class RuleEvents
 
     /// <summary>Seconds after a cloud turned plain before it is matched again.</summary>
     public const double CLOUD_REMATCH = 0.35;
+
+    /// <summary>Seconds from the turn end to the clean-up that ends a Drop_The_Buddies board.</summary>
+    public const double BUDDY_CLEANUP = 0.5;
 }
 
 /// <summary>Which landing obstacle took a shot's landing over (no matching, no plaster count, for the bog).</summary>
@@ -171,7 +174,10 @@ public struct ShotResult
     /// <summary>The last activation or flight of the chain, 0 when there was none.</summary>
     public double lastChainEvent;
 
-    /// <summary>Timeline entries from this index on are the turn end's drop, which the turn end itself plays.</summary>
+    /// <summary>
+    /// Timeline entries from this index on belong to the turn end, which plays them itself: its
+    /// drop and, on a Drop_The_Buddies board left with nothing to pop, the clean-up.
+    /// </summary>
     public int turnEndFrom;
 
     /// <summary>The turn end's drop freed the centre buddy of a turning board.</summary>
@@ -185,4 +191,15 @@ public struct ShotResult
 
     /// <summary>Buddies turned into another kind (repainted, overwritten): lost without a count.</summary>
     public int buddiesLost;
+
+    /// <summary>
+    /// The turn end cleans the board up (<see cref="RuleEvents.BUDDY_CLEANUP"/> after it): the
+    /// level is Drop_The_Buddies and nothing holds it open, so the buddies left are rescued and
+    /// everything else falls. Its pieces are not in <see cref="popped"/> or <see cref="dropped"/>;
+    /// its buddies are in <see cref="collected"/> and its falls in <see cref="dropScore"/>.
+    /// </summary>
+    public bool cleanUp;
+
+    /// <summary>Pieces the clean-up took off the board.</summary>
+    public int cleanedUp;
 }

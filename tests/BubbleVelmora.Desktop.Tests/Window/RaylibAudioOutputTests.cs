@@ -73,8 +73,9 @@ public class RaylibAudioOutputTests
     public void Two_overlapping_plays_of_one_clip_both_sound_to_their_ends()
     {
         // The null device is held to real time by the listener, but while a play waits for the
-        // device's lock the device runs free, and a busy machine can slip the second play past the
-        // end of the first. A try without an overlap proves nothing and is tried again; up to three.
+        // device's lock the device runs free, a hundred times faster than real time, so the second
+        // play can come seconds (of sound) late. A long clip leaves room for that; a try without an
+        // overlap proves nothing and is tried again, up to three times.
         var tries = new List<string>();
         for (var attempt = 0; attempt < 3; attempt++)
         {
@@ -104,7 +105,7 @@ public class RaylibAudioOutputTests
     private static string? OverlappingPops(IAudioOutput output, Listener listen, out bool overlapped)
     {
         // Long enough that a late second play still lands inside it.
-        const double Length = 2.0;
+        const double Length = 10.0;
         const float Pitch = 1.25f;
         overlapped = false;
         var clip = output.LoadClip("pop", Tone(440, Length, 0.25), Rate, 1)!;
@@ -127,6 +128,9 @@ public class RaylibAudioOutputTests
         listen.WaitForSeconds(heardAt + 0.1);
         listen.Call(second.Play);
 
+        // Nothing more is timed: the rest is mixed as fast as the device can.
+        listen.RunFree();
+
         // Counted from when the first pop was heard: on a busy machine the device may take a
         // while to start mixing, and the pops must not fall outside what is taken.
         var both = Length + (Length / Pitch);
@@ -135,7 +139,7 @@ public class RaylibAudioOutputTests
         // Measured in seconds of one tone: alone, the first pop gives one tone's power. Both to
         // their ends give the whole first and the whole raised second. A second play that cut off
         // or restarted the first, at a time t into it, would leave t plus the second's length,
-        // at least a quarter of a second short whenever the sounding span shows an overlap.
+        // at least a second short whenever the sounding span shows an overlap.
         var sounding = left.Select((s, i) => (s, i)).Where(p => Math.Abs(p.s) > 1e-3).Select(p => p.i).ToArray();
         if (sounding.Length == 0)
         {
@@ -147,14 +151,14 @@ public class RaylibAudioOutputTests
         var solo = Power(left, start, start + (int)(0.05 * listen.Rate));
         var toneSeconds = Power(left, start, end) * (end - start) / solo / listen.Rate;
         var span = (end - start) / (double)listen.Rate;
-        overlapped = span < both - 0.25;
+        overlapped = span < both - 1.0;
         var report = $"{toneSeconds:0.000} s of tone from frame {start} to {end} at {listen.Rate} frames a second";
         if (!overlapped)
         {
             return $"no overlap: {report}";
         }
 
-        return Math.Abs(toneSeconds - both) < 0.15 ? null : report;
+        return Math.Abs(toneSeconds - both) < 0.5 ? null : report;
     }
 
     [Fact]
@@ -279,6 +283,7 @@ public class RaylibAudioOutputTests
         private long firstSound = -1;
         private bool listening;
         private bool calling;
+        private bool free;
 
         public Listener()
         {
@@ -295,6 +300,7 @@ public class RaylibAudioOutputTests
                 firstSound = -1;
                 clock.Restart();
                 listening = true;
+                free = false;
             }
         }
 
@@ -325,6 +331,9 @@ public class RaylibAudioOutputTests
                 Volatile.Write(ref calling, false);
             }
         }
+
+        /// <summary>Stops holding the device to real time: what is still to come is mixed at once.</summary>
+        public void RunFree() => Volatile.Write(ref free, true);
 
         /// <summary>Frames heard since <see cref="Start"/>.</summary>
         public long Frames => Interlocked.Read(ref frames);
@@ -377,7 +386,7 @@ public class RaylibAudioOutputTests
             }
 
             // Hold the device to real time, but never while a call waits for the lock.
-            while (!Volatile.Read(ref calling) && Interlocked.Read(ref frames) > clock.Elapsed.TotalSeconds * Rate)
+            while (!Volatile.Read(ref calling) && !Volatile.Read(ref free) && Interlocked.Read(ref frames) > clock.Elapsed.TotalSeconds * Rate)
             {
                 Thread.Sleep(1);
             }

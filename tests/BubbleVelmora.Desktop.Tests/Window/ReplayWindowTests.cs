@@ -100,6 +100,25 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.Equal(LevelStateDump.Parse(state).ToJson(), headless.ToJson());
     }
 
+    [WindowFact]
+    public void An_autoplay_run_that_closes_a_tutorial_replays_to_its_end_headless()
+    {
+        // Level 1 opens with a tutorial picture: the bot closes it with a tap the recording keeps.
+        var recording = Path.Combine(work, "autoplay.replay");
+        var played = Path.Combine(work, "autoplay.json");
+        var run = GameProcess.Run(
+            new Dictionary<string, string?> { ["DISPLAY"] = xServer.Display },
+            "--level", "1", "--autoplay", "--seed", "5", "--frames", "1300", "--window", $"{WindowWidth}x{WindowHeight}", "--hidden", "--mute",
+            "--data-dir", Path.Combine(work, "data"), "--record", recording, "--dump-state", played);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.Contains("Tutorial ends", run.Output, StringComparison.Ordinal);
+
+        var state = LevelStateDump.Parse(File.ReadAllText(played));
+        Assert.Equal(GameState.State.GameWin, state.gameState);
+        var headless = LevelSimulator.Replay(new FileTextAssets(Assets), LevelReplay.Load(recording));
+        Assert.Equal(state.ToJson(), headless.ToJson());
+    }
+
     [Theory]
     [InlineData("--replay", "cut.replay", "line 4: the recording ends early")]
     [InlineData("--record", "level.json", "exists and is not a recording of this game; it is not replaced")]
@@ -117,7 +136,6 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.Equal("{}", File.ReadAllText(Path.Combine(work, "level.json")));
     }
 
-    /// <summary>Level 1 as play begins, from the same files and seed, run without a window.</summary>
     /// <summary>Level 2 (one without a tutorial, so play begins after the banner) as play begins.</summary>
     private static LevelStateDump StartOfLevelTwo(int seed)
     {

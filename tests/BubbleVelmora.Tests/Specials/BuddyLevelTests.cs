@@ -67,4 +67,23 @@ public sealed class BuddyLevelTests
         Assert.Equal(GameState.State.GameOver, runner.State);
         Assert.True(Hud(runner).targetCurrent < runner.Session.GameManager.countTarget);
     }
+
+    [Fact]
+    public void The_last_shot_that_leaves_only_buddies_wins_through_the_clean_up_instead_of_losing()
+    {
+        // One shot, a blue one: it pops the blue pair, and the two fly buddies left are the goal.
+        var assets = new LevelAssets(new FileTextAssets(Path.Combine(AppContext.BaseDirectory, "assets")));
+        assets.Replace("Levels/level_0", Tests.Board.BoardScene.Level(1, """{ "type_1": 2 }""", "1 1 . 121 121 121 121 121 121 121 121", ". . . . . 102 . 102 . ."));
+        var runner = new LevelRunner(assets, 1, 5);
+        Assert.True(runner.RunUntilReady());
+
+        Assert.True(new AutoplayBot().PlayTurn(runner));
+
+        // The out-of-shots loss waited for the clean-up, which reached the goal.
+        Assert.Equal(GameState.State.GameWin, runner.State);
+        Assert.Equal(2, Hud(runner).targetCurrent);
+        Assert.All(runner.Board.grid.Cast<Bubble?>(), b => Assert.Null(b));
+        runner.Host.RunFor(GameController.GAME_OVER_POPUP_DELAY + 1);
+        Assert.Equal(GameState.State.GameWin, runner.State);
+    }
 }

@@ -129,4 +129,48 @@ public sealed class BuddyRulesTests
         s.Board.SnapshotRules(state, []);
         Assert.Equal(s.CountBubbles(), state.count);
     }
+
+    // Row 0 holds a blue pair and irons; a blue shot into (0, 2) pops the last plain bubbles.
+    private const string Irons = "1 1 . 121 121 121 121 121 121 121 121";
+    private const string DropGoal = """{ "type_1": 9 }""";
+
+    public static TheoryData<string, string, string[], int, int, int> EndsOfBoard => new()
+    {
+        // name, goal, rows, buddies the clean-up collects (-1: no clean-up), pieces it takes, its drop points.
+        { "two fly buddies left", DropGoal, [Irons, ". . . . . 102 . 102 . ."], 2, 10, 8 * 50 },
+        // The big buddy is rescued once; the iron buddy and the red buddy fall and count.
+        { "big, iron and coloured buddies", DropGoal, [Irons, ". . . . . 105 . 103 . 44", ". . . . . . . . . . ."], 3, 11, 9 * 50 },
+        { "a gold bubble holds the level open", DropGoal, [Irons.Replace("121 121 121 121 121 121 121 121", "121 121 121 121 121 121 121 133"), ". . . . . 102 . 102 . ."], -1, 0, 0 },
+        { "a sky bubble holds it open", DropGoal, [Irons, ". . . . . 102 . 102 . 132"], -1, 0, 0 },
+        { "a shielded bubble holds it open", DropGoal, [Irons.Replace("121 121 121 121 121 121 121 121", "121 121 121 121 121 121 121 10"), ". . . . . 102 . 102 . ."], -1, 0, 0 },
+        { "the other buddy mode never cleans up", Goal, [Irons, ". . . . . 102 . 102 . ."], -1, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(EndsOfBoard))]
+    public void A_drop_the_buddies_board_with_nothing_left_to_pop_is_cleaned_up_half_a_second_after_the_turn(string name, string goal, string[] rows, int collected, int cleanedUp, int dropScore)
+    {
+        var s = BoardScene.Start(BoardScene.Level(20, goal, rows));
+        var standing = s.CountBubbles();
+
+        s.Land(new Vec2(0, 2), 1);
+        var result = s.Board.lastShot;
+        s.RunTurn();
+
+        // The rules decided it with the shot; the board still shows it untouched at the turn end.
+        Assert.True((collected >= 0) == result.cleanUp, $"{name}: clean-up {result.cleanUp}");
+        Assert.Equal((Math.Max(0, collected), cleanedUp, dropScore), (result.collected, result.cleanedUp, result.dropScore));
+        Assert.True(result.popped == 3 && result.dropped == 0, $"{name}: {result.popped} popped, {result.dropped} fell");
+        Assert.All(s.Board.lastTimeline.Skip(result.turnEndFrom), e => Assert.Equal(result.turnEnd + RuleEvents.BUDDY_CLEANUP, e.time, 6));
+        s.Host.RunFor(RuleEvents.BUDDY_CLEANUP - 0.05);
+        Assert.Equal(0, s.Board.buddiesCollected);
+        Assert.Equal(standing - 2, s.CountBubbles());
+
+        s.Host.RunFor(0.1);
+        Assert.True(s.Host.RunUntil(() => s.Board.FallingCount == 0, 10));
+        Assert.Equal(Math.Max(0, collected), s.Board.buddiesCollected);
+        Assert.Equal(standing - 2 - cleanedUp, s.CountBubbles());
+        Assert.False(s.Board.cleanUpPending);
+        Assert.Equal(GameState.StateIngame.Free, s.Session.GameState.stateIngame);
+    }
 }

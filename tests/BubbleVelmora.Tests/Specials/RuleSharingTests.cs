@@ -111,22 +111,7 @@ public sealed class RuleSharingTests
                     break;
                 }
 
-                var color = (BubbleColor)random.Next(1, 8);
-                var predictor = new ShotPredictor();
-                predictor.Load(s.Board);
-                var predicted = predictor.Evaluate(cell, color);
-                var expected = Describe(predictor.LastBoard);
-                var score = s.Board.CurrentScore;
-                var before = s.Board.buddiesCollected;
-
-                s.Land(cell, s.Board.bubbleManager.GetID(BubbleType.Normal, color));
-                s.RunTurn();
-                Assert.True(s.Host.RunUntil(() => s.Board.FallingCount == 0 && s.Board.PendingPops == 0, 10));
-
-                var what = $"board {board} shot {shot}: {color} into {cell}";
-                Assert.True(expected == Describe(s.Board), $"{what}\npredicted:\n{expected}\nplayed:\n{Describe(s.Board)}");
-                Assert.True(predicted.collected == s.Board.buddiesCollected - before, $"{what}: predicted {predicted.collected} buddies, collected {s.Board.buddiesCollected - before}");
-                Assert.True(predicted.score == s.Board.CurrentScore - score, $"{what}: predicted {predicted.score} points, scored {s.Board.CurrentScore - score}");
+                var predicted = PlayAsPredicted(s, cell, (BubbleColor)random.Next(1, 8), $"board {board} shot {shot}");
                 collected += predicted.collected;
                 shots++;
             }
@@ -136,9 +121,94 @@ public sealed class RuleSharingTests
         Assert.True(collected >= 30, $"only {collected} buddies collected");
     }
 
+    // Buddies, blasts and irons over few plain bubbles, so that boards run out of bubbles to pop;
+    // no anchors or shields, which would hold them open.
+    private static readonly int[] DropBuddies = [41, 44, 102, 103, 104, 105, 106, 111, 112, 113, 121];
+
+    [Fact]
+    public void Random_shots_on_random_drop_the_buddies_boards_clean_up_as_the_bot_predicted()
+    {
+        var random = new Random(1410);
+        var shots = 0;
+        var cleanUps = 0;
+        for (var board = 0; board < 60; board++)
+        {
+            var s = BoardScene.Start(BoardScene.Level(200, """{ "type_1": 99 }""", RandomRows(random, DropBuddies, 0.85)), seed: 700 + board);
+            for (var shot = 0; shot < 5 && s.CountBubbles() > 0; shot++)
+            {
+                if (LandingCell(s, random) is not { } cell)
+                {
+                    break;
+                }
+
+                // Half the shots go where the bot sees the board end, when it sees such a shot.
+                var color = (BubbleColor)random.Next(1, 8);
+                if (random.NextDouble() < 0.5 && EndingShot(s) is { } ending)
+                {
+                    (cell, color) = ending;
+                }
+
+                var predicted = PlayAsPredicted(s, cell, color, $"board {board} shot {shot}");
+                cleanUps += predicted.cleanUp ? 1 : 0;
+                shots++;
+            }
+        }
+
+        Assert.True(shots >= 150, $"{shots} shots played");
+        Assert.True(cleanUps >= 20, $"only {cleanUps} boards were cleaned up");
+    }
+
+    /// <summary>
+    /// Lands a shot as the bot predicted it and checks the board, the buddies and the score
+    /// against the prediction once everything (the clean-up included) has played; returns the prediction.
+    /// </summary>
+    private static ShotResult PlayAsPredicted(BoardScene s, Vec2 cell, BubbleColor color, string shotName)
+    {
+        var predictor = new ShotPredictor();
+        predictor.Load(s.Board);
+        var predicted = predictor.Evaluate(cell, color);
+        var result = predictor.LastResult;
+        var expected = Describe(predictor.LastBoard);
+        var score = s.Board.CurrentScore;
+        var before = s.Board.buddiesCollected;
+
+        var turns = s.Board.turnEndCount;
+
+        // A board this full of blasts may chain for longer than a usual turn.
+        s.Land(cell, s.Board.bubbleManager.GetID(BubbleType.Normal, color));
+        Assert.True(s.Host.RunUntil(() => s.Board.turnEndCount > turns, 20), "the turn never ended");
+        Assert.True(s.Host.RunUntil(() => s.Board.FallingCount == 0 && s.Board.PendingPops == 0 && !s.Board.cleanUpPending, 10));
+
+        var what = $"{shotName}: {color} into {cell}";
+        Assert.True(expected == Describe(s.Board), $"{what}\npredicted:\n{expected}\nplayed:\n{Describe(s.Board)}\n{string.Join("\n", predictor.LastTimeline)}");
+        Assert.True(predicted.collected == s.Board.buddiesCollected - before, $"{what}: predicted {predicted.collected} buddies, collected {s.Board.buddiesCollected - before}");
+        Assert.True(predicted.score == s.Board.CurrentScore - score, $"{what}: predicted {predicted.score} points, scored {s.Board.CurrentScore - score}");
+        return result;
+    }
+
+    /// <summary>A landing cell and colour after which the bot sees the board cleaned up, if there is one.</summary>
+    private static (Vec2 Cell, BubbleColor Color)? EndingShot(BoardScene s)
+    {
+        var predictor = new ShotPredictor();
+        predictor.Load(s.Board);
+        foreach (var cell in LandingCells(s))
+        {
+            for (var color = BubbleColor.Blue; color <= BubbleColor.Yellow; color++)
+            {
+                predictor.Evaluate(cell, color);
+                if (predictor.LastResult.cleanUp)
+                {
+                    return (cell, color);
+                }
+            }
+        }
+
+        return null;
+    }
+
     private static string[] RandomRows(Random random) => RandomRows(random, Specials);
 
-    private static string[] RandomRows(Random random, int[] specials)
+    private static string[] RandomRows(Random random, int[] specials, double specialShare = 0.3)
     {
         var rows = new string[random.Next(5, 9)];
         for (var r = 0; r < rows.Length; r++)
@@ -148,7 +218,7 @@ public sealed class RuleSharingTests
             for (var c = 0; c < cols; c++)
             {
                 tokens[c] = random.NextDouble() < 0.12 && r > 0 ? "."
-                    : random.NextDouble() < 0.3 ? specials[random.Next(specials.Length)].ToString(System.Globalization.CultureInfo.InvariantCulture)
+                    : random.NextDouble() < specialShare ? specials[random.Next(specials.Length)].ToString(System.Globalization.CultureInfo.InvariantCulture)
                     : random.Next(1, 8).ToString(System.Globalization.CultureInfo.InvariantCulture);
             }
 
@@ -160,6 +230,12 @@ public sealed class RuleSharingTests
 
     /// <summary>A random free cell a shot could settle in: open for landing and touching a bubble or the top.</summary>
     private static Vec2? LandingCell(BoardScene s, Random random)
+    {
+        var open = LandingCells(s);
+        return open.Count == 0 ? null : open[random.Next(open.Count)];
+    }
+
+    private static List<Vec2> LandingCells(BoardScene s)
     {
         var board = s.Board;
         var open = new List<Vec2>();
@@ -186,7 +262,7 @@ public sealed class RuleSharingTests
             }
         }
 
-        return open.Count == 0 ? null : open[random.Next(open.Count)];
+        return open;
     }
 
     private static string Describe(BoardState state)
