@@ -8,7 +8,7 @@ using BubbleVelmora.Scenes;
 
 namespace BubbleVelmora.Tool;
 
-/// <summary>The level designer's commands: simulate, trace, validate, solve, fairness and generate.</summary>
+/// <summary>The level designer's commands: simulate, trace, validate, solve, fairness, tune and generate.</summary>
 internal static class LevelCommands
 {
     public static int Simulate(string[] args, ToolOutput output)
@@ -275,7 +275,7 @@ internal static class LevelCommands
     /// </summary>
     public static int Fairness(string[] args, ToolOutput output)
     {
-        var options = new ToolArgs(args, "levels", "games", "seed", "jobs", "band");
+        var options = new ToolArgs(args, "levels", "games", "seed", "jobs", "band", "dir");
         List<int> levels;
         try
         {
@@ -291,6 +291,23 @@ internal static class LevelCommands
         var jobs = options.Int("jobs", Environment.ProcessorCount, 1, 256);
         var band = options.Int("band", 100, 1, GameDefine.MAX_LEVEL);
         var assets = ToolArgs.GameAssets();
+        if (options.Get("dir") is { } dir)
+        {
+            // Freshly generated files (generate --out DIR) stand in for the shipped ones they name.
+            if (!Directory.Exists(dir))
+            {
+                throw new UsageException($"--dir \"{dir}\" is not a folder");
+            }
+
+            foreach (var level in levels)
+            {
+                var file = Path.Combine(dir, $"level_{(level - 1).ToString(CultureInfo.InvariantCulture)}.json");
+                if (File.Exists(file))
+                {
+                    assets.Replace(MapLoader.LevelAssetPath(level - 1), File.ReadAllText(file));
+                }
+            }
+        }
         var watch = Stopwatch.StartNew();
         var sampled = new FairnessLevel[levels.Count];
         try
@@ -305,10 +322,12 @@ internal static class LevelCommands
                     throw new InvalidDataException($"level {level}: {error}");
                 }
 
+                // A teaching level is held to 95 %: as many games as its tuning gets tell that from chance.
                 var (mode, kinds) = LevelFairness.Describe(asset, json, registry);
+                var n = LevelFairness.IsTeaching(level) ? games * LevelCurve.TUNE_GAMES_CURATED_FACTOR : games;
                 sampled[i] = new FairnessLevel(level, mode, kinds,
-                    LevelSolver.Solve(assets, level, games, seed, skill: BotSkill.Person),
-                    LevelSolver.Solve(assets, level, games, seed, skill: BotSkill.Exact));
+                    LevelSolver.Solve(assets, level, n, seed, skill: BotSkill.Person),
+                    LevelSolver.Solve(assets, level, n, seed, skill: BotSkill.Exact));
             });
         }
         catch (InvalidDataException e)
@@ -349,6 +368,47 @@ internal static class LevelCommands
         w.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{levels.Count} levels, {played} games in {watch.Elapsed.TotalSeconds:0.0} s on {jobs} thread(s); {flags.Count} goal(s) missed (teaching levels {LevelFairness.Percent(LevelFairness.TEACHING_WIN)}, every level {LevelFairness.Percent(LevelFairness.LEVEL_WIN)}, modes within {LevelFairness.MODE_SPREAD * 100:0} points)"));
         return flags.Count == 0 ? Cli.Ok : Cli.Failed;
+    }
+
+    /// <summary>
+    /// Tunes the shots and the third star of one level file as it stands (a level laid by hand)
+    /// to the person-like bot, as generate tunes its own levels, and writes the file to --out.
+    /// </summary>
+    public static int Tune(string[] args, ToolOutput output)
+    {
+        var options = new ToolArgs(args, "level", "out", "games");
+        var (assets, level) = options.Level();
+        var folder = options.Require("out");
+        var games = options.Int("games", LevelCurve.TUNE_GAMES, 1, 1000);
+        var watch = Stopwatch.StartNew();
+        if (!assets.TryLoad(MapLoader.LevelAssetPath(level - 1), LevelFileLimits.MAX_LEVEL_BYTES, out var json, out var error))
+        {
+            output.Error.WriteLine($"tune: level {level}: {error}");
+            return Cli.Failed;
+        }
+
+        var before = MapLoader.Parse(MapLoader.LevelAssetPath(level - 1), json);
+        if (!before.Success)
+        {
+            output.Error.WriteLine($"tune: {before.Error}");
+            return Cli.Failed;
+        }
+
+        try
+        {
+            var tuned = new LevelTuner(assets, games).TuneFile(level, json);
+            Directory.CreateDirectory(folder);
+            var file = Path.Combine(folder, $"level_{(level - 1).ToString(CultureInfo.InvariantCulture)}.json");
+            File.WriteAllText(file, tuned.json);
+            output.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"level {level}: {before.Map.steps_num} -> {tuned.shots} shots, stars [{string.Join(", ", before.Map.targetScores)}] -> [{string.Join(", ", tuned.stars)}]; the person wins {LevelFairness.Percent(tuned.expectedWinRate)} of the check games; written to {Path.GetFullPath(file)} in {watch.Elapsed.TotalSeconds:0.0} s"));
+            return Cli.Ok;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            output.Error.WriteLine($"tune: {e.Message}");
+            return Cli.Failed;
+        }
     }
 
     public static int Generate(string[] args, ToolOutput output)

@@ -26,6 +26,9 @@ public sealed class AutoplayBot
     /// <summary>Degrees between two traced aims.</summary>
     public const float SWEEP_STEP = 0.5f;
 
+    /// <summary>Longest wait, in game seconds, for a turning board to come to rest before a turn.</summary>
+    public const double ROTATION_WAIT = 15;
+
     /// <summary>Aims kept this far inside the launcher's limit, which refuses the limit itself.</summary>
     public const float LIMIT_MARGIN = 1f;
 
@@ -109,6 +112,18 @@ public sealed class AutoplayBot
     /// </summary>
     public bool PlayTurn(LevelRunner runner)
     {
+        // A turning board is let come to rest first, as a player waits for it: the launcher
+        // refuses an aim while it turns fast, and an aim traced on a moving board misses.
+        if (runner.Board.rotating)
+        {
+            runner.Host.RunUntil(() => !runner.Board.rotating || runner.IsOver, ROTATION_WAIT);
+            runner.Host.RunUntil(() => runner.IsReadyToShoot || runner.IsOver, ROTATION_WAIT);
+            if (runner.IsOver)
+            {
+                return true;
+            }
+        }
+
         var plan = Plan(runner.Board, runner.Gun);
         if (plan.useBooster && OfferedBooster(runner.Board) is { } booster)
         {
@@ -321,7 +336,10 @@ public sealed class AutoplayBot
             return Missed;
         }
 
-        candidates.Sort(static (a, b) => a.Worth != b.Worth ? b.Worth.CompareTo(a.Worth) : a.Order.CompareTo(b.Order));
+        // Best first; among equals the wider run (as the exact bot), then the sweep's order.
+        candidates.Sort(static (a, b) => a.Worth != b.Worth ? b.Worth.CompareTo(a.Worth)
+            : Math.Min(a.Run.Width, 20) != Math.Min(b.Run.Width, 20) ? Math.Min(b.Run.Width, 20).CompareTo(Math.Min(a.Run.Width, 20))
+            : a.Order.CompareTo(b.Order));
         weighed.Clear();
         Candidate? pick = null;
         var pickRating = float.NegativeInfinity;

@@ -38,7 +38,8 @@ public sealed class AutoplayDriver
 
         // The finger is reported every frame, resting where it was let go between touches, so a
         // held touch stays held and only a change of it makes a press or a release.
-        if (script.Count == 0 && scene.gunCtr is { } gun && LevelRunner.ReadyToShoot(scene.Session, scene.Board, gun, scene.Engine.Clock.Time))
+        // A turning board is let come to rest before the bot plans on it.
+        if (script.Count == 0 && scene.gunCtr is { } gun && !scene.Board.rotating && LevelRunner.ReadyToShoot(scene.Session, scene.Board, gun, scene.Engine.Clock.Time))
         {
             Plan(scene, gun);
         }

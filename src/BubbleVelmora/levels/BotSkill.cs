@@ -28,7 +28,7 @@ public sealed record BotSkill(float aimError, float bankAimError, float bounceAi
     public static readonly BotSkill Exact = new(0f, 0f, 0f, 1, 0f, 0.5f, 0f, false);
 
     /// <summary>The person the levels are tuned for.</summary>
-    public static readonly BotSkill Person = new(aimError: 1f, bankAimError: 1.8f, bounceAimError: 1f, choices: 3, choiceNoise: 1f, swapGain: 1f, riskWidth: 1f, useBoosters: true);
+    public static readonly BotSkill Person = new(aimError: 1f, bankAimError: 2f, bounceAimError: 1f, choices: 3, choiceNoise: 1f, swapGain: 1f, riskWidth: 1f, useBoosters: true);
 
     /// <summary>True for a bot that aims and chooses without error.</summary>
     public bool IsExact => aimError == 0f && bankAimError == 0f && choiceNoise == 0f && choices <= 1;

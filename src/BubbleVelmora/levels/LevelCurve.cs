@@ -2,8 +2,8 @@ namespace BubbleVelmora.Levels;
 
 /// <summary>
 /// The difficulty curve of the generated levels, in one place: where each number of colours,
-/// rows and special kinds comes in, the share of the autoplay bot's games each level is tuned to
-/// be won in, the share of its wins that earn three stars, and the first estimates of shots and
+/// rows and special kinds comes in, the share of the person-like bot's games each level is tuned
+/// to be won in, the share of its wins that earn three stars, and the first estimates of shots and
 /// stars that a level has before tuning. Change them here and regenerate.
 /// </summary>
 public static class LevelCurve

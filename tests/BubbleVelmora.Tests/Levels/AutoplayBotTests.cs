@@ -102,4 +102,66 @@ public sealed class AutoplayBotTests
         tuning.Host.RunFor(1);
         Assert.False(new AutoplayBot { UseBoosters = false }.Plan(tuning.Board, tuning.Gun).useBooster);
     }
+
+    [Fact]
+    public void The_persons_release_misses_the_exact_aim_by_a_seeded_error_that_grows_with_the_bounces()
+    {
+        // Judged without noise, the person means the exact bot's cell; only the release is off.
+        var aimOnly = BotSkill.Person with { choices = 1, choiceNoise = 0f, riskWidth = 0f, swapGain = BotSkill.Exact.swapGain };
+        var runner = PlayLevels.Shipped(3, seed: 5);
+        Assert.True(runner.RunUntilReady());
+        var exact = new AutoplayBot().Plan(runner.Board, runner.Gun);
+        var tracer = new AimTracer(runner.Gun.bullet);
+        tracer.TryLanding(exact.direction, out _);
+        var spread = aimOnly.Spread(tracer.Bounces);
+
+        var errors = new List<float>();
+        for (var seed = 0; seed < 60; seed++)
+        {
+            var plan = new AutoplayBot(aimOnly, seed).Plan(runner.Board, runner.Gun);
+            Assert.Equal(exact.expected.cell, plan.expected.cell);
+            errors.Add(plan.degrees - exact.degrees);
+            Assert.Equal(plan.degrees, new AutoplayBot(aimOnly, seed).Plan(runner.Board, runner.Gun).degrees);
+        }
+
+        Assert.All(errors, e => Assert.InRange(MathF.Abs(e), 0f, (3f * spread) + 1e-4f));
+        var deviation = MathF.Sqrt(errors.Average(e => e * e));
+        Assert.InRange(deviation, 0.6f * spread, 1.4f * spread);
+        Assert.True(aimOnly.Spread(1) > aimOnly.Spread(0) && aimOnly.Spread(2) > aimOnly.Spread(1));
+    }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_person_game_and_another_seed_another()
+    {
+        var assets = new LevelAssets(new FileTextAssets(LevelFiles.AssetsRoot));
+
+        var first = LevelSolver.PlayOne(assets, 30, seed: 8, BotSkill.Person);
+        var again = LevelSolver.PlayOne(assets, 30, seed: 8, BotSkill.Person);
+        var other = Enumerable.Range(9, 3).Select(s => LevelSolver.PlayOne(assets, 30, s, BotSkill.Person));
+
+        Assert.Equal(first, again);
+        Assert.Contains(other, g => g.score != first.score || g.turns != first.turns);
+    }
+
+    [Theory]
+    [InlineData(1, ModeGame.Pop_The_Top)]
+    [InlineData(9, ModeGame.Free_The_Buddies)]
+    [InlineData(13, ModeGame.Drop_The_Buddies)]
+    [InlineData(17, ModeGame.Buddy_Middle)]
+    public void The_person_wins_every_mode_given_shots_and_takes_the_offered_booster(int level, ModeGame mode)
+    {
+        // The level as shipped with shots to spare: each mode's goal is reached by the person's play.
+        var assets = new LevelAssets(new FileTextAssets(LevelFiles.AssetsRoot));
+        var path = MapLoader.LevelAssetPath(level - 1);
+        Assert.True(assets.TryLoad(path, LevelFileLimits.MAX_LEVEL_BYTES, out var json, out _));
+        assets.Replace(path, System.Text.RegularExpressions.Regex.Replace(json, "\"steps_num\": *\\d+", "\"steps_num\": 80"));
+        var runner = new LevelRunner(assets, level, seed: 2);
+        Assert.Equal(mode, runner.Session.GameManager.eMode);
+
+        var turns = new AutoplayBot(BotSkill.Person, 2).PlayLevel(runner);
+
+        Assert.True(runner.State == GameState.State.GameWin, $"level {level}: {runner.State} after {turns} turns");
+        // From level 16 on the bar offers a booster from the first shot; the person takes it.
+        Assert.Equal(level >= 16, runner.Scene.boosterAds is { deliveries: > 0 });
+    }
 }
