@@ -29,7 +29,8 @@ public sealed class LevelGeneratorTests
         // Layout, shots and stars all come back byte for byte: the tuning games are seeded.
         var tuner = new LevelTuner(new LevelAssets(new FileTextAssets(LevelFiles.AssetsRoot)));
         var generator = new LevelGenerator(LevelCurve.SHIPPED_SEED);
-        int[] levels = [21, 1000, 3000];
+        // A teaching level and every mode: 1003 drops buddies, 1005 frees them, 1007 turns.
+        int[] levels = [21, 1000, 1003, 1005, 1007, 3000];
         var made = new string[levels.Length];
         Parallel.For(0, levels.Length, i => made[i] = tuner.Tune(generator, levels[i]).made.json);
 
