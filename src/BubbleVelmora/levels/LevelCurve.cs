@@ -212,7 +212,7 @@ public static class LevelCurve
     /// After its teaching level a kind keeps easy company for this many levels: the levels of its
     /// sort (buddy levels for a buddy kind, the others for the rest) hold it and no other new kind.
     /// </summary>
-    public const int COMPANY_LEVELS = 5;
+    public const int COMPANY_LEVELS = 3;
 
     /// <summary>Buddy kinds keep company over this many buddy levels (they come twice a ten).</summary>
     public const int COMPANY_BUDDY_LEVELS = 12;
