@@ -2,7 +2,8 @@ namespace BubbleVelmora.Levels;
 
 /// <summary>
 /// The difficulty curve of the generated levels, in one place: where each number of colours,
-/// rows and special kinds comes in, the share of the person-like bot's games each level is tuned
+/// rows and special kinds comes in (each kind on a teaching level of its own, then in easy
+/// company, then mixed with the others), the rhythm of the modes within every ten, the share of the person-like bot's games each level is tuned
 /// to be won in, the share of its wins that earn three stars, and the first estimates of shots and
 /// stars that a level has before tuning. Change them here and regenerate.
 /// </summary>
