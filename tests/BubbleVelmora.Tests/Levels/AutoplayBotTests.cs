@@ -144,21 +144,22 @@ public sealed class AutoplayBotTests
     }
 
     [Theory]
-    [InlineData(1, ModeGame.Pop_The_Top)]
-    [InlineData(9, ModeGame.Free_The_Buddies)]
-    [InlineData(13, ModeGame.Drop_The_Buddies)]
-    [InlineData(17, ModeGame.Buddy_Middle)]
-    public void The_person_wins_every_mode_given_shots_and_takes_the_offered_booster(int level, ModeGame mode)
+    [InlineData(1, ModeGame.Pop_The_Top, 2)]
+    [InlineData(9, ModeGame.Free_The_Buddies, 2)]
+    [InlineData(13, ModeGame.Drop_The_Buddies, 2)]
+    [InlineData(17, ModeGame.Buddy_Middle, 2)]
+    [InlineData(17, ModeGame.Buddy_Middle, 0)] // a game that shot at a board still turning fast, which the launcher refused
+    public void The_person_wins_every_mode_given_shots_and_takes_the_offered_booster(int level, ModeGame mode, int seed)
     {
         // The level as shipped with shots to spare: each mode's goal is reached by the person's play.
         var assets = new LevelAssets(new FileTextAssets(LevelFiles.AssetsRoot));
         var path = MapLoader.LevelAssetPath(level - 1);
         Assert.True(assets.TryLoad(path, LevelFileLimits.MAX_LEVEL_BYTES, out var json, out _));
         assets.Replace(path, System.Text.RegularExpressions.Regex.Replace(json, "\"steps_num\": *\\d+", "\"steps_num\": 80"));
-        var runner = new LevelRunner(assets, level, seed: 2);
+        var runner = new LevelRunner(assets, level, seed);
         Assert.Equal(mode, runner.Session.GameManager.eMode);
 
-        var turns = new AutoplayBot(BotSkill.Person, 2).PlayLevel(runner);
+        var turns = new AutoplayBot(BotSkill.Person, seed).PlayLevel(runner);
 
         Assert.True(runner.State == GameState.State.GameWin, $"level {level}: {runner.State} after {turns} turns");
         // From level 16 on the bar offers a booster from the first shot; the person takes it.
