@@ -352,7 +352,8 @@ internal static class LevelCommands
                 $"{$"{b.from}-{b.to}",-9}  {b.levels.Count,7}  {modes,-26}  {b.PersonWinRate * 100,11:0}  {b.ExactWinRate * 100,10:0}  {b.MeanShotsLeft,10:0.0}  {b.OneStarRate * 100,4:0}  {b.ThreeStarRate * 100,4:0}  {worst.level} ({LevelFairness.Percent(worst.person.WinRate)}, {worst.mode})"));
             if (b.Modes.Count > 1)
             {
-                w.WriteLine("           by mode: " + string.Join(", ", b.Modes.Select(m => $"{m.Mode} {LevelFairness.Percent(m.WinRate)}")));
+                // With the levels each mode had: a mode met on one or two levels of the band scatters widely.
+                w.WriteLine("           by mode: " + string.Join(", ", b.Modes.Select(m => string.Create(CultureInfo.InvariantCulture, $"{m.Mode} {LevelFairness.Percent(m.WinRate)} ({m.Levels})"))));
             }
 
             w.WriteLine("           kinds: " + string.Join(' ', b.Kinds));
