@@ -40,8 +40,10 @@ public sealed partial class Bullet
     /// <paramref name="pos"/> is the end point and <paramref name="unitDirect"/> the direction of
     /// travel there; every bounce point has been appended to <paramref name="listPath"/> (the
     /// caller starts it with the launch point and appends the end point itself).
+    /// <paramref name="untouchable"/>, when given, is the board's marking by
+    /// <see cref="GameController.MarkUntouchable"/>, taken since the board last changed.
     /// </summary>
-    public void NextStep(ref Vector2 pos, ref Vector2 unitDirect, List<Vector2> listPath)
+    public void NextStep(ref Vector2 pos, ref Vector2 unitDirect, List<Vector2> listPath, bool[,]? untouchable = null)
     {
         var define = session.GameDefine;
         var rotating = session.GameManager.eMode == ModeGame.Buddy_Middle;
@@ -54,7 +56,7 @@ public sealed partial class Bullet
         var clearBelow = testEveryStep ? float.NegativeInfinity : gameCtr.ContactFreeBelow();
         while (true)
         {
-            var touched = pos.Y < clearBelow ? null : gameCtr.CheckPos(pos);
+            var touched = pos.Y < clearBelow ? null : gameCtr.CheckPos(pos, untouchable);
             if (pos.Y < define.BOTTOM || listPath.Count > MAX_PATH_POINTS)
             {
                 return;
