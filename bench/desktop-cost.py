@@ -1,15 +1,21 @@
 #!/usr/bin/env python3
-"""What the desktop game costs on its own: CPU in play, peak memory (VmHWM, start-up included) and
-the time to the first frame, each run on its own Xvfb. Run from the project's root after a Release
-build:
-    bench/desktop-cost.py [--seconds 10] [--size 640x480] [--runs 3] [--warm] [-- extra game options]
---warm runs the game once first so the picture cache is filled (the second start reads it).
-Prints one line per run and the medians last. Side-by-side ratios against another game are the
-job of the shared peer script; this one is for trying a change quickly."""
+"""What the desktop game costs on its own: CPU in play, peak memory (VmHWM, start-up included),
+the time to the first frame and how much of each frame it drew, each run on its own Xvfb. Run
+from the project's root after a Release build:
+    bench/desktop-cost.py [--seconds 10] [--start 5] [--size 640x480] [--runs 3] [--warm] [-- extra game options]
+--start is how long into the run the CPU is counted from: the default 5 s is level 1 in play
+under the autoplay bot; about 18 s is its win popup, whose turning light redraws most of the
+canvas every frame. --warm runs the game once first so the picture cache is filled (the second
+start reads it). The game is run with --frames so that it ends by itself just after the span
+and reports how many frames it drew and showed and how many canvas and window pixels a frame
+that took on average. Prints one line per run and the medians last. Side-by-side ratios
+against another game are the job of the shared peer script; this one is for trying a change
+quickly."""
 import argparse, os, re, shutil, statistics, subprocess, tempfile, time
 
 ap = argparse.ArgumentParser()
 ap.add_argument("--seconds", type=float, default=10)
+ap.add_argument("--start", type=float, default=5)
 ap.add_argument("--size", default="640x480")
 ap.add_argument("--runs", type=int, default=3)
 ap.add_argument("--warm", action="store_true")
@@ -40,20 +46,30 @@ def xvfb():
     return p, f":{n}"
 
 
-def run(display, data, seconds):
-    args = [a.game, "--data-dir", data, "--level", "1", "--autoplay", "--seed", "1", "--mute", "--window", a.size, *a.extra]
+def run(display, data, start, seconds):
+    # Frames are paced at 60 a second at most, so the game is still running when the span ends.
+    frames = int((start + seconds + 1.5) * 60)
+    args = [a.game, "--data-dir", data, "--level", "1", "--autoplay", "--seed", "1", "--mute", "--window", a.size,
+            "--frames", str(frames), *a.extra]
     log = tempfile.NamedTemporaryFile("w+", delete=False)
-    p = subprocess.Popen(args, env=dict(os.environ, DISPLAY=display), stdout=log, stderr=subprocess.STDOUT)
-    time.sleep(5)
+    env = dict(os.environ, DISPLAY=display, XDG_CACHE_HOME=os.path.join(data, "cache"))
+    p = subprocess.Popen(args, env=env, stdout=log, stderr=subprocess.STDOUT)
+    time.sleep(start)
     c0 = cpu(p.pid)
     time.sleep(seconds)
     c1, peak = cpu(p.pid), hwm(p.pid)
-    p.terminate()
-    p.wait(10)
+    try:
+        p.wait(30)
+    except subprocess.TimeoutExpired:
+        p.terminate()
+        p.wait(10)
     text = open(log.name).read()
     os.unlink(log.name)
     first = re.search(r"First frame ([0-9.]+) s", text)
-    return (c1 - c0) / seconds, peak, float(first.group(1)) if first else float("nan")
+    shown = re.search(r"Frames: (\d+), (\d+) drawn, (\d+) shown \(([a-z ]+)\), on average (\d+) canvas and (\d+) window", text)
+    stats = (f"{shown.group(2)}/{shown.group(1)} frames drawn, {shown.group(3)} shown {shown.group(4)}, "
+             f"{int(shown.group(5)) / 1000:.0f}k canvas and {int(shown.group(6)) / 1000:.0f}k window pixels a frame") if shown else "no frame counts"
+    return (c1 - c0) / seconds, peak, float(first.group(1)) if first else float("nan"), stats
 
 
 cores, peaks, firsts = [], [], []
@@ -62,8 +78,8 @@ for i in range(a.runs):
     data = tempfile.mkdtemp()
     try:
         if a.warm:
-            run(display, data, 0.5)
-        c, m, f = run(display, data, a.seconds)
+            run(display, data, 0.5, 0.5)
+        c, m, f, s = run(display, data, a.start, a.seconds)
     finally:
         x.terminate()
         x.wait()
@@ -71,6 +87,6 @@ for i in range(a.runs):
     cores.append(c)
     peaks.append(m)
     firsts.append(f)
-    print(f"run {i + 1}: {a.size}: {c:.2f} cores in play, peak {m:.0f} MB, first frame {f:.2f} s")
+    print(f"run {i + 1}: {a.size}, {a.start:.0f}-{a.start + a.seconds:.0f} s: {c:.2f} cores, peak {m:.0f} MB, first frame {f:.2f} s; {s}")
 print(f"median of {a.runs}: {statistics.median(cores):.2f} cores, peak {statistics.median(peaks):.0f} MB, "
       f"first frame {statistics.median(firsts):.2f} s ({'warm' if a.warm else 'fresh'} picture cache)")

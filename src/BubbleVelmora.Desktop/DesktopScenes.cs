@@ -40,13 +40,25 @@ internal static class DesktopScenes
             return DesktopApp.ExitFailure;
         }
 
-        var library = new SoundLibrary(table!);
         using var warmUp = new CancellationTokenSource();
+        ISoundClipSource clips;
+        var warming = Task.CompletedTask;
+        if (options.Mute)
+        {
+            // Nothing is heard, so nothing is synthesized: the players run on silent clips as in
+            // the headless host, and the start-up neither waits on nor holds sixty sounds.
+            clips = new SilentClipSource();
+        }
+        else
+        {
+            // Everything renders on the thread pool from now on, the first scene's sounds first; what
+            // a scene asks for before it is ready is made then (effects) or starts when ready (music).
+            var library = new SoundLibrary(table!);
+            warming = library.WarmUpAsync(GameScenes.SceneSounds[first == GameManager.SCENE_LOADING ? GameManager.SCENE_HOME : first], warmUp.Token);
+            clips = new SoundLibraryClips(library);
+        }
 
-        // Everything renders on the thread pool from now on, the first scene's sounds first; what
-        // a scene asks for before it is ready is made then (effects) or starts when ready (music).
-        var warming = library.WarmUpAsync(GameScenes.SceneSounds[first == GameManager.SCENE_LOADING ? GameManager.SCENE_HOME : first], warmUp.Token);
-        var loader = GameScenes.Create(session, assets, new SoundLibraryClips(library), new Vector2(DesktopApp.CanvasWidth, DesktopApp.CanvasHeight));
+        var loader = GameScenes.Create(session, assets, clips, new Vector2(DesktopApp.CanvasWidth, DesktopApp.CanvasHeight));
         if (first != GameManager.SCENE_LOADING && first != GameManager.SCENE_HOME && session.PlayerData.IsFirstTimeOpenApp())
         {
             // Reaching the map or a level the normal way passes the home screen, which counts the first start.

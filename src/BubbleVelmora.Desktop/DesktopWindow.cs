@@ -33,6 +33,7 @@ internal sealed class DesktopWindow : IDisposable
     private readonly InputBridge input = new();
     private readonly IAudioOutput audio;
     private readonly SideDecoration decoration;
+    private readonly WindowPresenter presenter;
     private RenderTexture2D canvas;
     private long botAllocated;
 
@@ -93,14 +94,16 @@ internal sealed class DesktopWindow : IDisposable
         }
 
         Raylib.SetWindowMinSize(DesktopOptionsParser.MinWindowEdge, DesktopOptionsParser.MinWindowEdge);
-        Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
 
+        presenter = new WindowPresenter(SubBufferCopy.ForCurrentWindow());
         canvas = Raylib.LoadRenderTexture(DesktopApp.CanvasWidth, DesktopApp.CanvasHeight);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
 
         // The stored setting, or --colour-blind for this run only.
         var colourBlind = options.ColourBlind || LookSettings.ReadColourBlind(session.Store);
+        // Fontconfig is asked while the pictures load.
+        var fonts = new FontCache(log);
         textures = new TextureCache(PictureRegistry.CreateDefault(new LookOptions(colourBlind)), log);
         textures.PreloadAll(new PictureCache(DataFolders.Resolve(options.DataDir).CacheDirectory));
         log.Info(string.Create(
@@ -108,7 +111,7 @@ internal sealed class DesktopWindow : IDisposable
             $"Pictures: {textures.Count} {(textures.FromCache ? "read from the cache" : $"painted on {Environment.ProcessorCount} cores")} in {textures.PaintMilliseconds:F1} ms, uploaded in {textures.UploadMilliseconds:F1} ms{(colourBlind ? "; colour symbols on" : string.Empty)}"));
         var figures = new FigureLibrary();
         session.Figures = figures;
-        renderer = new SceneRenderer(textures, new FontCache(log), figures);
+        renderer = new SceneRenderer(textures, fonts, figures) { Target = canvas };
         decoration = new SideDecoration(textures);
         audio = options.Mute ? MuteAudio() : RaylibAudioOutput.Open(log, session.Engine.UiClock);
         session.Engine.Audio = audio;
@@ -128,10 +131,13 @@ internal sealed class DesktopWindow : IDisposable
         var frames = 0L;
         var engine = session.Engine;
         var stepper = new FixedStepper();
+        var pacer = new FramePacer();
         var ended = false;
         var allocation = new FrameAllocation();
+        var shown = new ShownFrames();
         while (!ended && !Raylib.WindowShouldClose() && !session.Platform.QuitRequested)
         {
+            var frameSeconds = pacer.BeginFrame();
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 Raylib.ToggleBorderlessWindowed();
@@ -142,7 +148,7 @@ internal sealed class DesktopWindow : IDisposable
             var layout = CanvasLayout.Fit(windowWidth, windowHeight, DesktopApp.CanvasWidth, DesktopApp.CanvasHeight);
             input.Sample(layout);
             // The first frame is drawn after one tick, so it shows the scene as started.
-            var ticks = Math.Max(frames == 0 ? 1 : 0, stepper.TicksFor(Raylib.GetFrameTime()));
+            var ticks = Math.Max(frames == 0 ? 1 : 0, stepper.TicksFor(frameSeconds));
             for (var i = 0; i < ticks && !session.Platform.QuitRequested; i++)
             {
                 if (!FillTick(engine.Input, feed))
@@ -154,22 +160,30 @@ internal sealed class DesktopWindow : IDisposable
                 engine.Tick(GameClock.FixedStep);
             }
 
-            // The renderer clears and redraws only what changed since the frame before.
-            Raylib.BeginTextureMode(canvas);
-            var drawStart = GC.GetAllocatedBytesForCurrentThread();
-            renderer.Draw(engine.Root, camera(), DesktopApp.CanvasHeight);
-            allocation.Drawing += GC.GetAllocatedBytesForCurrentThread() - drawStart;
-            Raylib.EndTextureMode();
-            decoration.Prepare(layout, windowWidth, windowHeight);
+            // Without a tick nothing on the canvas moved. Otherwise the renderer redraws only what
+            // changed since the frame before, and the presenter shows only that.
+            var canvasDirty = ReadOnlySpan<PixelRect>.Empty;
+            if (ticks > 0)
+            {
+                Raylib.BeginTextureMode(canvas);
+                var drawStart = GC.GetAllocatedBytesForCurrentThread();
+                renderer.Draw(engine.Root, camera(), DesktopApp.CanvasHeight);
+                allocation.Drawing += GC.GetAllocatedBytesForCurrentThread() - drawStart;
+                Raylib.EndTextureMode();
+                canvasDirty = renderer.LastDirty;
+            }
 
-            Raylib.BeginDrawing();
-            decoration.Draw();
+            if (decoration.Prepare(layout, windowWidth, windowHeight))
+            {
+                presenter.Invalidate();
+            }
 
-            // Render textures are stored bottom-up: a negative source height shows them upright.
-            var source = new Rectangle(0, 0, DesktopApp.CanvasWidth, -DesktopApp.CanvasHeight);
-            Raylib.DrawTexturePro(canvas.Texture, source, new Rectangle(layout.X, layout.Y, layout.Width, layout.Height), Vector2.Zero, 0f, Color.White);
-            Raylib.EndDrawing();
+            presenter.Present(layout, windowWidth, windowHeight, decoration, canvas.Texture, canvasDirty);
+            shown.Add(presenter.LastDrawnPixels, renderer.LastRedrawnPixels, ticks > 0);
 
+            // Input is read between frames whether or not one was shown.
+            pacer.WaitForNext();
+            Raylib.PollInputEvents();
             frames++;
             if (frames == SettleFrames)
             {
@@ -195,6 +209,9 @@ internal sealed class DesktopWindow : IDisposable
             }
         }
 
+        log.Info(string.Create(
+            CultureInfo.InvariantCulture,
+            $"Frames: {frames}, {shown.Drawn} drawn, {shown.Shown} shown ({(presenter.Partial ? "in part" : "whole")}), on average {shown.CanvasPixels / Math.Max(1, frames)} canvas and {shown.WindowPixels / Math.Max(1, frames)} window pixels a frame"));
         if (frames > SettleFrames)
         {
             // Steady frames should allocate nothing: garbage made every frame is what wakes the
@@ -300,6 +317,23 @@ internal sealed class DesktopWindow : IDisposable
     {
         public long Start;
         public long Drawing;
+    }
+
+    /// <summary>How many frames changed the canvas and the window, and how many pixels they drew.</summary>
+    private struct ShownFrames
+    {
+        public long Drawn;
+        public long Shown;
+        public long CanvasPixels;
+        public long WindowPixels;
+
+        public void Add(long windowPixels, long canvasPixels, bool drawn)
+        {
+            Drawn += drawn && canvasPixels > 0 ? 1 : 0;
+            Shown += windowPixels > 0 ? 1 : 0;
+            CanvasPixels += drawn ? canvasPixels : 0;
+            WindowPixels += windowPixels;
+        }
     }
 
     private IAudioOutput MuteAudio()

@@ -7,6 +7,8 @@ namespace BubbleVelmora.Desktop;
 /// <summary>
 /// The text fonts, loaded on first use: DejaVu Sans (regular and bold) found through
 /// fontconfig, large enough to stay clean when scaled down; Raylib's built-in font otherwise.
+/// Fontconfig is asked as soon as the cache is made, off the frame thread, so the first frame
+/// with text does not wait for it.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
@@ -19,7 +21,12 @@ internal sealed class FontCache : IDisposable
     /// </summary>
     internal static readonly int[] Codepoints = [.. Enumerable.Range(0x20, 0x7F - 0x20), .. Enumerable.Range(0xA0, 0x100 - 0xA0)];
 
+    private const string RegularPattern = "DejaVu Sans";
+    private const string BoldPattern = "DejaVu Sans:bold";
+
     private readonly GameLog log;
+    private readonly Task<string?> regularFile = Task.Run(() => FindFont(RegularPattern));
+    private readonly Task<string?> boldFile = Task.Run(() => FindFont(BoldPattern));
     private Font? regular;
     private Font? bold;
 
@@ -32,10 +39,10 @@ internal sealed class FontCache : IDisposable
     {
         if (isBold)
         {
-            return bold ??= Load("DejaVu Sans:bold");
+            return bold ??= Load(BoldPattern, boldFile.Result);
         }
 
-        return regular ??= Load("DejaVu Sans");
+        return regular ??= Load(RegularPattern, regularFile.Result);
     }
 
     public void Dispose()
@@ -49,9 +56,8 @@ internal sealed class FontCache : IDisposable
         }
     }
 
-    private Font Load(string pattern)
+    private Font Load(string pattern, string? path)
     {
-        var path = FindFont(pattern);
         if (path is not null)
         {
             var font = Raylib.LoadFontEx(path, LoadSize, Codepoints, Codepoints.Length);

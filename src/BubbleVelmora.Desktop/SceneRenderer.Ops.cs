@@ -15,8 +15,14 @@ namespace BubbleVelmora.Desktop;
 /// </summary>
 internal sealed partial class SceneRenderer
 {
-    /// <summary>More separate rectangles than this are redrawn as their union.</summary>
-    private const int MaxDirtyRects = 6;
+    /// <summary>Most rectangles one frame redraws apart; more join their nearest.</summary>
+    private const int MaxDirtyRects = 24;
+
+    /// <summary>Pixels a join may redraw beyond the two rectangles' own.</summary>
+    private const long JoinSlack = 1024;
+
+    /// <summary>How far ahead a changed call looks for its twin among the other frame's calls.</summary>
+    private const int LookAhead = 48;
 
     private List<DrawOp> ops = new(2048);
     private List<DrawOp> lastOps = new(2048);
@@ -34,8 +40,30 @@ internal sealed partial class SceneRenderer
         Text,
     }
 
+    /// <summary>Frames in a row the calls must begin alike before the under-layer is painted.</summary>
+    private const int UnderAfterFrames = 20;
+
+    // The canvas as the first underCount calls leave it, painted when those calls stopped changing.
+    private RenderTexture2D under;
+    private int underCount;
+    private int underStreak;
+    private int underCandidate = int.MaxValue;
+
+    /// <summary>
+    /// The render texture this renderer draws into. When set, the renderer keeps an under-layer:
+    /// the canvas as the frame's first, unchanging calls leave it, so a redrawn rectangle starts
+    /// from a copy of it instead of drawing those calls again.
+    /// </summary>
+    public RenderTexture2D? Target { get; set; }
+
+    /// <summary>How many times the under-layer has been painted.</summary>
+    public int UnderPaintCount { get; private set; }
+
     /// <summary>Canvas pixels redrawn in the last frame; 0 when nothing changed.</summary>
     public long LastRedrawnPixels { get; private set; }
+
+    /// <summary>The canvas rectangles the last frame redrew (rows from the top); empty when nothing changed.</summary>
+    public ReadOnlySpan<PixelRect> LastDirty => CollectionsMarshal.AsSpan(dirty);
 
     private void BeginOps()
     {
@@ -110,30 +138,13 @@ internal sealed partial class SceneRenderer
             dirty.Add(canvas);
             everything = false;
             lastCanvas = (canvasWidth, canvasHeight);
+            DropUnder();
         }
         else
         {
-            var common = Math.Min(ops.Count, lastOps.Count);
-            for (var i = 0; i < common; i++)
-            {
-                if (!Same(ops[i], vertices, lastOps[i], lastVertices))
-                {
-                    AddDirty(ops[i].Bounds.Intersect(canvas));
-                    AddDirty(lastOps[i].Bounds.Intersect(canvas));
-                }
-            }
-
-            for (var i = common; i < ops.Count; i++)
-            {
-                AddDirty(ops[i].Bounds.Intersect(canvas));
-            }
-
-            for (var i = common; i < lastOps.Count; i++)
-            {
-                AddDirty(lastOps[i].Bounds.Intersect(canvas));
-            }
-
+            MarkChanges(canvas);
             MergeDirty();
+            KeepUnder(canvasWidth, canvasHeight);
         }
 
         LastRedrawnPixels = 0;
@@ -144,7 +155,156 @@ internal sealed partial class SceneRenderer
         }
     }
 
-    /// <summary>Adds a rectangle to redraw, joined at once to one it touches, so the list stays short (and never grows mid-game).</summary>
+    /// <summary>
+    /// Keeps the under-layer in step: drops it when one of its calls changed, and paints it when
+    /// the frames have begun with the same calls for a while and something above them keeps
+    /// changing (the win popup's turning light over the board, the launcher over the sky).
+    /// </summary>
+    private void KeepUnder(int canvasWidth, int canvasHeight)
+    {
+        var same = 0;
+        var common = Math.Min(ops.Count, lastOps.Count);
+        while (same < common && Same(ops[same], vertices, lastOps[same], lastVertices))
+        {
+            same++;
+        }
+
+        if (underCount > same)
+        {
+            DropUnder();
+        }
+
+        if (same == 0 || dirty.Count == 0)
+        {
+            underStreak = 0;
+            underCandidate = int.MaxValue;
+            return;
+        }
+
+        underCandidate = Math.Min(underCandidate, same);
+        underStreak++;
+        if (underCount == 0 && underStreak >= UnderAfterFrames && Target is { } target)
+        {
+            PaintUnder(target, underCandidate, canvasWidth, canvasHeight);
+        }
+    }
+
+    /// <summary>
+    /// Paints the first <paramref name="count"/> calls over the whole canvas into the under-layer,
+    /// then binds <paramref name="target"/> again.
+    /// </summary>
+    private void PaintUnder(RenderTexture2D target, int count, int canvasWidth, int canvasHeight)
+    {
+        if (under.Id == 0 || under.Texture.Width != canvasWidth || under.Texture.Height != canvasHeight)
+        {
+            if (under.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(under);
+            }
+
+            under = Raylib.LoadRenderTexture(canvasWidth, canvasHeight);
+
+            // Copied back pixel for pixel: no filtering may mix neighbours.
+            Raylib.SetTextureFilter(under.Texture, TextureFilter.Point);
+        }
+
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(under);
+        Raylib.ClearBackground(new Color(0, 0, 0, 255));
+        var all = CollectionsMarshal.AsSpan(ops)[..count];
+        foreach (ref readonly var op in all)
+        {
+            Replay(op);
+        }
+
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(target);
+        underCount = count;
+        UnderPaintCount++;
+    }
+
+    private void DropUnder()
+    {
+        underCount = 0;
+        underStreak = 0;
+        underCandidate = int.MaxValue;
+    }
+
+    /// <summary>
+    /// Walks the two frames' calls side by side and marks where they differ. A call that appears
+    /// or disappears (a trail dot, a popping bubble) shifts every later call by one; matching in
+    /// order with a short look-ahead keeps those later calls paired with their twins instead of
+    /// marking all of them changed. Any pairing of identical calls in order keeps the promise:
+    /// every call that reaches an unmarked pixel is paired, so that pixel sees the same calls in
+    /// the same order as before.
+    /// </summary>
+    private void MarkChanges(PixelRect canvas)
+    {
+        var i = 0;
+        var j = 0;
+        while (i < ops.Count && j < lastOps.Count)
+        {
+            if (Same(ops[i], vertices, lastOps[j], lastVertices))
+            {
+                i++;
+                j++;
+                continue;
+            }
+
+            // The nearest resumption: calls dropped from the last frame, or calls new in this one.
+            var dropped = FindAhead(lastOps, lastVertices, j, ops[i], vertices);
+            var added = FindAhead(ops, vertices, i, lastOps[j], lastVertices);
+            if (dropped > 0 && (added < 0 || dropped <= added))
+            {
+                for (var k = 0; k < dropped; k++)
+                {
+                    AddDirty(lastOps[j++].Bounds.Intersect(canvas));
+                }
+            }
+            else if (added > 0)
+            {
+                for (var k = 0; k < added; k++)
+                {
+                    AddDirty(ops[i++].Bounds.Intersect(canvas));
+                }
+            }
+            else
+            {
+                AddDirty(ops[i++].Bounds.Intersect(canvas));
+                AddDirty(lastOps[j++].Bounds.Intersect(canvas));
+            }
+        }
+
+        for (; i < ops.Count; i++)
+        {
+            AddDirty(ops[i].Bounds.Intersect(canvas));
+        }
+
+        for (; j < lastOps.Count; j++)
+        {
+            AddDirty(lastOps[j].Bounds.Intersect(canvas));
+        }
+    }
+
+    /// <summary>How many calls after <paramref name="from"/> in <paramref name="list"/> come before a twin of <paramref name="op"/> (within a short look-ahead); -1 when none.</summary>
+    private static int FindAhead(List<DrawOp> list, List<(Vector2 Position, Vector2 Uv)> listVertices, int from, in DrawOp op, List<(Vector2 Position, Vector2 Uv)> opVertices)
+    {
+        var end = Math.Min(list.Count, from + 1 + LookAhead);
+        for (var k = from + 1; k < end; k++)
+        {
+            if (Same(list[k], listVertices, op, opVertices))
+            {
+                return k - from;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>
+    /// Adds a rectangle to redraw, joined at once to one it can join cheaply, so the list stays
+    /// short. When the list is full the rectangle joins the one it grows least.
+    /// </summary>
     private void AddDirty(PixelRect rect)
     {
         if (rect.IsEmpty)
@@ -154,30 +314,40 @@ internal sealed partial class SceneRenderer
 
         for (var i = 0; i < dirty.Count; i++)
         {
-            if (dirty[i].Touches(rect))
+            if (CheapToJoin(dirty[i], rect))
             {
                 dirty[i] = dirty[i].Union(rect);
                 return;
             }
         }
 
-        if (dirty.Count == dirty.Capacity)
+        if (dirty.Count == MaxDirtyRects)
         {
-            // Scattered all over: one rectangle round them all.
-            var all = rect;
-            foreach (var r in dirty)
+            var best = 0;
+            var bestGrowth = long.MaxValue;
+            for (var i = 0; i < dirty.Count; i++)
             {
-                all = all.Union(r);
+                var growth = dirty[i].Union(rect).Area - dirty[i].Area;
+                if (growth < bestGrowth)
+                {
+                    (best, bestGrowth) = (i, growth);
+                }
             }
 
-            dirty.Clear();
-            rect = all;
+            dirty[best] = dirty[best].Union(rect);
+            return;
         }
 
         dirty.Add(rect);
     }
 
-    /// <summary>Joins rectangles that touch, and everything into one when there are still too many.</summary>
+    /// <summary>
+    /// Two rectangles are redrawn as one when that redraws hardly more than both apart: every
+    /// redrawn rectangle costs a pass of its own, and two that overlap redraw the overlap twice.
+    /// </summary>
+    private static bool CheapToJoin(PixelRect a, PixelRect b) => a.Union(b).Area <= a.Area + b.Area + JoinSlack;
+
+    /// <summary>Joins the rectangles that are cheap to join, until none are.</summary>
     private void MergeDirty()
     {
         var merged = true;
@@ -188,7 +358,7 @@ internal sealed partial class SceneRenderer
             {
                 for (var j = i + 1; j < dirty.Count; j++)
                 {
-                    if (dirty[i].Touches(dirty[j]))
+                    if (CheapToJoin(dirty[i], dirty[j]))
                     {
                         dirty[i] = dirty[i].Union(dirty[j]);
                         dirty.RemoveAt(j);
@@ -198,18 +368,6 @@ internal sealed partial class SceneRenderer
                 }
             }
         }
-
-        if (dirty.Count > MaxDirtyRects)
-        {
-            var all = dirty[0];
-            for (var i = 1; i < dirty.Count; i++)
-            {
-                all = all.Union(dirty[i]);
-            }
-
-            dirty.Clear();
-            dirty.Add(all);
-        }
     }
 
     private void Redraw(PixelRect rect, int canvasHeight)
@@ -218,8 +376,22 @@ internal sealed partial class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(rect.X0, canvasHeight - rect.Y1, rect.Width, rect.Height);
-        Raylib.ClearBackground(new Color(0, 0, 0, 255));
         var all = CollectionsMarshal.AsSpan(ops);
+        if (underCount > 0)
+        {
+            // The unchanging first calls come back from the under-layer in one opaque copy.
+            Rlgl.DisableColorBlend();
+            var source = new Rectangle(rect.X0, canvasHeight - rect.Y1, rect.Width, -rect.Height);
+            Raylib.DrawTexturePro(under.Texture, source, new Rectangle(rect.X0, rect.Y0, rect.Width, rect.Height), Vector2.Zero, 0f, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            all = all[underCount..];
+        }
+        else
+        {
+            Raylib.ClearBackground(new Color(0, 0, 0, 255));
+        }
+
         foreach (ref readonly var op in all)
         {
             if (op.Bounds.Overlaps(rect))
@@ -310,6 +482,8 @@ internal readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
 
     public int Height => Y1 - Y0;
 
+    public long Area => IsEmpty ? 0 : (long)Width * Height;
+
     public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
 
     /// <summary>Grows to hold a point, with a pixel to spare on every side for edge pixels and rounding.</summary>
@@ -333,7 +507,4 @@ internal readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
     public PixelRect Union(PixelRect o) => new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
 
     public bool Overlaps(PixelRect o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
-
-    /// <summary>Overlapping or within a few pixels: one scissor pass is cheaper than two that nearly meet.</summary>
-    public bool Touches(PixelRect o) => X0 <= o.X1 + 8 && o.X0 <= X1 + 8 && Y0 <= o.Y1 + 8 && o.Y0 <= Y1 + 8;
 }

@@ -75,7 +75,15 @@ internal sealed partial class SceneRenderer : IDisposable
         Flush((int)camera.ScreenSize.X, canvasHeight);
     }
 
-    public void Dispose() => fonts.Dispose();
+    public void Dispose()
+    {
+        fonts.Dispose();
+        if (under.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(under);
+            under = default;
+        }
+    }
 
     private void DrawSprite(in RenderItem item, SpriteRenderer sprite, Camera2D camera, int canvasHeight)
     {

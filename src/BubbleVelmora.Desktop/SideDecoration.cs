@@ -30,13 +30,13 @@ internal sealed class SideDecoration : IDisposable
 
     /// <summary>
     /// Paints the decoration for this window size when it is not painted yet. Call it outside
-    /// BeginDrawing/EndDrawing, as it draws into its own texture.
+    /// BeginDrawing/EndDrawing, as it draws into its own texture. True when it painted.
     /// </summary>
-    public void Prepare(CanvasLayout layout, int windowWidth, int windowHeight)
+    public bool Prepare(CanvasLayout layout, int windowWidth, int windowHeight)
     {
         if (painted.Id != 0 && paintedFor == layout && paintedSize == (windowWidth, windowHeight))
         {
-            return;
+            return false;
         }
 
         if (painted.Id != 0)
@@ -52,6 +52,7 @@ internal sealed class SideDecoration : IDisposable
         Paint(layout, windowWidth, windowHeight, textures);
         Raylib.EndTextureMode();
         PaintCount++;
+        return true;
     }
 
     /// <summary>

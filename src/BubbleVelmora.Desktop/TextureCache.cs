@@ -43,7 +43,7 @@ internal sealed class TextureCache : IDisposable
     /// frame pays for it later. A cache that cannot be used is painted over and written again.
     /// <see cref="PaintMilliseconds"/> holds the wall time of reading or painting. No picture's
     /// bytes are kept once uploaded: a cached picture goes from the file to the GPU through one
-    /// reused buffer, and painted ones live only until the cache file is written.
+    /// reused buffer, and a painted one only until it is uploaded and written to the new cache file.
     /// </summary>
     public void PreloadAll(PictureCache? cache = null)
     {
@@ -58,38 +58,85 @@ internal sealed class TextureCache : IDisposable
             return;
         }
 
-        var pictures = registry.PaintAll();
         if (cache != null)
         {
             log.Info($"Pictures painted afresh: {problem}");
+        }
 
-            // Written behind the first frames rather than before them; the file appears by
-            // rename only once complete, and Dispose waits for it before the process ends.
+        // Each picture is uploaded and written to the new cache file as soon as it is painted,
+        // then dropped: only the few being painted are held at once.
+        var writer = cache is null ? null : StartCacheFile(cache);
+        var upload = new Stopwatch();
+        registry.PaintEach(
+            (id, pixels) =>
+            {
+                if (!textures.ContainsKey(id))
+                {
+                    upload.Start();
+                    textures.Add(id, Upload(pixels.Width, pixels.Height, pixels.Rgba));
+                    upload.Stop();
+                }
+
+                writer = WriteToCache(writer, cache, id, pixels);
+            },
+            Environment.ProcessorCount);
+
+        if (writer is { } done)
+        {
+            // Flushed to disk and put in place behind the first frames; Dispose waits for it.
             cacheWrite = Task.Run(() =>
             {
-                try
+                using (done)
                 {
-                    cache.Save(registry, pictures);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    // The log belongs to the main thread: Dispose reports this.
-                    cacheWriteProblem = $"cannot write the picture cache {cache.PathFor(registry)}: {e.Message}";
+                    try
+                    {
+                        done.Commit();
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        // The log belongs to the main thread: Dispose reports this.
+                        cacheWriteProblem = $"cannot write the picture cache {cache!.PathFor(registry)}: {e.Message}";
+                    }
                 }
             });
         }
 
-        PaintMilliseconds += watch.Elapsed.TotalMilliseconds;
-        watch.Restart();
-        foreach (var (id, pixels) in pictures)
+        PaintMilliseconds += watch.Elapsed.TotalMilliseconds - upload.Elapsed.TotalMilliseconds;
+        UploadMilliseconds += upload.Elapsed.TotalMilliseconds;
+    }
+
+    private PictureCache.Writer? StartCacheFile(PictureCache cache)
+    {
+        try
         {
-            if (!textures.ContainsKey(id))
-            {
-                textures.Add(id, Upload(pixels.Width, pixels.Height, pixels.Rgba));
-            }
+            return cache.BeginWrite(registry, registry.Ids.Count);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            cacheWriteProblem = $"cannot write the picture cache {cache.PathFor(registry)}: {e.Message}";
+            return null;
+        }
+    }
+
+    /// <summary>Adds a picture to the cache file being written; a failed write drops the file (and says why once the run ends).</summary>
+    private PictureCache.Writer? WriteToCache(PictureCache.Writer? writer, PictureCache? cache, string id, PixelBuffer pixels)
+    {
+        if (writer is null)
+        {
+            return null;
         }
 
-        UploadMilliseconds += watch.Elapsed.TotalMilliseconds;
+        try
+        {
+            writer.Add(id, pixels);
+            return writer;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            writer.Dispose();
+            cacheWriteProblem = $"cannot write the picture cache {cache!.PathFor(registry)}: {e.Message}";
+            return null;
+        }
     }
 
     /// <summary>

@@ -86,38 +86,106 @@ public sealed class PictureCache
     /// <summary>Writes the pictures atomically: a temporary file, flushed, then renamed over the old one.</summary>
     public void Save(PictureRegistry registry, IReadOnlyDictionary<string, PixelBuffer> pictures)
     {
-        System.IO.Directory.CreateDirectory(Directory);
-        var path = PathFor(registry);
-        var temp = path + ".tmp";
-        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1 << 16))
+        using var writer = BeginWrite(registry, pictures.Count);
+        foreach (var (id, p) in pictures.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
-            Write(file, registry, pictures);
-            file.Flush(flushToDisk: true);
+            writer.Add(id, p);
         }
 
-        File.Move(temp, path, overwrite: true);
+        writer.Commit();
     }
 
-    /// <summary>The file's layout: magic, format, content key, count, then id, size and pixels of each picture by id, then the checksum of all that.</summary>
-    internal static void Write(Stream output, PictureRegistry registry, IReadOnlyDictionary<string, PixelBuffer> pictures)
+    /// <summary>
+    /// Starts writing <paramref name="count"/> pictures into a temporary file beside the cache;
+    /// <see cref="Writer.Commit"/> puts it in place, disposing without it deletes it.
+    /// </summary>
+    public Writer BeginWrite(PictureRegistry registry, int count)
     {
-        using var hashing = new HashingStream(output);
-        using (var writer = new BinaryWriter(hashing, Encoding.UTF8, leaveOpen: true))
+        System.IO.Directory.CreateDirectory(Directory);
+        return new Writer(PathFor(registry), registry, count);
+    }
+
+    /// <summary>
+    /// A cache file being written one picture at a time, in any order: magic, format, content key,
+    /// count, then id, size and pixels of each picture, then the checksum of all that.
+    /// </summary>
+    public sealed class Writer : IDisposable
+    {
+        private readonly string path;
+        private readonly string temp;
+        private readonly int count;
+        private FileStream? file;
+        private HashingStream? hashing;
+        private BinaryWriter? writer;
+        private int written;
+
+        internal Writer(string path, PictureRegistry registry, int count)
         {
+            this.path = path;
+            this.count = count;
+            temp = path + ".tmp";
+            file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1 << 16);
+            hashing = new HashingStream(file);
+            writer = new BinaryWriter(hashing, Encoding.UTF8, leaveOpen: true);
             writer.Write(Magic);
             writer.Write(FormatVersion);
             writer.Write(ContentKey(registry));
-            writer.Write(pictures.Count);
-            foreach (var (id, p) in pictures.OrderBy(p => p.Key, StringComparer.Ordinal))
+            writer.Write(count);
+        }
+
+        public void Add(string id, PixelBuffer pixels)
+        {
+            var w = writer ?? throw new InvalidOperationException("the picture cache file is closed");
+            w.Write(id);
+            w.Write(pixels.Width);
+            w.Write(pixels.Height);
+            w.Write(pixels.Rgba);
+            written++;
+        }
+
+        /// <summary>Ends the file with its checksum, flushes it to disk and renames it over the cache.</summary>
+        public void Commit()
+        {
+            if (writer is null || hashing is null || file is null)
             {
-                writer.Write(id);
-                writer.Write(p.Width);
-                writer.Write(p.Height);
-                writer.Write(p.Rgba);
+                throw new InvalidOperationException("the picture cache file is closed");
+            }
+
+            if (written != count)
+            {
+                throw new InvalidOperationException($"the picture cache was to hold {count} pictures, not {written}");
+            }
+
+            writer.Dispose();
+            file.Write(hashing.Hash.GetHashAndReset());
+            file.Flush(flushToDisk: true);
+            Close();
+            File.Move(temp, path, overwrite: true);
+        }
+
+        public void Dispose()
+        {
+            if (file is not null)
+            {
+                Close();
+                try
+                {
+                    File.Delete(temp);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // A stray temporary file is written over next time.
+                }
             }
         }
 
-        output.Write(hashing.Hash.GetHashAndReset());
+        private void Close()
+        {
+            writer?.Dispose();
+            hashing?.Dispose();
+            file?.Dispose();
+            (writer, hashing, file) = (null, null, null);
+        }
     }
 
     private static bool Read(Stream input, PictureRegistry registry, PictureSink sink, out string problem)

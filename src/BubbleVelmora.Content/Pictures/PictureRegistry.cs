@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using SkiaSharp;
 
 namespace BubbleVelmora.Content.Pictures;
@@ -58,20 +59,106 @@ public sealed class PictureRegistry
     /// </summary>
     public IReadOnlyDictionary<string, PixelBuffer> PaintAll()
     {
-        var ids = entries.Keys.ToArray();
-        var results = new PixelBuffer[ids.Length];
-        Parallel.For(0, ids.Length, i =>
+        var all = new Dictionary<string, PixelBuffer>(entries.Count, StringComparer.Ordinal);
+        PaintEach((id, pixels) => all.Add(id, pixels), Environment.ProcessorCount);
+        return all;
+    }
+
+    /// <summary>
+    /// Paints every picture on up to <paramref name="parallelism"/> cores and hands each to
+    /// <paramref name="take"/> on the calling thread as soon as it is painted, largest first.
+    /// Pictures being painted or waiting to be taken hold at most <paramref name="byteBudget"/>
+    /// bytes of pixels between them (one picture larger than that on its own): painting the
+    /// largest backdrops on every core at once would hold several times their size, and the
+    /// memory a process once held is what it is judged by.
+    /// </summary>
+    public void PaintEach(Action<string, PixelBuffer> take, int parallelism, long byteBudget = DefaultPaintBudget)
+    {
+        var ids = entries.OrderByDescending(e => (long)e.Value.Width * e.Value.Height).Select(e => e.Key).ToArray();
+        parallelism = Math.Max(1, parallelism);
+        var budget = new ByteBudget(byteBudget);
+        using var cancel = new CancellationTokenSource();
+        using var painted = new BlockingCollection<(string Id, PixelBuffer Pixels, long Cost)>();
+        var options = new ParallelOptions { MaxDegreeOfParallelism = parallelism, CancellationToken = cancel.Token };
+        var painting = Task.Run(() =>
         {
-            var e = entries[ids[i]];
-            results[i] = Render(e.Width, e.Height, e.Paint, e.FullBleed);
+            try
+            {
+                // No buffering: the workers take the pictures in the order given.
+                Parallel.ForEach(Partitioner.Create(ids, EnumerablePartitionerOptions.NoBuffering), options, id =>
+                {
+                    var e = entries[id];
+
+                    // The painter's surface and the picture read from it.
+                    var cost = (long)e.Width * e.Height * 8;
+                    budget.Take(cost, cancel.Token);
+                    painted.Add((id, Render(e.Width, e.Height, e.Paint, e.FullBleed), cost), cancel.Token);
+                });
+            }
+            finally
+            {
+                painted.CompleteAdding();
+            }
         });
-        var all = new Dictionary<string, PixelBuffer>(ids.Length, StringComparer.Ordinal);
-        for (var i = 0; i < ids.Length; i++)
+
+        try
         {
-            all[ids[i]] = results[i];
+            foreach (var (id, pixels, cost) in painted.GetConsumingEnumerable())
+            {
+                take(id, pixels);
+                budget.Give(cost);
+            }
+        }
+        catch
+        {
+            cancel.Cancel();
+            throw;
+        }
+        finally
+        {
+            // A painter's failure surfaces here; after a failed take the painters stop (cancelled).
+            try
+            {
+                painting.GetAwaiter().GetResult();
+            }
+            catch (OperationCanceledException) when (cancel.IsCancellationRequested)
+            {
+            }
+        }
+    }
+
+    /// <summary>Bytes of pixels <see cref="PaintEach"/> holds at most by default.</summary>
+    public const long DefaultPaintBudget = 24L << 20;
+
+    /// <summary>Bytes that painters take before painting and give back once their picture is taken.</summary>
+    private sealed class ByteBudget(long limit)
+    {
+        private readonly object gate = new();
+        private long used;
+
+        public void Take(long bytes, CancellationToken cancel)
+        {
+            lock (gate)
+            {
+                // One picture larger than the budget goes alone.
+                while (used > 0 && used + bytes > limit)
+                {
+                    cancel.ThrowIfCancellationRequested();
+                    Monitor.Wait(gate, 50);
+                }
+
+                used += bytes;
+            }
         }
 
-        return all;
+        public void Give(long bytes)
+        {
+            lock (gate)
+            {
+                used -= bytes;
+                Monitor.PulseAll(gate);
+            }
+        }
     }
 
     /// <summary>

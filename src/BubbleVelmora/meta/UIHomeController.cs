@@ -197,9 +197,10 @@ public sealed class UIHomeController : IUpdatable
             var size = mainCam.ScreenSize;
             var p = input.PointerPosition;
             var lean = size.X > 0f ? Math.Clamp((p.X / size.X) - 0.5f, -0.5f, 0.5f) * 2f : 0f;
-            foreach (var layer in parallaxes)
+            // By index: enumerating the interface would box its enumerator every frame.
+            for (var i = 0; i < parallaxes.Count; i++)
             {
-                layer.Update(lean, session.Engine.Clock.DeltaTime);
+                parallaxes[i].Update(lean, session.Engine.Clock.DeltaTime);
             }
         }
     }
@@ -304,9 +305,11 @@ public sealed class UIHomeController : IUpdatable
         session.Log.Info("Home intro skipped");
     }
 
+    private static readonly GameKey[] AllKeys = Enum.GetValues<GameKey>();
+
     private static bool AnyKeyPressed(InputSnapshot input)
     {
-        foreach (var key in Enum.GetValues<GameKey>())
+        foreach (var key in AllKeys)
         {
             if (key != GameKey.F11 && input.IsKeyPressed(key))
             {

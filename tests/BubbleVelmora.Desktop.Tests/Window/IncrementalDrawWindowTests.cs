@@ -11,7 +11,7 @@ namespace BubbleVelmora.Desktop.Tests.Window;
 /// The renderer redraws only what changed since its last frame. Played frame by frame through a
 /// level's opening pan, start banner, an aimed shot and its landing, the canvas it keeps must be
 /// exactly, to the byte, what a fresh renderer drawing everything gives, while most frames
-/// redraw only part of it.
+/// redraw only part of it, starting from the kept under-layer of unchanging first calls.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class IncrementalDrawWindowTests
@@ -38,8 +38,8 @@ public sealed class IncrementalDrawWindowTests
         try
         {
             using var textures = new TextureCache(PictureRegistry.CreateDefault(), log);
-            using var kept = new SceneRenderer(textures, new FontCache(log));
             var canvas = Raylib.LoadRenderTexture(w, h);
+            using var kept = new SceneRenderer(textures, new FontCache(log)) { Target = canvas };
             var full = Raylib.LoadRenderTexture(w, h);
             var frames = 0;
             var compared = 0;
@@ -95,6 +95,7 @@ public sealed class IncrementalDrawWindowTests
             CompareWithFullRedraw();
             Assert.True(compared >= 10, $"only {compared} comparisons");
             Assert.True(partial > frames / 2, $"only {partial} of {frames} frames were partial redraws");
+            Assert.True(kept.UnderPaintCount > 0, "the unchanging first calls were never kept as an under-layer");
             Raylib.UnloadRenderTexture(canvas);
             Raylib.UnloadRenderTexture(full);
         }

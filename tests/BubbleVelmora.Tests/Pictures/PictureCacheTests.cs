@@ -43,6 +43,39 @@ public sealed class PictureCacheTests : IDisposable
         Assert.False(File.Exists(cache.PathFor(registry) + ".tmp"));
     }
 
+    [Fact]
+    public void AFileWrittenPictureByPictureInAnyOrderIsReadBackAndOneLeftUnfinishedIsNeverInPlace()
+    {
+        var registry = Small();
+        var painted = registry.PaintAll();
+        var cache = new PictureCache(folder);
+
+        // Short of a picture: the commit refuses, and disposing removes the temporary file.
+        using (var short1 = cache.BeginWrite(registry, painted.Count))
+        {
+            short1.Add("a/red", painted["a/red"]);
+            Assert.Throws<InvalidOperationException>(short1.Commit);
+        }
+
+        Assert.False(File.Exists(cache.PathFor(registry)));
+        Assert.False(File.Exists(cache.PathFor(registry) + ".tmp"));
+
+        using (var writer = cache.BeginWrite(registry, painted.Count))
+        {
+            foreach (var (id, pixels) in painted.OrderByDescending(p => p.Key, StringComparer.Ordinal))
+            {
+                writer.Add(id, pixels);
+            }
+
+            writer.Commit();
+        }
+
+        var loaded = cache.TryLoad(registry, out var problem);
+        Assert.True(loaded != null, problem);
+        Assert.All(painted, p => Assert.Equal(p.Value.Rgba, loaded[p.Key].Rgba));
+        Assert.False(File.Exists(cache.PathFor(registry) + ".tmp"));
+    }
+
     public static TheoryData<string> Damage() => ["flip a pixel", "flip the key", "cut short", "empty", "not ours"];
 
     [Theory]

@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace BubbleVelmora.Desktop;
+
+/// <summary>
+/// Puts each frame in the window, and no more of it than changed. A frame whose canvas did not
+/// change is not drawn or shown at all (the screen keeps the last one). Where the back buffer can
+/// be copied in part (<see cref="SubBufferCopy"/>), the window keeps its whole picture there and
+/// only the rectangles over the changed canvas are redrawn (sides, then canvas, as in a full
+/// draw) and copied out; otherwise a changed frame is drawn whole and swapped.
+/// </summary>
+internal sealed class WindowPresenter
+{
+    /// <summary>
+    /// The whole back buffer goes to the screen at least this often, so a window uncovered on a
+    /// desktop that keeps no window contents shows its picture again within this time.
+    /// </summary>
+    private static readonly long RefreshTicks = Stopwatch.Frequency / 2;
+
+    private readonly SubBufferCopy? partial;
+    private readonly List<PixelRect> windowRects = new(16);
+    private bool whole = true;
+    private bool focused;
+    private long lastWholeCopy;
+
+    public WindowPresenter(SubBufferCopy? partial)
+    {
+        this.partial = partial;
+    }
+
+    /// <summary>True when changed frames are drawn and copied in part.</summary>
+    public bool Partial => partial != null;
+
+    /// <summary>Window pixels drawn by the last call of <see cref="Present"/>; 0 when it showed nothing new.</summary>
+    public long LastDrawnPixels { get; private set; }
+
+    /// <summary>The next frame is drawn and shown whole (a new window size, a new side decoration).</summary>
+    public void Invalidate() => whole = true;
+
+    /// <summary>
+    /// Shows the frame: the decoration and the canvas (a render texture, stored bottom-up) at
+    /// <paramref name="layout"/>, where <paramref name="canvasDirty"/> (canvas rectangles, rows
+    /// from the top) changed since the frame before.
+    /// </summary>
+    public void Present(CanvasLayout layout, int windowWidth, int windowHeight, SideDecoration decoration, Texture2D canvas, ReadOnlySpan<PixelRect> canvasDirty)
+    {
+        LastDrawnPixels = 0;
+        var now = Stopwatch.GetTimestamp();
+        var focus = Raylib.IsWindowFocused();
+        var refresh = focus != focused || now - lastWholeCopy >= RefreshTicks;
+        focused = focus;
+        if (!whole && canvasDirty.IsEmpty)
+        {
+            if (refresh && partial != null)
+            {
+                partial.Copy(windowHeight, 0, 0, windowWidth, windowHeight);
+                lastWholeCopy = now;
+            }
+
+            return;
+        }
+
+        Raylib.BeginDrawing();
+        if (whole || partial == null)
+        {
+            decoration.Draw();
+            DrawCanvas(layout, canvas);
+            LastDrawnPixels = (long)windowWidth * windowHeight;
+        }
+        else
+        {
+            Map(layout, canvasDirty);
+            foreach (var r in windowRects)
+            {
+                Raylib.BeginScissorMode(r.X0, r.Y0, r.Width, r.Height);
+                decoration.Draw();
+                DrawCanvas(layout, canvas);
+                Raylib.EndScissorMode();
+                LastDrawnPixels += (long)r.Width * r.Height;
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (partial == null)
+        {
+            Raylib.SwapScreenBuffer();
+        }
+        else if (whole || refresh)
+        {
+            partial.Copy(windowHeight, 0, 0, windowWidth, windowHeight);
+            lastWholeCopy = now;
+        }
+        else
+        {
+            foreach (var r in windowRects)
+            {
+                partial.Copy(windowHeight, r.X0, r.Y0, r.Width, r.Height);
+            }
+        }
+
+        whole = false;
+    }
+
+    private static void DrawCanvas(CanvasLayout layout, Texture2D canvas)
+    {
+        // Render textures are stored bottom-up: a negative source height shows them upright.
+        var source = new Rectangle(0, 0, layout.CanvasWidth, -layout.CanvasHeight);
+        Raylib.DrawTexturePro(canvas, source, new Rectangle(layout.X, layout.Y, layout.Width, layout.Height), Vector2.Zero, 0f, Color.White);
+    }
+
+    /// <summary>
+    /// The window rectangles over the changed canvas rectangles. The canvas is scaled with
+    /// bilinear filtering, so a changed canvas pixel reaches the window pixels whose samples
+    /// touch it: a margin of a scaled pixel and one more on every side, within the canvas's place.
+    /// </summary>
+    private void Map(CanvasLayout layout, ReadOnlySpan<PixelRect> canvasDirty)
+    {
+        windowRects.Clear();
+        var sx = layout.Width / (double)layout.CanvasWidth;
+        var sy = layout.Height / (double)layout.CanvasHeight;
+        var mx = (int)Math.Ceiling(sx) + 1;
+        var my = (int)Math.Ceiling(sy) + 1;
+        var place = new PixelRect(layout.X, layout.Y, layout.X + layout.Width, layout.Y + layout.Height);
+        foreach (var c in canvasDirty)
+        {
+            var r = new PixelRect(
+                layout.X + (int)Math.Floor(c.X0 * sx) - mx,
+                layout.Y + (int)Math.Floor(c.Y0 * sy) - my,
+                layout.X + (int)Math.Ceiling(c.X1 * sx) + mx,
+                layout.Y + (int)Math.Ceiling(c.Y1 * sy) + my).Intersect(place);
+            if (!r.IsEmpty)
+            {
+                windowRects.Add(r);
+            }
+        }
+    }
+}
