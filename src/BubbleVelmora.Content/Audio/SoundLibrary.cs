@@ -105,7 +105,18 @@ public sealed class SoundLibrary
                 }
             },
             cancel);
-        return Task.WhenAll(loops, Task.Run(() => Parallel.ForEach(queue, options, type => Render(type)), cancel));
+        var made = 0;
+        void Effect(TypeAudio type)
+        {
+            Render(type);
+            // The effects' garbage, a few megabytes every dozen, is let go the same way.
+            if (Interlocked.Increment(ref made) % 12 == 0)
+            {
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            }
+        }
+
+        return Task.WhenAll(loops, Task.Run(() => Parallel.ForEach(queue, options, Effect), cancel));
     }
 
     private bool IsLoop(TypeAudio type) => MusicRecipes.Has(table.Get(type).audioClip);
