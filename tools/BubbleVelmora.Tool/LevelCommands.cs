@@ -241,11 +241,15 @@ internal static class LevelCommands
         // A step samples a long range (every tenth level, say) in one run instead of one run a level.
         var step = options.Int("step", 1, 1, GameDefine.MAX_LEVEL);
         var levels = Enumerable.Range(from, to - from + 1).Where(l => (l - from) % step == 0).ToList();
-        var reports = new SolveReport[levels.Count];
+        var played = new BotGame[levels.Count * games];
         var watch = Stopwatch.StartNew();
         try
         {
-            Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i => reports[i] = LevelSolver.Solve(assets, levels[i], games, seed, skill: skill));
+            // The threads share out single games, not whole levels: twenty levels on fifteen
+            // threads kept ten of them idle for the second half. Each game still has its slot and
+            // its seed, so the report is the same for any number of threads.
+            Parallel.For(0, played.Length, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
+                played[i] = LevelSolver.PlayOne(assets, levels[i / games], LevelSolver.GameSeed(seed, i % games), skill));
         }
         catch (AggregateException e) when (e.InnerExceptions.All(x => x is InvalidDataException))
         {
@@ -254,6 +258,7 @@ internal static class LevelCommands
         }
 
         var wall = watch.Elapsed.TotalSeconds;
+        var reports = levels.Select((level, i) => new SolveReport(level, played[(i * games)..((i + 1) * games)]));
         output.Out.WriteLine("level  games  win%  shotsLeft  stars  score  [1* 2* 3*]");
         foreach (var r in reports)
         {
@@ -262,9 +267,8 @@ internal static class LevelCommands
                 $"{r.level,5}  {r.games.Count,5}  {r.WinRate * 100,4:0}  {r.MeanShotsLeft,9:0.0}  {r.MeanStars,5:0.00}  {r.MeanScore,5:0}  [{stars[0]} {stars[1]} {stars[2]}]"));
         }
 
-        var played = reports.Sum(r => r.games.Count);
         output.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{played} games in {wall:0.00} s on {jobs} thread(s): {played / wall:0.0} games a second"));
+            $"{played.Length} games in {wall:0.00} s on {jobs} thread(s): {played.Length / wall:0.0} games a second"));
         return Cli.Ok;
     }
 
@@ -445,8 +449,8 @@ internal static class LevelCommands
 
             if (index is not null)
             {
-                // Generated levels are Pop_The_Top; the hand-made ones keep their goals. The index lists every level up to the last written.
-                File.WriteAllText(index, LevelGenerator.IndexJson(Enumerable.Range(1, to).Select(l => LevelCurve.HandMade.GetValueOrDefault(l, 4)).ToList()));
+                // Each level's goal follows the curve's modes; the hand-made ones keep theirs. The index lists every level up to the last written.
+                File.WriteAllText(index, LevelGenerator.IndexJson(Enumerable.Range(1, to).Select(l => LevelCurve.GoalNumber(LevelCurve.ModeAt(l))).ToList()));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -13,10 +13,22 @@ public sealed record TracedAim(float degrees, Vector2 direction, IReadOnlyList<V
 public sealed class AimTracer
 {
     private readonly List<Vector2> path = new(16);
+    private bool[,] untouchable = new bool[0, 0];
+    private bool held;
 
     public AimTracer(Bullet bullet) => Bullet = bullet;
 
     public Bullet Bullet { get; }
+
+    /// <summary>
+    /// Takes the board as it is now for the aims traced after, which then skip the cells no
+    /// bubble can be touched from; call it again once the board has changed.
+    /// </summary>
+    public void HoldBoard()
+    {
+        Bullet.gameCtr.MarkUntouchable(ref untouchable);
+        held = true;
+    }
 
     /// <summary>The unit direction <paramref name="degrees"/> from straight up, positive to the right.</summary>
     public static Vector2 Direction(float degrees)
@@ -37,7 +49,7 @@ public sealed class AimTracer
         path.Add(Bullet.rootBullet);
         var pos = Bullet.rootBullet;
         var dir = direction;
-        Bullet.NextStep(ref pos, ref dir, path);
+        Bullet.NextStep(ref pos, ref dir, path, held ? untouchable : null);
         end = pos;
         var board = Bullet.gameCtr;
         if (board.IsHaveNearCell(pos))

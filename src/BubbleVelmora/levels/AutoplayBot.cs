@@ -40,6 +40,7 @@ public sealed class AutoplayBot
     private readonly HashSet<Vec2> weighed = [];
     private readonly GameRandom random;
     private BotPlan? afterSwap;
+    private AimTracer? tracer;
 
     /// <summary>The exact bot.</summary>
     public AutoplayBot()
@@ -65,7 +66,13 @@ public sealed class AutoplayBot
         model.Load(board);
         outcomes.Clear();
         afterSwap = null;
-        var tracer = new AimTracer(gun.bullet);
+        tracer ??= new AimTracer(gun.bullet);
+        if (tracer.Bullet != gun.bullet)
+        {
+            tracer = new AimTracer(gun.bullet);
+        }
+
+        tracer.HoldBoard();
         var limit = gun.maxAnlge - LIMIT_MARGIN;
         var runs = Sweep(tracer, limit);
         var loaded = gun.bullet.bulletData.color;

@@ -181,6 +181,7 @@ public sealed partial class LevelValidator
             }
         }
 
+        CheckKinds(map, covered, Problem);
         if (map.eMode == ModeGame.Pop_The_Top)
         {
             var top = 0;
@@ -197,6 +198,180 @@ public sealed partial class LevelValidator
 
         return GoalNumber(map.nameTarget);
     }
+
+    /// <summary>
+    /// What each kind and mode asks of a board: kinds only where they can act, as many buddies as
+    /// the goal, one centre piece on a turning board with every bubble close enough to it to stay
+    /// inside the border, and nothing that hangs from nothing when the level starts.
+    /// </summary>
+    private void CheckKinds(MapData map, int[,] covered, Action<string> problem)
+    {
+        var mode = map.eMode;
+        var rotating = mode == ModeGame.Buddy_Middle;
+        var buddies = 0;
+        var centres = new List<Vec2>();
+        var anchors = new List<Vec2>();
+        for (var r = 0; r < map.row; r++)
+        {
+            for (var c = 0; c < map.col; c++)
+            {
+                if (!kinds.TryGetValue(map.bubbles[r, c], out var kind) || PlaceholderIds.Contains(map.bubbles[r, c]))
+                {
+                    continue;
+                }
+
+                var at = Cell(r, c, rotating);
+                if (!LevelGenerator.CanStand(kind, mode))
+                {
+                    problem($"the {kind} at {at} cannot act in {mode}: {WhyNot(kind)}");
+                }
+
+                if (r == 0 && (kind == BubbleType.IronBuddy || (mode == ModeGame.Drop_The_Buddies && LevelGenerator.IsGoalBuddy(kind))))
+                {
+                    problem($"the {kind} at {at} is in the top row: it hangs from the ceiling and can never be dropped");
+                }
+
+                buddies += LevelGenerator.IsGoalBuddy(kind) ? 1 : 0;
+                if (kind == BubbleType.RotateBuddy)
+                {
+                    centres.Add(new Vec2(r, c));
+                }
+
+                if (BubbleKinds.Of(kind).perTurn == PerTurn.Anchors)
+                {
+                    anchors.Add(new Vec2(r, c));
+                }
+            }
+        }
+
+        if (mode is ModeGame.Drop_The_Buddies or ModeGame.Free_The_Buddies && buddies != map.countTarget)
+        {
+            problem($"the goal asks for {map.countTarget} buddies but the board holds {buddies}");
+        }
+
+        if (rotating)
+        {
+            var centre = new Vec2(LevelCurve.ROTATING_CENTRE_ROW, LevelCurve.ROTATING_CENTRE_COL);
+            if (map.countTarget != 1)
+            {
+                problem($"a turning board frees one centre buddy, but the goal asks for {map.countTarget}");
+            }
+
+            if (centres.Count != 1)
+            {
+                problem($"a turning board needs one centre piece (ID 101) and this one holds {centres.Count}");
+            }
+            else if (centres[0] != centre)
+            {
+                problem($"the centre piece at {Cell(centres[0].R, centres[0].C, true)} must stand at {Cell(centre.R, centre.C, true)}, where the board turns about its reference point");
+            }
+
+            if (map.row <= LevelCurve.ROTATING_CENTRE_ROW + 1)
+            {
+                problem($"a turning board needs at least {LevelCurve.ROTATING_CENTRE_ROW + 2} rows (\"y\" up to {LevelCurve.ROTATING_CENTRE_ROW + 3}); this one has {map.row}");
+            }
+
+            for (var r = 0; r < map.row; r++)
+            {
+                for (var c = 0; c < map.col; c++)
+                {
+                    if (map.bubbles[r, c] != 0 && LevelGenerator.Reach(centre, new Vec2(r, c)) is var reach && reach > LevelGenerator.MaxReach)
+                    {
+                        problem(string.Create(CultureInfo.InvariantCulture, $"the bubble at {Cell(r, c, true)} stands {reach:0.0} bubbles from the centre: turning, it would cross the border and pop"));
+                    }
+                }
+            }
+        }
+
+        CheckHanging(map, covered, rotating ? centres : [.. Enumerable.Range(0, map.col).Where(c => map.bubbles[0, c] != 0 || covered[0, c] != 0).Select(c => new Vec2(0, c))], anchors, rotating, problem);
+    }
+
+    private static string WhyNot(BubbleType kind) => kind switch
+    {
+        BubbleType.RotateBuddy => "the centre piece belongs to a turning board (type_2)",
+        _ when BubbleKinds.IsBuddy(kind) => "a buddy counts only towards the goal of type_1 and type_3",
+        _ => "an anchor holds bubbles up as the ceiling does, and a turning board hangs from its centre",
+    };
+
+    /// <summary>Every bubble must hang from the ceiling (the centre on a turning board) or an anchor, or it falls as the level starts.</summary>
+    private void CheckHanging(MapData map, int[,] covered, List<Vec2> roots, List<Vec2> anchors, bool rotating, Action<string> problem)
+    {
+        var rows = map.row;
+        var held = new bool[rows, map.col];
+        var stack = new Stack<Vec2>();
+        Span<Vec2> cells = stackalloc Vec2[MathUtils.MAX_REF_CELLS];
+        // The main cell of every cell a multi-cell bubble covers.
+        var owner = new Dictionary<Vec2, Vec2>();
+        for (var r = 0; r < rows; r++)
+        {
+            for (var c = 0; c < map.col; c++)
+            {
+                if (kinds.TryGetValue(map.bubbles[r, c], out var kind))
+                {
+                    var n = MathUtils.GetRef(kind, r, c, cells);
+                    for (var i = 0; i < n; i++)
+                    {
+                        owner[cells[i]] = new Vec2(r, c);
+                    }
+                }
+            }
+        }
+
+        foreach (var root in roots.Concat(anchors))
+        {
+            Hold(root);
+        }
+
+        while (stack.Count > 0)
+        {
+            var at = stack.Pop();
+            for (var i = 0; i < 6; i++)
+            {
+                Hold(MathUtils.Neighbour(at.R, at.C, i));
+            }
+
+            // A multi-cell bubble is held as a whole by any of its cells.
+            if (kinds.TryGetValue(map.bubbles[at.R, at.C], out var kind))
+            {
+                var n = MathUtils.GetRef(kind, at.R, at.C, cells);
+                for (var i = 0; i < n; i++)
+                {
+                    Hold(cells[i]);
+                }
+            }
+
+            if (owner.TryGetValue(at, out var main))
+            {
+                Hold(main);
+            }
+        }
+
+        for (var r = 0; r < rows; r++)
+        {
+            for (var c = 0; c < map.col; c++)
+            {
+                if (map.bubbles[r, c] != 0 && !held[r, c])
+                {
+                    problem($"the bubble at {Cell(r, c, rotating)} hangs from nothing: it would fall as the level starts");
+                }
+            }
+        }
+
+        void Hold(Vec2 v)
+        {
+            if (v.R >= 0 && v.R < rows && v.C >= 0 && v.C < map.col && !held[v.R, v.C] && (map.bubbles[v.R, v.C] != 0 || covered[v.R, v.C] != 0))
+            {
+                held[v.R, v.C] = true;
+                stack.Push(v);
+            }
+        }
+    }
+
+    /// <summary>A cell as the file writes it: a turning board's files start at "y" 2 and shift odd rows' "x" by one.</summary>
+    private static string Cell(int r, int c, bool rotating) =>
+        rotating
+            ? $"\"x\" {c + (MathUtils.IsOdd(r) ? 1 : 0)}, \"y\" {r + 2}"
+            : $"\"x\" {c}, \"y\" {r + 1}";
 
     /// <summary>The number the index records for a goal key: N for "type_N", 4 for anything else.</summary>
     public static int GoalNumber(string? key) => key is not null && key.StartsWith("type_", StringComparison.Ordinal)

@@ -40,7 +40,8 @@ public sealed class LevelRunner
 
     /// <summary>
     /// The player may shoot: play has begun, the shot is back in the hand with the next bubble at
-    /// rest, no shot is being resolved and the launcher's cool-down is over.
+    /// rest, no shot is being resolved, the launcher's cool-down is over and a turning board turns
+    /// slowly enough to aim at.
     /// </summary>
     public bool IsReadyToShoot => ReadyToShoot(Session, Board, Gun, Host.Time);
 
@@ -55,6 +56,7 @@ public sealed class LevelRunner
         && now - gun.lastShootTime > GunController.SHOOT_COOLDOWN
         && gun.mainCharCtr.state != MainCharController.CharacterState.Throw
         && !gun.isSwitchingBooster
+        && gun.CanAimAtBoard()
         && session.Kernel.Ads is not { Break.IsActive: true };
 
     /// <summary>Runs frames until the player may shoot (after the opening pan and the start banner).</summary>
@@ -92,11 +94,16 @@ public sealed class LevelRunner
     }
 
     /// <summary>
-    /// Runs until the shot just fired has been resolved: the shots count went down and the board
-    /// is free for the next shot again, or the level ended.
+    /// Runs until the shot just fired has been resolved: the shots count went down as it left and
+    /// the board is free for the next shot again, or the level ended. The count is watched for
+    /// the drop as it happens: a bubble the shot pops may give shots back, up to the count before
+    /// the shot or beyond it.
     /// </summary>
-    public bool RunUntilTurnEnds(int shotsBefore, double maxSeconds = 15) =>
-        Host.RunUntil(() => IsOver || (Session.GameDefine.NUMBER_SHOTS < shotsBefore && IsReadyToShoot), maxSeconds);
+    public bool RunUntilTurnEnds(int shotsBefore, double maxSeconds = 15)
+    {
+        var fired = false;
+        return Host.RunUntil(() => IsOver || ((fired |= Session.GameDefine.NUMBER_SHOTS < shotsBefore) && IsReadyToShoot), maxSeconds);
+    }
 
     /// <summary>One full shot at a world point: aim, release, and wait for the turn to end.</summary>
     public bool Shoot(Vector2 world, double maxSeconds = 15)

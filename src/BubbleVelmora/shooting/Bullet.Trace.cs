@@ -40,8 +40,10 @@ public sealed partial class Bullet
     /// <paramref name="pos"/> is the end point and <paramref name="unitDirect"/> the direction of
     /// travel there; every bounce point has been appended to <paramref name="listPath"/> (the
     /// caller starts it with the launch point and appends the end point itself).
+    /// <paramref name="untouchable"/>, when given, is the board's marking by
+    /// <see cref="GameController.MarkUntouchable"/>, taken since the board last changed.
     /// </summary>
-    public void NextStep(ref Vector2 pos, ref Vector2 unitDirect, List<Vector2> listPath)
+    public void NextStep(ref Vector2 pos, ref Vector2 unitDirect, List<Vector2> listPath, bool[,]? untouchable = null)
     {
         var define = session.GameDefine;
         var rotating = session.GameManager.eMode == ModeGame.Buddy_Middle;
@@ -52,9 +54,15 @@ public sealed partial class Bullet
         // of aims a turn).
         var turned = true;
         var clearBelow = testEveryStep ? float.NegativeInfinity : gameCtr.ContactFreeBelow();
+        var top = rotating ? define.MAP_TOP : define.MAP_TOP - gameCtr.mapY;
         while (true)
         {
-            var touched = pos.Y < clearBelow ? null : gameCtr.CheckPos(pos);
+            if (!turned && pos.Y < clearBelow && listPath.Count <= MAX_PATH_POINTS)
+            {
+                QuickSteps(ref pos, unitDirect * unit, clearBelow, define.BOTTOM, top);
+            }
+
+            var touched = pos.Y < clearBelow ? null : gameCtr.CheckPos(pos, untouchable);
             if (pos.Y < define.BOTTOM || listPath.Count > MAX_PATH_POINTS)
             {
                 return;
@@ -115,6 +123,30 @@ public sealed partial class Bullet
                 turned = false;
             }
         }
+    }
+
+    /// <summary>
+    /// The steps of a path through open space, where nothing can be touched (below
+    /// <paramref name="clearBelow"/>): each one exactly the step of the full loop, taken as long
+    /// as it meets no wall, no top line and does not leave the open space or drop below the
+    /// launcher. The step that would is left to the full loop, which does it again with all its
+    /// tests. Most of a traced path is such steps.
+    /// </summary>
+    private static void QuickSteps(ref Vector2 pos, Vector2 step, float clearBelow, float bottom, float top)
+    {
+        var at = pos;
+        while (at.Y < clearBelow && at.Y >= bottom)
+        {
+            var next = at + step;
+            if (next.X + GameDefine.BUBBLE_RADIUS >= GameDefine.RIGHT || next.X - GameDefine.BUBBLE_RADIUS <= GameDefine.LEFT || next.Y >= top)
+            {
+                break;
+            }
+
+            at = next;
+        }
+
+        pos = at;
     }
 
     /// <summary>

@@ -96,12 +96,27 @@ public sealed partial class GameController
     /// cell under the point whatever its distance, else the first neighbour in table order whose
     /// centre lies within the contact distance. Air bubbles are returned like any other.
     /// </summary>
-    public Bubble? CheckPos(Vector2 pos)
+    public Bubble? CheckPos(Vector2 pos) => CheckPos(pos, null);
+
+    /// <summary>
+    /// As <see cref="CheckPos(Vector2)"/>, with the board's untouchable cells marked beforehand
+    /// (<see cref="MarkUntouchable"/>, for a board that has not changed since): a point in such a
+    /// cell is answered without looking at its neighbours.
+    /// </summary>
+    public Bubble? CheckPos(Vector2 pos, bool[,]? untouchable)
     {
         var cell = PointToCell(pos, out var p);
-        if (IsInGrid(cell) && grid[cell.R, cell.C] is { } under)
+        if (IsInGrid(cell))
         {
-            return under;
+            if (grid[cell.R, cell.C] is { } under)
+            {
+                return under;
+            }
+
+            if (untouchable is not null && untouchable[cell.R, cell.C])
+            {
+                return null;
+            }
         }
 
         var odd = MathUtils.IsOdd(cell.R);
@@ -121,6 +136,36 @@ public sealed partial class GameController
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Marks in <paramref name="into"/> (sized to the grid, made anew when it is not) every cell
+    /// that neither holds a bubble nor borders one: <see cref="CheckPos(Vector2)"/> finds nothing
+    /// for a point in it. The bot marks the board once and then traces hundreds of aims on it.
+    /// </summary>
+    public void MarkUntouchable(ref bool[,] into)
+    {
+        if (into.GetLength(0) != row || into.GetLength(1) != col)
+        {
+            into = new bool[row, col];
+        }
+
+        for (var r = 0; r < row; r++)
+        {
+            var odd = MathUtils.IsOdd(r);
+            for (var c = 0; c < col; c++)
+            {
+                var clear = grid[r, c] is null;
+                for (var i = 0; i < lR.Length && clear; i++)
+                {
+                    var nr = r + lR[i];
+                    var nc = c + (odd ? lC2[i] : lC1[i]);
+                    clear = !IsInGrid(nr, nc) || grid[nr, nc] is null;
+                }
+
+                into[r, c] = clear;
+            }
+        }
     }
 
     /// <summary>

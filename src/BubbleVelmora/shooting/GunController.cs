@@ -600,7 +600,8 @@ public sealed partial class GunController : IUpdatable
         return new Vector2(MathF.Sin(radians), MathF.Cos(radians));
     }
 
-    private bool CanAimAtBoard() =>
+    /// <summary>Aiming may start: always, but on a turning board only while it turns slowly enough.</summary>
+    public bool CanAimAtBoard() =>
         session.GameManager.eMode != ModeGame.Buddy_Middle
         || registry.Find<IBoardRotation>() is not { } rotation
         || Math.Abs(rotation.rotateSpeed) < maxRotate;

@@ -65,7 +65,7 @@ public sealed class LevelFairnessTests
     public void The_fairness_command_prints_a_row_per_band_and_exits_1_exactly_when_it_flags()
     {
         var output = new StringWriter();
-        var code = Cli.Run(["fairness", "--levels", "3,21", "--games", "2", "--band", "10", "--jobs", "2"], new ToolOutput(output, new StringWriter()));
+        var code = Cli.Run(["fairness", "--levels", "3,22", "--games", "2", "--band", "10", "--jobs", "2"], new ToolOutput(output, new StringWriter()));
 
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.StartsWith("levels ", lines[0], StringComparison.Ordinal);

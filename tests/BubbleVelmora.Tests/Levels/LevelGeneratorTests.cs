@@ -29,7 +29,8 @@ public sealed class LevelGeneratorTests
         // Layout, shots and stars all come back byte for byte: the tuning games are seeded.
         var tuner = new LevelTuner(new LevelAssets(new FileTextAssets(LevelFiles.AssetsRoot)));
         var generator = new LevelGenerator(LevelCurve.SHIPPED_SEED);
-        int[] levels = [21, 1000, 3000];
+        // A teaching level and every mode: 1003 drops buddies, 1005 frees them, 1007 turns.
+        int[] levels = [21, 1000, 1003, 1005, 1007, 3000];
         var made = new string[levels.Length];
         Parallel.For(0, levels.Length, i => made[i] = tuner.Tune(generator, levels[i]).made.json);
 
@@ -48,7 +49,8 @@ public sealed class LevelGeneratorTests
         var validator = new LevelValidator(LevelFiles.Registry());
         var problems = new List<string>();
         var differ = 0;
-        foreach (var level in new[] { 6, 14, 17, 20, 60, 400, 1500, 2999 })
+        // Every mode: buddy levels at 23, 43, 305, 1003 and 2995, turning boards at 27, 1507 and 2517.
+        foreach (var level in new[] { 6, 14, 17, 20, 23, 27, 43, 60, 305, 400, 1003, 1500, 1507, 2517, 2995, 2999 })
         {
             var first = a.Generate(level);
             Assert.Equal(first.json, a.Generate(level).json);
@@ -58,7 +60,7 @@ public sealed class LevelGeneratorTests
         }
 
         Assert.Empty(problems);
-        Assert.True(differ >= 6, $"only {differ} of 8 levels differ between seeds");
+        Assert.True(differ >= 12, $"only {differ} of 16 levels differ between seeds");
     }
 
     [Fact]
@@ -70,10 +72,82 @@ public sealed class LevelGeneratorTests
 
         Assert.True(early.Average(l => l.colours) + 2 <= late.Average(l => l.colours));
         Assert.True(early.Average(l => l.rows) + 3 <= late.Average(l => l.rows));
-        Assert.All(early.Concat(late), l => Assert.Equal(11, l.topCells));
+        Assert.All(early.Concat(late).Where(l => l.mode == ModeGame.Pop_The_Top), l => Assert.Equal(11, l.goal));
         var group = new System.Text.RegularExpressions.Regex("\\{ \"id\": (2[1-7]|3[1-7]), \"x\"");
         Assert.True(late.Count(l => group.IsMatch(l.json)) > 5, "late levels should hold group bubbles");
         Assert.DoesNotContain(early.Take(9), l => group.IsMatch(l.json));
         Assert.True(late.Select(l => l.shape).Distinct().Count() >= 6, "late levels should vary their shapes");
+    }
+
+    [Fact]
+    public void Every_kind_the_board_holds_arrives_once_on_its_own_teaching_level_with_a_tutorial_and_never_before()
+    {
+        // Booster shots arise only in play and the centre piece comes with the turning board.
+        var placed = LevelFiles.Registry().Select(r => r.type).Distinct()
+            .Where(t => t is not (BubbleType.Normal or BubbleType.DoubleNormal or BubbleType.Color3 or BubbleType.Color7 or BubbleType.RotateBuddy or BubbleType.Rainbow))
+            .Order().ToList();
+        Assert.Equal(placed, LevelCurve.Arrivals.Select(a => a.Kind).Order());
+        var tutorials = TutorialTable.Load(new FileTextAssets(LevelFiles.AssetsRoot), new GameLog()).tutorialDatas;
+        Assert.All(placed, k => Assert.Contains(tutorials, t => t.kind == k && t.tutorialText.Length > 0));
+
+        var generator = new LevelGenerator();
+        var met = new HashSet<BubbleType>(LevelCurve.Arrivals.Where(a => a.Level <= LevelCurve.LAST_CURATED).Select(a => a.Kind));
+        for (var level = LevelCurve.LAST_CURATED + 1; level <= 400; level++)
+        {
+            var made = generator.Generate(level);
+            var fresh = made.kinds.Where(k => !met.Contains(k)).ToList();
+            if (LevelCurve.Curated.TryGetValue(level, out var teach) && teach.kind != BubbleType.None)
+            {
+                // The teaching level holds its kind alone, so its record is the one the level shows.
+                Assert.Equal([teach.kind], made.kinds);
+                Assert.Equal(teach.mode, made.mode);
+                met.Add(teach.kind);
+            }
+            else
+            {
+                Assert.True(fresh.Count == 0, $"level {level} holds {string.Join(", ", fresh)} before its teaching level");
+            }
+        }
+
+        Assert.Equal(placed, met.Order());
+    }
+
+    [Fact]
+    public void Modes_come_in_a_rhythm_of_ten_and_later_chapters_mix_kinds()
+    {
+        var generator = new LevelGenerator();
+        foreach (var ten in new[] { 30, 740, 2510 })
+        {
+            var modes = Enumerable.Range(ten + 1, 10).Select(l => generator.Generate(l).mode).ToList();
+            Assert.Contains(ModeGame.Buddy_Middle, modes);
+            Assert.Contains(modes, m => m is ModeGame.Drop_The_Buddies or ModeGame.Free_The_Buddies);
+            Assert.True(modes.Count(m => m == ModeGame.Pop_The_Top) >= 6, $"levels {ten + 1} to {ten + 10} should mostly pop the top");
+        }
+
+        var late = Enumerable.Range(2800, 100).Select(l => generator.Generate(l)).ToList();
+        Assert.Contains(ModeGame.Drop_The_Buddies, late.Select(l => l.mode));
+        Assert.Contains(ModeGame.Free_The_Buddies, late.Select(l => l.mode));
+        Assert.True(late.Average(l => l.kinds.Count) >= 2.5, "late levels should mix several kinds");
+        Assert.True(late.SelectMany(l => l.kinds).Distinct().Count() >= 25, "late chapters should draw on most kinds");
+        // A buddy level asks for the buddies it holds; a turning board for its one centre buddy.
+        Assert.All(late.Where(l => l.mode == ModeGame.Buddy_Middle), l => Assert.Equal(1, l.goal));
+        Assert.All(late.Where(l => l.mode is ModeGame.Drop_The_Buddies or ModeGame.Free_The_Buddies), l => Assert.InRange(l.goal, 2, LevelCurve.BUDDIES_LAST));
+    }
+
+    [Fact]
+    public void The_generators_file_ids_are_the_registrys_records_of_each_kind_and_colour()
+    {
+        var registry = LevelFiles.Registry().ToDictionary(r => r.ID);
+        foreach (var (kind, (id, coloured)) in LevelGenerator.FileIds)
+        {
+            if (coloured)
+            {
+                Assert.All(Enumerable.Range(1, 7), c => Assert.Equal((kind, (BubbleColor)c), (registry[id + c].type, registry[id + c].color)));
+            }
+            else
+            {
+                Assert.Equal(kind, registry[id].type);
+            }
+        }
     }
 }

@@ -68,7 +68,7 @@ public sealed class LevelTunerTests
 
     [Theory]
     [InlineData(6, 0.98, 0.98)]
-    [InlineData(21, 0.90, 0.93)]
+    [InlineData(22, 0.90, 0.93)]
     [InlineData(1500, 0.70, 0.80)]
     [InlineData(2999, 0.65, 0.70)]
     public void The_target_win_rate_falls_from_the_teaching_levels_to_the_last(int level, double least, double most)

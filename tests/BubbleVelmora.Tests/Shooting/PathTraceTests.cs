@@ -185,16 +185,22 @@ public class PathTraceTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Skipping_empty_space_gives_the_same_path_as_testing_every_step(int seed)
+    [InlineData(1, ModeGame.Pop_The_Top, 0f, 10)]
+    [InlineData(2, ModeGame.Pop_The_Top, 0f, 10)]
+    [InlineData(3, ModeGame.Pop_The_Top, 0f, 10)]
+    [InlineData(4, ModeGame.Pop_The_Top, 2.5f, 10)]
+    [InlineData(5, ModeGame.Buddy_Middle, 0f, 10)]
+    [InlineData(6, ModeGame.Pop_The_Top, 2.5f, 0)]
+    public void Skipping_empty_space_gives_the_same_path_as_testing_every_step(int seed, ModeGame mode, float mapY, int rows)
     {
-        // Ragged boards with stray low bubbles and air: every aim across the range must end,
-        // turn and bounce exactly as the step-by-step reference does.
-        var t = new TraceBoard();
+        // Ragged boards with stray low bubbles and air, scrolled, empty (every path ends at the
+        // top line, below the open space's bound) or on the board whose top line bounces: every
+        // aim across the range must end, turn and bounce exactly as the step-by-step reference
+        // does, with and without the board's untouchable cells marked.
+        var t = new TraceBoard(mode: mode);
+        t.Board.mapY = mapY;
         var random = new BubbleVelmora.Engine.GameRandom(seed);
-        for (var r = 0; r < 10; r++)
+        for (var r = 0; r < rows; r++)
         {
             for (var c = 0; c < t.Board.col - (r & 1); c++)
             {
@@ -206,16 +212,24 @@ public class PathTraceTests
             }
         }
 
+        var marks = new bool[0, 0];
+        t.Board.MarkUntouchable(ref marks);
+        Assert.Contains(true, marks.Cast<bool>());
+        Assert.Equal(rows == 0, marks.Cast<bool>().All(m => m));
         for (var degrees = -80f; degrees <= 80f; degrees += 0.7f)
         {
             t.Bullet.testEveryStep = true;
             var reference = t.Run(TraceBoard.FromUp(degrees));
             t.Bullet.testEveryStep = false;
             var quick = t.Run(TraceBoard.FromUp(degrees));
+            var held = t.Run(TraceBoard.FromUp(degrees), marks);
 
-            Assert.Equal(reference.End, quick.End);
-            Assert.Equal(reference.Direction, quick.Direction);
-            Assert.Equal(reference.Path, quick.Path);
+            foreach (var trace in new[] { quick, held })
+            {
+                Assert.Equal(reference.End, trace.End);
+                Assert.Equal(reference.Direction, trace.Direction);
+                Assert.Equal(reference.Path, trace.Path);
+            }
         }
     }
 }

@@ -49,14 +49,14 @@ internal sealed class TraceBoard
         return new Vector2(MathF.Sin(radians), MathF.Cos(radians));
     }
 
-    public Trace Run(Vector2 direction) => Run(Bullet.rootBullet, direction);
+    public Trace Run(Vector2 direction, bool[,]? untouchable = null) => Run(Bullet.rootBullet, direction, untouchable);
 
-    public Trace Run(Vector2 start, Vector2 direction)
+    public Trace Run(Vector2 start, Vector2 direction, bool[,]? untouchable = null)
     {
         var pos = start;
         var dir = direction;
         var path = new List<Vector2> { start };
-        Bullet.NextStep(ref pos, ref dir, path);
+        Bullet.NextStep(ref pos, ref dir, path, untouchable);
         return new Trace(pos, dir, path);
     }
 

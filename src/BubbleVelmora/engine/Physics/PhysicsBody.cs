@@ -145,6 +145,13 @@ public sealed class PhysicsBody
 
     internal int CategoryIndex { get; set; } = -1;
 
+    /// <summary>
+    /// The engine body's own enabled flag, kept here as well: the world's step asks it of every
+    /// body every frame, and reading it here spares a visit to each body left out of the
+    /// simulation (most of the pooled bubbles).
+    /// </summary>
+    internal bool InSimulation { get; private set; } = true;
+
     /// <summary>The layer name last looked up for this body and its index (the world's memo).</summary>
     internal string? LookedUpLayer { get; set; }
 
@@ -221,6 +228,7 @@ public sealed class PhysicsBody
             }
 
             Native.Enabled = on;
+            InSimulation = on;
         }
     }
 

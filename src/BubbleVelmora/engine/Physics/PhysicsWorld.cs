@@ -186,12 +186,13 @@ public sealed class PhysicsWorld
         var awake = false;
         foreach (var body in bodies)
         {
-            var native = body.Native;
-            if (!native.Enabled)
+            if (!body.InSimulation)
             {
                 // Out of the simulation (the pooled bubbles): placed again when it comes back.
                 continue;
             }
+
+            var native = body.Native;
 
             RefreshLayer(body);
             moved |= body.SyncFromNode();
@@ -220,7 +221,7 @@ public sealed class PhysicsWorld
 
         foreach (var body in bodies)
         {
-            if (body.Native.Enabled)
+            if (body.InSimulation)
             {
                 body.SyncToNode();
             }
