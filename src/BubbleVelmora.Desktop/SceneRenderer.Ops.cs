@@ -41,6 +41,11 @@ internal sealed partial class SceneRenderer
         Covered,
     }
 
+    // GL's names for the framebuffer binding points and the colour buffer, which rlgl's blit takes as they are.
+    private const uint GlReadFramebuffer = 0x8CA8;
+    private const uint GlDrawFramebuffer = 0x8CA9;
+    private const int GlColorBufferBit = 0x4000;
+
     /// <summary>Frames in a row the calls must begin alike before the under-layer is painted.</summary>
     private const int UnderAfterFrames = 20;
 
@@ -432,14 +437,19 @@ internal sealed partial class SceneRenderer
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(rect.X0, canvasHeight - rect.Y1, rect.Width, rect.Height);
         var all = CollectionsMarshal.AsSpan(ops);
-        if (underCount > 0)
+        if (underCount > 0 && Target is { } target)
         {
-            // The unchanging first calls come back from the under-layer in one opaque copy.
-            Rlgl.DisableColorBlend();
-            var source = new Rectangle(rect.X0, canvasHeight - rect.Y1, rect.Width, -rect.Height);
-            Raylib.DrawTexturePro(under.Texture, source, new Rectangle(rect.X0, rect.Y0, rect.Width, rect.Height), Vector2.Zero, 0f, Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            // The unchanging first calls come back from the under-layer in one straight copy
+            // between the two framebuffers, which the software GL does as a copy of memory
+            // rather than a textured pass that shades every pixel. The copy is the rectangle
+            // itself; with the scissor on, the GL would take the slow, shaded way.
+            var y0 = canvasHeight - rect.Y1;
+            Rlgl.DisableScissorTest();
+            Rlgl.BindFramebuffer(GlReadFramebuffer, under.Id);
+            Rlgl.BindFramebuffer(GlDrawFramebuffer, target.Id);
+            BlitFramebuffer(rect.X0, y0, rect.X1, y0 + rect.Height, rect.X0, y0, rect.X1, y0 + rect.Height, GlColorBufferBit);
+            Rlgl.EnableFramebuffer(target.Id);
+            Rlgl.EnableScissorTest();
             all = all[underCount..];
         }
         else
@@ -484,6 +494,13 @@ internal sealed partial class SceneRenderer
                 break;
         }
     }
+
+    /// <summary>
+    /// rlgl's blit, which hands its corners straight to glBlitFramebuffer (nearest, so an exact
+    /// copy); the binding at hand declares it without them.
+    /// </summary>
+    [DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     private static bool Same(in DrawOp a, List<(Vector2 Position, Vector2 Uv)> av, in DrawOp b, List<(Vector2 Position, Vector2 Uv)> bv)
     {
