@@ -38,7 +38,13 @@ internal sealed partial class SceneRenderer
         Quad,
         Fan,
         Text,
+        Covered,
     }
+
+    // GL's names for the framebuffer binding points and the colour buffer, which rlgl's blit takes as they are.
+    private const uint GlReadFramebuffer = 0x8CA8;
+    private const uint GlDrawFramebuffer = 0x8CA9;
+    private const int GlColorBufferBit = 0x4000;
 
     /// <summary>Frames in a row the calls must begin alike before the under-layer is painted.</summary>
     private const int UnderAfterFrames = 20;
@@ -85,6 +91,60 @@ internal sealed partial class SceneRenderer
         }
 
         ops.Add(new DrawOp { Kind = OpKind.Texture, Texture = texture.Id, Source = source, Dest = dest, Origin = origin, Rotation = rotation, Tint = tint, Bounds = bounds, TextureData = texture });
+    }
+
+    /// <summary>
+    /// A whole picture placed as DrawTexturePro would place it, drawn as its lit rectangles only
+    /// (<see cref="TextureCover"/>); it can touch only the pixels under them.
+    /// </summary>
+    private void PutCovered(Texture2D texture, TextureCover cover, Rectangle dest, Vector2 origin, float rotation, Color tint)
+    {
+        var place = new CoverPlace(dest, origin, rotation);
+        var bounds = PixelRect.Empty;
+        foreach (var cell in cover.Cells)
+        {
+            bounds = bounds.Include(place.At(cell.U0, cell.V0)).Include(place.At(cell.U1, cell.V0))
+                .Include(place.At(cell.U0, cell.V1)).Include(place.At(cell.U1, cell.V1));
+        }
+
+        ops.Add(new DrawOp { Kind = OpKind.Covered, Texture = texture.Id, Source = new Rectangle(0, 0, texture.Width, texture.Height), Dest = dest, Origin = origin, Rotation = rotation, Tint = tint, Bounds = bounds, TextureData = texture, Cover = cover });
+    }
+
+    private static void ReplayCovered(in DrawOp op)
+    {
+        var place = new CoverPlace(op.Dest, op.Origin, op.Rotation);
+        var cells = op.Cover!.Cells;
+        var i = 0;
+        while (i < cells.Length)
+        {
+            // In batches the vertex buffer can take, flushed in between when it fills.
+            var count = Math.Min(cells.Length - i, 256);
+            Rlgl.CheckRenderBatchLimit(count * 4);
+            Rlgl.SetTexture(op.TextureData.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(op.Tint.R, op.Tint.G, op.Tint.B, op.Tint.A);
+            for (var end = i + count; i < end; i++)
+            {
+                var r = cells[i];
+
+                // DrawTexturePro's order: top-left, bottom-left, bottom-right, top-right.
+                Corner(place, r.U0, r.V0);
+                Corner(place, r.U0, r.V1);
+                Corner(place, r.U1, r.V1);
+                Corner(place, r.U1, r.V0);
+            }
+
+            Rlgl.End();
+        }
+
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(in CoverPlace place, float u, float v)
+    {
+        var p = place.At(u, v);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private void PutQuad(Texture2D texture, Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, Color tint)
@@ -377,14 +437,19 @@ internal sealed partial class SceneRenderer
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(rect.X0, canvasHeight - rect.Y1, rect.Width, rect.Height);
         var all = CollectionsMarshal.AsSpan(ops);
-        if (underCount > 0)
+        if (underCount > 0 && Target is { } target)
         {
-            // The unchanging first calls come back from the under-layer in one opaque copy.
-            Rlgl.DisableColorBlend();
-            var source = new Rectangle(rect.X0, canvasHeight - rect.Y1, rect.Width, -rect.Height);
-            Raylib.DrawTexturePro(under.Texture, source, new Rectangle(rect.X0, rect.Y0, rect.Width, rect.Height), Vector2.Zero, 0f, Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            // The unchanging first calls come back from the under-layer in one straight copy
+            // between the two framebuffers, which the software GL does as a copy of memory
+            // rather than a textured pass that shades every pixel. The copy is the rectangle
+            // itself; with the scissor on, the GL would take the slow, shaded way.
+            var y0 = canvasHeight - rect.Y1;
+            Rlgl.DisableScissorTest();
+            Rlgl.BindFramebuffer(GlReadFramebuffer, under.Id);
+            Rlgl.BindFramebuffer(GlDrawFramebuffer, target.Id);
+            BlitFramebuffer(rect.X0, y0, rect.X1, y0 + rect.Height, rect.X0, y0, rect.X1, y0 + rect.Height, GlColorBufferBit);
+            Rlgl.EnableFramebuffer(target.Id);
+            Rlgl.EnableScissorTest();
             all = all[underCount..];
         }
         else
@@ -417,6 +482,9 @@ internal sealed partial class SceneRenderer
             case OpKind.Fan:
                 TexturedQuad.Fan(op.TextureData, vertices[op.VertexStart], CollectionsMarshal.AsSpan(vertices).Slice(op.VertexStart + 1, op.VertexCount - 1), op.Tint);
                 break;
+            case OpKind.Covered:
+                ReplayCovered(op);
+                break;
             case OpKind.Text:
                 fixed (byte* utf8 = Utf8(op.Text!))
                 {
@@ -426,6 +494,13 @@ internal sealed partial class SceneRenderer
                 break;
         }
     }
+
+    /// <summary>
+    /// rlgl's blit, which hands its corners straight to glBlitFramebuffer (nearest, so an exact
+    /// copy); the binding at hand declares it without them.
+    /// </summary>
+    [DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     private static bool Same(in DrawOp a, List<(Vector2 Position, Vector2 Uv)> av, in DrawOp b, List<(Vector2 Position, Vector2 Uv)> bv)
     {
@@ -470,6 +545,34 @@ internal sealed partial class SceneRenderer
         public float Size;
         public float Spacing;
         public PixelRect Bounds;
+        public TextureCover? Cover;
+    }
+
+    /// <summary>
+    /// Where a point of a picture lands when it is placed as DrawTexturePro places it: the
+    /// destination rectangle turned about its origin. Shared corners of neighbouring rectangles
+    /// come out exactly equal, so they meet without a seam.
+    /// </summary>
+    private readonly struct CoverPlace
+    {
+        private readonly Rectangle dest;
+        private readonly Vector2 origin;
+        private readonly float sin;
+        private readonly float cos;
+
+        public CoverPlace(Rectangle dest, Vector2 origin, float rotationDegrees)
+        {
+            this.dest = dest;
+            this.origin = origin;
+            (sin, cos) = MathF.SinCos(rotationDegrees * MathF.PI / 180f);
+        }
+
+        public Vector2 At(float u, float v)
+        {
+            var dx = (u * dest.Width) - origin.X;
+            var dy = (v * dest.Height) - origin.Y;
+            return new Vector2(dest.X + (dx * cos) - (dy * sin), dest.Y + (dx * sin) + (dy * cos));
+        }
     }
 }
 

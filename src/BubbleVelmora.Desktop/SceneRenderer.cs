@@ -117,7 +117,15 @@ internal sealed partial class SceneRenderer : IDisposable
             source.Height = -source.Height;
         }
 
-        PutTexture(texture, source, dest, origin, placement.RotationDegrees, ToColor(sprite.Tint, item.GroupAlpha));
+        var tint = ToColor(sprite.Tint, item.GroupAlpha);
+        if (source.X == 0 && source.Y == 0 && source.Width == texture.Width && source.Height == texture.Height
+            && textures.TryGetCover(sprite.PictureId, out var cover))
+        {
+            PutCovered(texture, cover, dest, origin, placement.RotationDegrees, tint);
+            return;
+        }
+
+        PutTexture(texture, source, dest, origin, placement.RotationDegrees, tint);
     }
 
     /// <summary>

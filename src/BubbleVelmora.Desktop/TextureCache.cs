@@ -14,6 +14,7 @@ internal sealed class TextureCache : IDisposable
     private readonly PictureRegistry registry;
     private readonly GameLog log;
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TextureCover> covers = new(StringComparer.Ordinal);
     private readonly HashSet<string> missing = new(StringComparer.Ordinal);
     private readonly Dictionary<string, double> paintTimes = new(StringComparer.Ordinal);
     private Task? cacheWrite;
@@ -73,7 +74,7 @@ internal sealed class TextureCache : IDisposable
                 if (!textures.ContainsKey(id))
                 {
                     upload.Start();
-                    textures.Add(id, Upload(pixels.Width, pixels.Height, pixels.Rgba));
+                    Add(id, pixels.Width, pixels.Height, pixels.Rgba);
                     upload.Stop();
                 }
 
@@ -157,7 +158,7 @@ internal sealed class TextureCache : IDisposable
                 }
 
                 upload.Start();
-                textures.Add(id, Upload(w, h, rgba));
+                Add(id, w, h, rgba);
                 upload.Stop();
                 uploaded.Add(id);
             },
@@ -169,6 +170,7 @@ internal sealed class TextureCache : IDisposable
             {
                 Raylib.UnloadTexture(textures[id]);
                 textures.Remove(id);
+                covers.Remove(id);
             }
         }
 
@@ -201,10 +203,24 @@ internal sealed class TextureCache : IDisposable
         paintTimes[id] = watch.Elapsed.TotalMilliseconds;
         PaintMilliseconds += watch.Elapsed.TotalMilliseconds;
         watch.Restart();
-        texture = Upload(pixels.Width, pixels.Height, pixels.Rgba);
+        texture = Add(id, pixels.Width, pixels.Height, pixels.Rgba);
         UploadMilliseconds += watch.Elapsed.TotalMilliseconds;
-        textures.Add(id, texture);
         return true;
+    }
+
+    /// <summary>Where the picture has colour, when it is large and mostly clear; false when it is drawn whole.</summary>
+    public bool TryGetCover(string id, out TextureCover cover) => covers.TryGetValue(id, out cover!);
+
+    private Texture2D Add(string id, int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        var texture = Upload(width, height, rgba);
+        textures.Add(id, texture);
+        if (TextureCover.Measure(width, height, rgba) is { } cover)
+        {
+            covers.Add(id, cover);
+        }
+
+        return texture;
     }
 
     /// <summary>
@@ -246,5 +262,6 @@ internal sealed class TextureCache : IDisposable
         }
 
         textures.Clear();
+        covers.Clear();
     }
 }

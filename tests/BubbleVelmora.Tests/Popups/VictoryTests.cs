@@ -305,6 +305,41 @@ public sealed class VictoryTests
         }
     }
 
+    [Fact]
+    public void The_light_behind_the_popup_turns_a_whole_step_at_a_time_once_every_twelve_seconds()
+    {
+        var rig = new PopupRig(shots: 1).Ready();
+        rig.WinByShot();
+        var light = rig.Scene.WinPopup.lightRotate;
+        Assert.True(rig.Host.RunUntil(() => light.ActiveInHierarchy, 5));
+
+        // Every tick for one turn and a bit: the angle stays on a whole step and never goes back,
+        // and changes on about half the ticks (thirty steps a second at sixty ticks).
+        var last = light.LocalEuler.Z;
+        var turned = 0f;
+        var changes = 0;
+        var ticks = (int)((UIPopupWin.LIGHT_TURN_TIME + 1f) / Frame);
+        for (var i = 0; i < ticks; i++)
+        {
+            rig.Host.RunFor(Frame);
+            var z = light.LocalEuler.Z;
+            Assert.Equal(0f, MathF.IEEERemainder(z, UIPopupWin.LIGHT_TURN_STEP), 1e-3f);
+            var step = z - last;
+            if (step > 180f)
+            {
+                step -= 360f; // the loop starts again at 0 after -360
+            }
+
+            Assert.InRange(step, -UIPopupWin.LIGHT_TURN_STEP - 1e-3f, 1e-3f);
+            turned -= step;
+            changes += step != 0f ? 1 : 0;
+            last = z;
+        }
+
+        Assert.InRange(turned, 360f + 25f, 360f + 35f);
+        Assert.InRange(changes, (ticks / 2) - 15, (ticks / 2) + 15);
+    }
+
     private sealed class FakePopup : ILevelPopup
     {
         public bool IsShown { get; private set; }

@@ -23,6 +23,16 @@ public sealed class UIPopupWin : UIPopupBase
     public const float FINGER_AFTER = 8f;
     public const float NEXT_INTERSTITIAL_WAIT = 0.25f;
 
+    /// <summary>Seconds the light behind the popup takes to turn once.</summary>
+    public const float LIGHT_TURN_TIME = 12f;
+
+    /// <summary>
+    /// Degrees the light turns at a time: thirty steps a second at its slow pace, which the eye
+    /// takes for a smooth turn of a soft glow, while the large picture, which changes most of the
+    /// screen whenever it moves, is redrawn half as often as at every tick.
+    /// </summary>
+    public const float LIGHT_TURN_STEP = 1f;
+
     private static readonly FigureDefinition WinFigure = new("WinPopup", [new FigureAnimation("Appear", 0.6f), new FigureAnimation("Idle", 2f), new FigureAnimation("Shake", 0.4f)]);
 
     private readonly UIRect top;
@@ -189,6 +199,11 @@ public sealed class UIPopupWin : UIPopupBase
         popupCtr.LoadScene(GameManager.SCENE_SELECTMAP);
     }
 
+    private void TurnLight(float degrees)
+    {
+        lightRotate.LocalEuler = lightRotate.LocalEuler with { Z = MathF.Round(degrees / LIGHT_TURN_STEP) * LIGHT_TURN_STEP };
+    }
+
     private void TopGone(int countStar)
     {
         var scheduler = Session.Engine.Scheduler;
@@ -201,7 +216,7 @@ public sealed class UIPopupWin : UIPopupBase
             winPopup.Node.SetActive(true);
             Appear(winPopup);
             lightRotate.SetActive(true);
-            tweens.Rotate(lightRotate, -360f, 12f, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).SetTarget(lightRotate);
+            tweens.Value(0f, -360f, LIGHT_TURN_TIME, TurnLight).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).SetTarget(lightRotate);
             Sound.PlaySound(TypeAudio.Eff_WinOpen);
             scheduler.DelayedCall(RIBBON_IDLE_AFTER, () => winPopup.SetAnimation(0, "Idle", true), owner);
         }, owner);
