@@ -30,7 +30,6 @@ public sealed class MapWindowTests
     [WindowFact]
     public void The_map_shows_its_island_and_a_tap_on_a_level_brings_up_the_level_popup()
     {
-        Assert.Equal(0, setenv("DISPLAY", xServer.Display!, 1));
         var log = new GameLog();
         var assets = FileTextAssets.BesideExecutable();
         var session = new GameSession(3, log) { Platform = new HeadlessPlatform(log), Kernel = Kernel.CreateDefault(assets, log) };
@@ -44,9 +43,7 @@ public sealed class MapWindowTests
         scene.Start();
         host.StepFrames(10);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(120, 200, "map test");
+        HiddenWindow.Open(xServer, 120, 200, "map test");
         try
         {
             using var textures = new TextureCache(PictureRegistry.CreateDefault(), log);
@@ -147,7 +144,4 @@ public sealed class MapWindowTests
         Marshal.Copy((IntPtr)image.Data, bytes, 0, bytes.Length);
         return bytes;
     }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int setenv(string name, string value, int overwrite);
 }

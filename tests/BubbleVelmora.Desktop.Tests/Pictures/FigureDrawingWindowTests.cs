@@ -332,11 +332,8 @@ public sealed class FigureDrawingWindowTests
     private (byte[] Pixels, int Parts) Render(Node root, Camera2D camera, PictureRegistry registry, FigureLibrary library, string? savePath = null)
     {
         // GLFW reads the C environment, which Environment.SetEnvironmentVariable does not change.
-        Assert.Equal(0, setenv("DISPLAY", xServer.Display!, 1));
         var log = new GameLog();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(120, 200, "figure test");
+        HiddenWindow.Open(xServer, 120, 200, "figure test");
         Image image;
         int parts;
         try
@@ -374,9 +371,6 @@ public sealed class FigureDrawingWindowTests
         Marshal.Copy((IntPtr)image.Data, bytes, 0, bytes.Length);
         return bytes;
     }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int setenv(string name, string value, int overwrite);
 }
 
 /// <summary>A table of window tests: skipped, with the reason, only where no X display can be had.</summary>

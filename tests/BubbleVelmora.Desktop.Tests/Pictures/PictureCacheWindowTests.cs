@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using BubbleVelmora.Content.Pictures;
 using BubbleVelmora.Desktop.Tests.Window;
 using BubbleVelmora.Engine;
@@ -30,7 +29,6 @@ public sealed class PictureCacheWindowTests : IDisposable
     [WindowFact]
     public void ADamagedCacheIsRepaintedAndRewrittenThenReadOnTheNextStart()
     {
-        Assert.Equal(0, setenv("DISPLAY", xServer.Display!, 1));
         var registry = new PictureRegistry()
             .Add("t/red", 8, 8, (c, _, _) => c.Clear(SKColors.Red))
             .Add("t/blue", 4, 4, (c, _, _) => c.Clear(SKColors.Blue));
@@ -41,9 +39,7 @@ public sealed class PictureCacheWindowTests : IDisposable
         var lines = new List<string>();
         log.AddSink(new ListSink(lines));
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "cache test");
+        HiddenWindow.Open(xServer, 64, 64, "cache test");
         try
         {
             using (var first = new TextureCache(registry, log))
@@ -71,7 +67,6 @@ public sealed class PictureCacheWindowTests : IDisposable
     [WindowFact]
     public unsafe void ACacheFoundDamagedAtItsEndLeavesNoneOfItsTexturesBehind()
     {
-        Assert.Equal(0, setenv("DISPLAY", xServer.Display!, 1));
         // Full-bleed, so every pixel is the fill (a cut-out keeps its outermost ring clear).
         var registry = new PictureRegistry()
             .AddFullBleed("t/blue", 4, 4, (c, _, _) => c.Clear(SKColors.Blue))
@@ -85,9 +80,7 @@ public sealed class PictureCacheWindowTests : IDisposable
         bytes[^40] ^= 0x5A;
         File.WriteAllBytes(path, bytes);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "cache test");
+        HiddenWindow.Open(xServer, 64, 64, "cache test");
         try
         {
             using var textures = new TextureCache(registry, new GameLog());
@@ -113,7 +106,4 @@ public sealed class PictureCacheWindowTests : IDisposable
     {
         public void Write(LogLevel level, string message) => lines.Add(message);
     }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int setenv(string name, string value, int overwrite);
 }

@@ -30,7 +30,6 @@ public sealed class CoveredPictureWindowTests
     [WindowFact]
     public void A_turning_mostly_clear_picture_drawn_by_its_lit_cells_looks_as_one_quad_and_redraws_exactly()
     {
-        Assert.Equal(0, setenv("DISPLAY", xServer.Display!, 1));
         var log = new GameLog();
         var registry = new PictureRegistry()
             .AddFullBleed("test/back", 8, 8, (c, _, _) => c.Clear(new SKColor(40, 60, 120)))
@@ -51,9 +50,7 @@ public sealed class CoveredPictureWindowTests
         raySprite.Size = new Vector2(7.3f, 7.3f);
         raySprite.Order = 1;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(120, 200, "covered picture test");
+        HiddenWindow.Open(xServer, 120, 200, "covered picture test");
         try
         {
             using var textures = new TextureCache(registry, log);
@@ -144,7 +141,4 @@ public sealed class CoveredPictureWindowTests
         Raylib.UnloadImage(image);
         return bytes;
     }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int setenv(string name, string value, int overwrite);
 }

@@ -26,15 +26,12 @@ public sealed class IncrementalDrawWindowTests
     [WindowFact]
     public void ACanvasKeptAcrossFramesMatchesAFullRedrawThroughAShot()
     {
-        Assert.Equal(0, setenv("DISPLAY", xServer.Display!, 1));
         var log = new GameLog();
         var runner = new LevelRunner(FileTextAssets.BesideExecutable(), 1, seed: 3, log: log);
         var camera = runner.Board.cameraCtr.Camera;
         var (w, h) = ((int)camera.ScreenSize.X, (int)camera.ScreenSize.Y);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(120, 200, "incremental draw test");
+        HiddenWindow.Open(xServer, 120, 200, "incremental draw test");
         try
         {
             using var textures = new TextureCache(PictureRegistry.CreateDefault(), log);
@@ -113,7 +110,4 @@ public sealed class IncrementalDrawWindowTests
         Raylib.UnloadImage(image);
         return bytes;
     }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int setenv(string name, string value, int overwrite);
 }

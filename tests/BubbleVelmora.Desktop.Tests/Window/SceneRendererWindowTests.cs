@@ -29,7 +29,6 @@ public sealed class SceneRendererWindowTests
     public void SpritesFillsCanvasItemsAndTextLandWhereTheSceneSays()
     {
         // GLFW reads the C environment, which Environment.SetEnvironmentVariable does not change.
-        Assert.Equal(0, setenv("DISPLAY", xServer.Display!, 1));
         var log = new GameLog();
         var registry = new PictureRegistry()
             .AddFullBleed("test/red", 8, 8, (c, _, _) => c.Clear(SKColors.Red))
@@ -63,9 +62,7 @@ public sealed class SceneRendererWindowTests
         text.Text = "WWW";
         text.FontSize = 1.2f;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(120, 200, "renderer test");
+        HiddenWindow.Open(xServer, 120, 200, "renderer test");
         Image image;
         try
         {
@@ -119,11 +116,8 @@ public sealed class SceneRendererWindowTests
     [WindowFact]
     public unsafe void TheFontsCarryTheSignsTheGameWritesNotOnlyAscii()
     {
-        Assert.Equal(0, setenv("DISPLAY", xServer.Display!, 1));
         var log = new GameLog();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(120, 200, "font test");
+        HiddenWindow.Open(xServer, 120, 200, "font test");
         try
         {
             using var fonts = new FontCache(log);
@@ -192,7 +186,4 @@ public sealed class SceneRendererWindowTests
         Marshal.Copy((IntPtr)image.Data, bytes, 0, bytes.Length);
         return bytes;
     }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int setenv(string name, string value, int overwrite);
 }

@@ -23,11 +23,8 @@ public sealed class SideDecorationWindowTests
     [WindowFact]
     public void TheCopiedSidesMatchTheSidesPaintedDirectlyAndRepaintOnlyForANewSize()
     {
-        Assert.Equal(0, setenv("DISPLAY", xServer.Display!, 1));
         var log = new GameLog();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(120, 120, "side decoration test");
+        HiddenWindow.Open(xServer, 120, 120, "side decoration test");
         try
         {
             using var textures = new TextureCache(PictureRegistry.CreateDefault(), log);
@@ -86,7 +83,4 @@ public sealed class SideDecorationWindowTests
         Raylib.UnloadImage(image);
         return bytes;
     }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int setenv(string name, string value, int overwrite);
 }

@@ -25,15 +25,12 @@ public sealed class WindowPresenterWindowTests
     [WindowFact]
     public void AWindowKeptAcrossFramesMatchesAWholeDrawThroughAShot()
     {
-        Assert.Equal(0, setenv("DISPLAY", xServer.Display!, 1));
         var log = new GameLog();
         var runner = new LevelRunner(FileTextAssets.BesideExecutable(), 1, seed: 5, log: log);
         var camera = runner.Board.cameraCtr.Camera;
         const int W = 347;
         const int H = 401;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(W, H, "window presenter test");
+        HiddenWindow.Open(xServer, W, H, "window presenter test");
         try
         {
             var copy = SubBufferCopy.ForCurrentWindow();
@@ -131,7 +128,4 @@ public sealed class WindowPresenterWindowTests
         Raylib.UnloadImage(image);
         return bytes;
     }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int setenv(string name, string value, int overwrite);
 }
