@@ -248,7 +248,7 @@ internal static class LevelCommands
             // The threads share out single games, not whole levels: twenty levels on fifteen
             // threads kept ten of them idle for the second half. Each game still has its slot and
             // its seed, so the report is the same for any number of threads.
-            Parallel.For(0, played.Length, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
+            JobQueue.Run(played.Length, jobs, i =>
                 played[i] = LevelSolver.PlayOne(assets, levels[i / games], LevelSolver.GameSeed(seed, i % games), skill));
         }
         catch (AggregateException e) when (e.InnerExceptions.All(x => x is InvalidDataException))
@@ -317,7 +317,7 @@ internal static class LevelCommands
         try
         {
             var registry = BubbleRegistry.Load(assets).GroupBy(b => b.ID).ToDictionary(g => g.Key, g => g.First().type);
-            Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
+            JobQueue.Run(levels.Count, jobs, i =>
             {
                 var level = levels[i];
                 var asset = MapLoader.LevelAssetPath(level - 1);
@@ -436,8 +436,9 @@ internal static class LevelCommands
             var tuner = new LevelTuner(ToolArgs.GameAssets(), Math.Max(1, games));
             var levels = Enumerable.Range(from, to - from + 1).Where(l => !LevelCurve.HandMade.ContainsKey(l)).ToArray();
             var written = 0;
-            Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = jobs }, level =>
+            JobQueue.Run(levels.Length, jobs, i =>
             {
+                var level = levels[i];
                 var made = untuned ? generator.Generate(level) : tuner.Tune(generator, level).made;
                 File.WriteAllText(Path.Combine(folder, $"level_{(level - 1).ToString(CultureInfo.InvariantCulture)}.json"), made.json);
                 var done = Interlocked.Increment(ref written);

@@ -63,7 +63,7 @@ public static class LevelSolver
         var results = new BotGame[games];
         if (parallel)
         {
-            Parallel.For(0, games, i => results[i] = PlayOne(assets, level, GameSeed(seed, i), skill));
+            JobQueue.Run(games, Environment.ProcessorCount, i => results[i] = PlayOne(assets, level, GameSeed(seed, i), skill));
         }
         else
         {
