@@ -5,7 +5,10 @@ namespace BubbleVelmora.Engine;
 /// <summary>A running routine. Yield it from another routine to wait for it to end.</summary>
 public sealed class RoutineHandle
 {
-    internal readonly Stack<IEnumerator> Stack = new(4);
+    /// <summary>The iterator that runs now: the routine itself, or the innermost one it yielded.</summary>
+    internal IEnumerator? Top;
+    /// <summary>The routines waiting for <see cref="Top"/> to end; made only when a routine nests another, as few do.</summary>
+    private Stack<IEnumerator>? outer;
     internal RoutineWait Wait;
     internal double WakeTime;
     internal Func<bool>? Condition;
@@ -15,7 +18,7 @@ public sealed class RoutineHandle
 
     internal RoutineHandle(IEnumerator routine, Node? owner, long sequence)
     {
-        Stack.Push(routine);
+        Top = routine;
         Owner = owner;
         Sequence = sequence;
     }
@@ -30,10 +33,25 @@ public sealed class RoutineHandle
 
     internal bool Finished { get; set; }
 
+    /// <summary>Runs <paramref name="nested"/> inside the current iterator, which resumes once it ends.</summary>
+    internal void Push(IEnumerator nested)
+    {
+        if (Top is not null)
+        {
+            (outer ??= new Stack<IEnumerator>(4)).Push(Top);
+        }
+
+        Top = nested;
+    }
+
+    /// <summary>The current iterator ended: back to the one that yielded it, if any.</summary>
+    internal void Pop() => Top = outer is { Count: > 0 } ? outer.Pop() : null;
+
     public void Stop()
     {
         Finished = true;
-        Stack.Clear();
+        Top = null;
+        outer?.Clear();
         Condition = null;
         Awaited = null;
         AwaitedTween = null;

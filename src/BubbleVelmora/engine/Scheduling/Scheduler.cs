@@ -272,13 +272,12 @@ public sealed class Scheduler
         r.AwaitedTween = null;
         while (!r.Finished)
         {
-            if (r.Stack.Count == 0)
+            if (r.Top is not { } top)
             {
                 r.Finished = true;
                 return;
             }
 
-            var top = r.Stack.Peek();
             bool moved;
             try
             {
@@ -298,7 +297,7 @@ public sealed class Scheduler
 
             if (!moved)
             {
-                r.Stack.Pop();
+                r.Pop();
                 continue;
             }
 
@@ -319,7 +318,7 @@ public sealed class Scheduler
                     r.Wait = RoutineWait.EndOfFrame;
                     return;
                 case IEnumerator nested:
-                    r.Stack.Push(nested);
+                    r.Push(nested);
                     continue;
                 case RoutineHandle other when other != r:
                     if (!other.IsRunning)
