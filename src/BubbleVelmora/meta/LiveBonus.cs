@@ -80,7 +80,7 @@ public sealed class LiveBonus
             tweens.Move(heart, target, moveTime).SetEase(Ease.InQuad).SetDelay(start).SetTarget(heart);
             tweens.Scale(heart, 0.5f, moveTime).SetDelay(start).SetTarget(heart);
             tweens.Fade(liveImages[i], 0f, moveTime).SetDelay(start);
-            context.Scheduler.DelayedCall(start + moveTime, () => context.Sound.PlaySound(TypeAudio.Eff_UIStarHit), root);
+            context.Scheduler.Call(start + moveTime, () => context.Sound.PlaySound(TypeAudio.Eff_UIStarHit), root);
         }
 
         tweens.Scale(glow, 0f, moveTime).SetDelay(scaleTime + HOLD_TIME).SetTarget(glow);

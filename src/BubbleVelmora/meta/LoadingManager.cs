@@ -192,7 +192,7 @@ public sealed class LoadingManager : ISceneChanger, IUpdatable
             firstBalloon.SetAnimation(0, HomeFigures.FlyUp, false);
             Sound.PlaySound(TypeAudio.Eff_BalloonFly);
             tweens.Fade(firstLoadRtCanvas, 0f, FIRST_FADE_OUT).OnComplete(() => firstLoadRtCanvas.Node.SetActive(false));
-            session.Engine.Scheduler.DelayedCall(FIRST_HIDE_DELAY, () => firstLoadingObj.SetActive(false), Root);
+            session.Engine.Scheduler.Call(FIRST_HIDE_DELAY, () => firstLoadingObj.SetActive(false), Root);
         }
 
         // The home screen opened through the overlay (from the command line) still needs it gone.
@@ -314,7 +314,7 @@ public sealed class LoadingManager : ISceneChanger, IUpdatable
         shownProgress.Reset();
         SetProgress(0f);
         Operation = new SceneLoadOperation(name, scenes.Prepare(name));
-        session.Engine.Scheduler.StartRoutine(LoadWithProgress(Operation), Root);
+        session.Engine.Scheduler.Run(LoadWithProgress(Operation), Root);
     }
 
     /// <summary>

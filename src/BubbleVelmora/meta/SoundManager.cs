@@ -161,7 +161,7 @@ public sealed class SoundManager : ISoundControl, ILevelSound, ILevelMusic, IUpd
         listFxSourcesBusy.Add(extra);
 
         // A sound lasts its length on the interface clock, which runs on under a paused level.
-        session.Engine.UiScheduler.DelayedCall(clip.Length, () =>
+        session.Engine.UiScheduler.Call(clip.Length, () =>
         {
             extra.Pitch = 1f;
             if (listFxSourcesBusy.Remove(extra))

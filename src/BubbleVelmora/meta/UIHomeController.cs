@@ -146,7 +146,7 @@ public sealed class UIHomeController : IUpdatable
 
         loader.FirstActiveScene(this);
         loader.Sound.StopSound(TypeAudio.BG_SelectLevel);
-        session.Engine.Scheduler.StartRoutine(Intro(), title);
+        session.Engine.Scheduler.Run(Intro(), title);
         light.OnEnable();
         session.Kernel.Analytics.LogEvent(EVENT_HOME_SCENE);
     }
@@ -332,8 +332,8 @@ public sealed class UIHomeController : IUpdatable
     {
         var scheduler = session.Engine.Scheduler;
         balloonSkel.SetAnimation(0, HomeFigures.Jump, false);
-        scheduler.DelayedCall(BALLOON_IDLE_AFTER, () => balloonSkel.SetAnimation(0, HomeFigures.IdleAfterJump, true), balloon);
-        scheduler.DelayedCall(MASCOT_JUMP_DELAY, MascotJump, mascot);
+        scheduler.Call(BALLOON_IDLE_AFTER, () => balloonSkel.SetAnimation(0, HomeFigures.IdleAfterJump, true), balloon);
+        scheduler.Call(MASCOT_JUMP_DELAY, MascotJump, mascot);
     }
 
     private void MascotJump()
@@ -343,7 +343,7 @@ public sealed class UIHomeController : IUpdatable
         tweens.JumpLocal(mascot, MascotLanding, MASCOT_JUMP_POWER, 1, MASCOT_JUMP_SECONDS);
         tweens.Scale(mascot, MASCOT_SCALE, MASCOT_JUMP_SECONDS);
         mascotSkel.SetAnimation(0, HomeFigures.Jump, false);
-        session.Engine.Scheduler.DelayedCall(FRIENDS_DELAY, Appear, mascot);
+        session.Engine.Scheduler.Call(FRIENDS_DELAY, Appear, mascot);
     }
 
     private void Appear()

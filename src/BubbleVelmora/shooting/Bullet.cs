@@ -439,7 +439,7 @@ public sealed partial class Bullet
         else if (gunCtr is { } gun)
         {
             gun.boxAnimCtr.StartShootAnim();
-            session.Engine.Scheduler.DelayedCall(0.15f, () => gun.bulletPreload.JumpToGun(0f), node);
+            session.Engine.Scheduler.Call(0.15f, () => gun.bulletPreload.JumpToGun(0f), node);
         }
 
         CheckGameOver();

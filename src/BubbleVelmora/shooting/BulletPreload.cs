@@ -164,7 +164,7 @@ public sealed partial class BulletPreload
         Show();
         state = Bullet.BulletState.Move;
         gun.mainCharCtr.StartIdleAnimation();
-        session.Engine.Scheduler.StartRoutine(Jump(delay), node);
+        session.Engine.Scheduler.Run(Jump(delay), node);
     }
 
     /// <summary>

@@ -29,7 +29,7 @@ public sealed partial class GameController
             var x = normalBubblesCount < 5 ? 0f : 0.5f;
             var delay = dropBubblesCount >= 10 ? x + 1f : dropBubblesCount <= 0 ? x : x + 0.5f;
             var scheduler = session.Engine.Scheduler;
-            scheduler.DelayedCall(delay, () =>
+            scheduler.Call(delay, () =>
             {
                 session.Log.Info("Play Exclamation Effect!!!");
                 cheerCount++;
@@ -41,7 +41,7 @@ public sealed partial class GameController
 
                 PlaySound(big ? TypeAudio.Eff_CheerSound_2 : TypeAudio.Eff_CheerSound_1);
                 Registry?.Find<ICheerView>()?.ShowCheer(big, CHEER_TIME);
-                scheduler.DelayedCall(CHEER_TIME, () => isCheering = false, boardNode);
+                scheduler.Call(CHEER_TIME, () => isCheering = false, boardNode);
             }, boardNode);
         }
 

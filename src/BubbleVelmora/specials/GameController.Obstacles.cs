@@ -149,7 +149,7 @@ public sealed partial class GameController
 
                 b.bodyFigure?.SetAnimation(0, Scenes.FigureKinds.TimePoison.Idle, true);
                 tweens.Scale(b.thisT, 1.2f, 0.15f).SetLoops(2, LoopType.Yoyo);
-                session.Engine.Scheduler.DelayedCall(TIME_POISON_RESHOW, () =>
+                session.Engine.Scheduler.Call(TIME_POISON_RESHOW, () =>
                 {
                     if (IsInGrid(b.row, b.col) && grid[b.row, b.col] == b && b.data.type == BubbleType.TimePoison)
                     {
@@ -208,7 +208,7 @@ public sealed partial class GameController
         puff.SetParent(b.ball);
         puff.LocalPosition = Vector3.Zero;
         PlaySound(TypeAudio.Eff_Grass);
-        session.Engine.Scheduler.DelayedCall((float)RuleEvents.POLLUTE_SPREAD, () =>
+        session.Engine.Scheduler.Call((float)RuleEvents.POLLUTE_SPREAD, () =>
         {
             poolObj.SetObj(puff);
             if (IsInGrid(b.row, b.col) && grid[b.row, b.col] == b)
@@ -305,7 +305,7 @@ public sealed partial class GameController
         ball.Position = new Vector3(creator.Pos.X, creator.Pos.Y, -0.5f);
         ball.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         var engine = session.Engine;
-        engine.Scheduler.DelayedCall(0.35f, () =>
+        engine.Scheduler.Call(0.35f, () =>
         {
             ball.SetActive(true);
             engine.Tweens.Scale(ball, 1f, 0.35f);

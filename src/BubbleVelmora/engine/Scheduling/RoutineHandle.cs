@@ -23,10 +23,26 @@ public sealed class RoutineHandle
         Sequence = sequence;
     }
 
-    public Node? Owner { get; }
+    public Node? Owner { get; private set; }
 
     /// <summary>Start order; routines resume in this order.</summary>
-    public long Sequence { get; }
+    public long Sequence { get; private set; }
+
+    /// <summary>Made by <see cref="Scheduler.Run"/>: no caller holds it, so the scheduler takes it back once it has ended.</summary>
+    internal bool Pooled { get; init; }
+
+    /// <summary>A pooled handle set up for its next routine.</summary>
+    internal void Reuse(IEnumerator routine, Node? owner, long sequence)
+    {
+        Stop();
+        Top = routine;
+        Owner = owner;
+        Sequence = sequence;
+        Finished = false;
+        Wait = RoutineWait.NextFrame;
+        WakeTime = 0d;
+        StepFrame = -1;
+    }
 
     /// <summary>False once the routine has ended, been stopped or lost its owner.</summary>
     public bool IsRunning => !Finished && Owner is not { IsDestroyed: true };

@@ -69,7 +69,7 @@ public abstract class UIPopupBase : ILevelPopup
 
     /// <summary>Plays the close sound one frame later, so it does not clash with the button's click.</summary>
     public virtual void HidePopup(bool doFadeOut) =>
-        Scheduler.StartRoutine(CloseSoundNextFrame(), popupCtr.Node);
+        Scheduler.Run(CloseSoundNextFrame(), popupCtr.Node);
 
     /// <summary>The content starts below the screen and rises into place with a little overshoot.</summary>
     protected void SlideIn()

@@ -131,7 +131,7 @@ public sealed class UIPopupRating : UIPopupBase
         // The thanks stand where the prompt was, then the popup goes on to the win popup.
         thanks.Node.SetActive(true);
         rateBtn.Node.SetActive(false);
-        Session.Engine.Scheduler.DelayedCall(THANKS_TIME, () =>
+        Session.Engine.Scheduler.Call(THANKS_TIME, () =>
         {
             rateBtn.Node.SetActive(true);
             HidePopup(true);

@@ -104,7 +104,7 @@ public sealed class UIPopupTutorial : UIPopupBase
             launcher.RefillBooster(GameDefine.REFILL_BOOSTER_NUM);
             ctr.Play.JumpQueuedToGun();
             var target = record.highlightPoint!;
-            Session.Engine.Scheduler.DelayedCall(HIGHLIGHT_AFTER_BANNER, () => manager.ShowHighlight(target, TutorialManager.HighlightOffset), ctr.Node);
+            Session.Engine.Scheduler.Call(HIGHLIGHT_AFTER_BANNER, () => manager.ShowHighlight(target, TutorialManager.HighlightOffset), ctr.Node);
         }
         else
         {
@@ -126,7 +126,7 @@ public sealed class UIPopupTutorial : UIPopupBase
         tweens.KillTweensOf(popupContent.Node);
         popupContent.AnchoredPosition = ContentFrom;
         tweens.MoveAnchored(popupContent, ContentAt, timeShowPopup).SetEase(Ease.OutBack);
-        Scheduler.DelayedCall(FINGER_UI_AFTER, () =>
+        Scheduler.Call(FINGER_UI_AFTER, () =>
         {
             if (IsShown && !clickHideHelp)
             {
@@ -183,7 +183,7 @@ public sealed class UIPopupTutorial : UIPopupBase
         Tweens.KillTweensOf(popupContent.Node);
         Tweens.MoveAnchored(popupContent, ContentGone, timeHidePopup).SetEase(Ease.InBack);
         fingerUI.Node.SetActive(false);
-        Scheduler.DelayedCall(timeHidePopup, () =>
+        Scheduler.Call(timeHidePopup, () =>
         {
             Root.SetActive(false);
             ctr.FadeOutPanelBG();
@@ -195,7 +195,7 @@ public sealed class UIPopupTutorial : UIPopupBase
             if (currTutorialData?.highlightPoint is { } target)
             {
                 ctr.Play.JumpQueuedToGun();
-                Scheduler.DelayedCall(HIGHLIGHT_AFTER_PICTURE, () => manager.ShowHighlight(target, TutorialManager.AfterPictureOffset), ctr.Node);
+                Scheduler.Call(HIGHLIGHT_AFTER_PICTURE, () => manager.ShowHighlight(target, TutorialManager.AfterPictureOffset), ctr.Node);
             }
             else
             {

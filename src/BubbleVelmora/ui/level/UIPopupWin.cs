@@ -183,7 +183,7 @@ public sealed class UIPopupWin : UIPopupBase
         var after = ctr.RemoteInt(Services.RemoteConfigController.NUMBER_WIN_AFTER_INTERS);
         if (Session.GameManager.winNumberCount <= after && ctr.TryInterstitial(UIPopupController.PLACEMENT_GAME_WIN_CONTINUE))
         {
-            Session.Engine.Scheduler.DelayedCall(NEXT_INTERSTITIAL_WAIT, () => GoOn(next), ctr.Node);
+            Session.Engine.Scheduler.Call(NEXT_INTERSTITIAL_WAIT, () => GoOn(next), ctr.Node);
         }
         else
         {
@@ -211,20 +211,20 @@ public sealed class UIPopupWin : UIPopupBase
         var owner = popupCtr.Node;
         uiTop.SetActive(false);
         popupCtr.FadeInPanelBG();
-        scheduler.DelayedCall(RIBBON_DELAY, () =>
+        scheduler.Call(RIBBON_DELAY, () =>
         {
             winPopup.Node.SetActive(true);
             Appear(winPopup);
             lightRotate.SetActive(true);
             tweens.Value(0f, -360f, LIGHT_TURN_TIME, TurnLight).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).SetTarget(lightRotate);
             Sound.PlaySound(TypeAudio.Eff_WinOpen);
-            scheduler.DelayedCall(RIBBON_IDLE_AFTER, () => winPopup.SetAnimation(0, "Idle", true), owner);
+            scheduler.Call(RIBBON_IDLE_AFTER, () => winPopup.SetAnimation(0, "Idle", true), owner);
         }, owner);
-        scheduler.DelayedCall(TROPHY_DELAY, () =>
+        scheduler.Call(TROPHY_DELAY, () =>
         {
             winAnim.Node.SetActive(true);
             Appear(winAnim);
-            scheduler.DelayedCall(TROPHY_IDLE_AFTER, () => ShowContent(countStar), owner);
+            scheduler.Call(TROPHY_IDLE_AFTER, () => ShowContent(countStar), owner);
         }, owner);
     }
 
@@ -248,16 +248,16 @@ public sealed class UIPopupWin : UIPopupBase
         for (var i = 0; i < stars; i++)
         {
             var index = i;
-            scheduler.DelayedCall((starWinAnimTime + starWinDelayTime) * i, () => StarEffect(index), owner);
+            scheduler.Call((starWinAnimTime + starWinDelayTime) * i, () => StarEffect(index), owner);
         }
 
         if (stars > 0)
         {
             var last = ((starWinAnimTime + starWinDelayTime) * (stars - 1)) + starWinAnimTime + STAR_IDLE_AFTER;
-            scheduler.DelayedCall(last, () => winAnim.SetAnimation(0, "Idle", true), owner);
+            scheduler.Call(last, () => winAnim.SetAnimation(0, "Idle", true), owner);
         }
 
-        scheduler.DelayedCall(FINGER_AFTER, () =>
+        scheduler.Call(FINGER_AFTER, () =>
         {
             if (IsShown)
             {

@@ -188,7 +188,7 @@ public sealed class UITopController : IUITopController
         scoreTxt.Text = score.ToString(CultureInfo.InvariantCulture);
         if (!updatingStarBar)
         {
-            engine.Scheduler.StartRoutine(StarBarAnimation(), uiTop);
+            engine.Scheduler.Run(StarBarAnimation(), uiTop);
         }
 
         UpdateShowStar();
@@ -308,7 +308,7 @@ public sealed class UITopController : IUITopController
         }
         else
         {
-            engine.Scheduler.DelayedCall(delay, () => EffectStarCollect(starRoot), uiTop);
+            engine.Scheduler.Call(delay, () => EffectStarCollect(starRoot), uiTop);
         }
     }
 
@@ -345,7 +345,7 @@ public sealed class UITopController : IUITopController
         star.LocalScale = worldScale * space.CanvasUnitsPerWorld;
         starsLanded++;
 
-        engine.Scheduler.DelayedCall(1f, () =>
+        engine.Scheduler.Call(1f, () =>
         {
             effects.SetObj(explosion);
             CreateEffectStarTop(starRoot);
@@ -386,7 +386,7 @@ public sealed class UITopController : IUITopController
         {
             isCollecting = true;
             effects.CreateEffectCollect(space.CanvasToWorld(targetTr.Position));
-            engine.Scheduler.DelayedCall(COLLECT_GUARD_TIME, () => isCollecting = false, uiTop);
+            engine.Scheduler.Call(COLLECT_GUARD_TIME, () => isCollecting = false, uiTop);
         }
 
         if (value == 1)
@@ -412,7 +412,7 @@ public sealed class UITopController : IUITopController
         effects.CreatEffectScore(position, GoalScore(), false);
         effects.GetEffectTarget(position);
         SetLayerAnimal(targetObj);
-        engine.Scheduler.DelayedCall(COLLECT_FLIGHT_DELAY, () => StartFlight(targetObj, targetObj.Position, 2f), uiTop);
+        engine.Scheduler.Call(COLLECT_FLIGHT_DELAY, () => StartFlight(targetObj, targetObj.Position, 2f), uiTop);
     }
 
     /// <summary>The centre buddy was freed: count and score it, burst, and fly its figure to the counter.</summary>
@@ -433,7 +433,7 @@ public sealed class UITopController : IUITopController
         }
 
         SetLayerAnimal(figure);
-        engine.Scheduler.DelayedCall(COLLECT_FLIGHT_DELAY, () => StartFlight(figure, figure.Position, 2f), uiTop);
+        engine.Scheduler.Call(COLLECT_FLIGHT_DELAY, () => StartFlight(figure, figure.Position, 2f), uiTop);
     }
 
     /// <summary>A top-row marker copy starts its flight to the counter from <paramref name="startPos"/>.</summary>
@@ -449,11 +449,11 @@ public sealed class UITopController : IUITopController
             sprite.Order = Settings.overUiLayerOrder;
         }
 
-        engine.Scheduler.DelayedCall(COLLECT_FLIGHT_DELAY, () => StartFlight(swingObj, new Vector3(startPos, 0f), 1.5f), uiTop);
+        engine.Scheduler.Call(COLLECT_FLIGHT_DELAY, () => StartFlight(swingObj, new Vector3(startPos, 0f), 1.5f), uiTop);
     }
 
     private void StartFlight(Node obj, Vector3 startPos, float scale) =>
-        engine.Scheduler.StartRoutine(StartCollectTarget(obj, startPos, space.CanvasToWorld(targetTr.Position), scale), uiTop);
+        engine.Scheduler.Run(StartCollectTarget(obj, startPos, space.CanvasToWorld(targetTr.Position), scale), uiTop);
 
     /// <summary>Every direct child that draws goes over the interface while it flies.</summary>
     public static void SetLayerAnimal(Node obj)
