@@ -236,7 +236,7 @@ public sealed class BubbleCollider
             }
 
             onDropDestroy = true;
-            gameControl.session.Engine.Tweens.Scale(bubble.thisT, new Vector3(1.3f, 1.3f, 1f), 0.5f);
+            gameControl.session.Engine.Tweens.Scale(bubble.thisT, new Vector3(1.3f, 1.3f, 1f), 0.5f).Release();
             rb.GravityScale += 2f;
             ramping = false;
             circleCollider.IsTrigger = true;

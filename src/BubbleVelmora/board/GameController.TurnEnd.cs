@@ -348,7 +348,7 @@ public sealed partial class GameController
             var ufo = poolObj.GetObj(PoolItem.UfoEffect);
             ufo.SetParent(effectCtr.Root);
             ufo.Position = bubble.Pos;
-            engine.Tweens.MoveLocal(bubble.ball, rest, 0.5f).SetEase(Ease.OutQuad);
+            engine.Tweens.MoveLocal(bubble.ball, rest, 0.5f).SetEase(Ease.OutQuad).Release();
             engine.Scheduler.Call(0.5f, () => poolObj.SetObj(ufo), boardNode);
         }, boardNode);
     }

@@ -78,7 +78,7 @@ public sealed class UILightRepeat
 
     private WaitForSeconds Fade(float to)
     {
-        engine.Tweens.Fade(image, to, duration).SetEase(Ease.Linear).SetTarget(image.Node);
+        engine.Tweens.Fade(image, to, duration).SetEase(Ease.Linear).SetTarget(image.Node).Release();
         return fadeWait;
     }
 }

@@ -145,7 +145,7 @@ public sealed class BoosterAdsController : IInGameBooster, IUpdatable
 
         currentRefillNum = Math.Min(currentRefillNum + value, GameDefine.REFILL_BOOSTER_NUM);
         vRefillBoostMask = new Vector3(emptyPos + (currentRefillNum * stepPos), vRefillBoostMask.Y, vRefillBoostMask.Z);
-        session.Engine.Tweens.MoveLocal(refillBoostMask, vRefillBoostMask, FILL_TIME);
+        session.Engine.Tweens.MoveLocal(refillBoostMask, vRefillBoostMask, FILL_TIME).Release();
         if (currentRefillNum >= GameDefine.REFILL_BOOSTER_NUM && !boosterReady)
         {
             SetBoosterEquipment();

@@ -77,7 +77,7 @@ public abstract class UIPopupBase : ILevelPopup
         var tweens = Tweens;
         tweens.KillTweensOf(popupContent.Node);
         popupContent.AnchoredPosition = ContentBelow;
-        tweens.MoveAnchored(popupContent, ContentShown, timeShowPopup).SetEase(Ease.OutBack);
+        tweens.MoveAnchored(popupContent, ContentShown, timeShowPopup).SetEase(Ease.OutBack).Release();
     }
 
     /// <summary>The content leaves upward, then <paramref name="onGone"/> runs.</summary>
@@ -85,7 +85,7 @@ public abstract class UIPopupBase : ILevelPopup
     {
         var tweens = Tweens;
         tweens.KillTweensOf(popupContent.Node);
-        tweens.MoveAnchored(popupContent, ContentAbove, timeHidePopup).SetEase(Ease.InBack).OnComplete(onGone);
+        tweens.MoveAnchored(popupContent, ContentAbove, timeHidePopup).SetEase(Ease.InBack).OnComplete(onGone).Release();
     }
 
     private IEnumerator<object?> CloseSoundNextFrame()

@@ -141,7 +141,7 @@ public sealed partial class UIPopupController : IShotsWarning
 
         var tweens = session.Engine.Tweens;
         tweens.KillTweensOf(recommendFinger.Node);
-        tweens.Fade(recommendFinger, 0f, RECOMMEND_FADE).OnComplete(() => recommendFinger.Node.SetActive(false));
+        tweens.Fade(recommendFinger, 0f, RECOMMEND_FADE).OnComplete(() => recommendFinger.Node.SetActive(false)).Release();
     }
 
     /// <summary>
@@ -229,7 +229,7 @@ public sealed partial class UIPopupController : IShotsWarning
         banner.AnchoredPosition = WarningHidden;
         banner.Node.SetActive(true);
         tweens.MoveAnchored(banner, WarningShown, WARNING_MOVE_TIME).SetEase(Ease.OutBack).SetTarget(banner.Node)
-            .OnComplete(() => session.Engine.Scheduler.Call(GameDefine.WARNING_SHOW_TIME, HideWarningPopup, Node));
+            .OnComplete(() => session.Engine.Scheduler.Call(GameDefine.WARNING_SHOW_TIME, HideWarningPopup, Node)).Release();
 
         if (alreadyShowRecommend)
         {
@@ -244,7 +244,7 @@ public sealed partial class UIPopupController : IShotsWarning
             tweens.KillTweensOf(finger.Node);
             finger.Alpha = 0f;
             finger.Node.SetActive(true);
-            tweens.Fade(finger, 1f, RECOMMEND_FADE);
+            tweens.Fade(finger, 1f, RECOMMEND_FADE).Release();
             session.Engine.Scheduler.Call(GameDefine.WARNING_SHOW_TIME, HideRecommendFinger, Node);
         }
     }
@@ -401,11 +401,11 @@ public sealed partial class UIPopupController : IShotsWarning
         firework.SetActive(true);
         firework.LocalScale = new Vector3(0.2f, 0.2f, 1f);
         tweens.KillTweensOf(firework);
-        tweens.Scale(firework, Vector3.One, 0.6f).SetEase(Ease.OutCubic).SetTarget(firework);
+        tweens.Scale(firework, Vector3.One, 0.6f).SetEase(Ease.OutCubic).SetTarget(firework).Release();
         if (firework.GetComponent<SpriteRenderer>() is { } sprite)
         {
             sprite.Alpha = 1f;
-            tweens.Fade(sprite, 0f, 1.2f).SetEase(Ease.InQuad).SetTarget(firework).OnComplete(() => firework.SetActive(false));
+            tweens.Fade(sprite, 0f, 1.2f).SetEase(Ease.InQuad).SetTarget(firework).OnComplete(() => firework.SetActive(false)).Release();
         }
 
         sound.PlaySound(TypeAudio.Eff_ClearTop);

@@ -142,7 +142,7 @@ public sealed partial class UIPopupController : ILevelPopups
         var tweens = PanelTweens(overPause);
         panelPopupImg.Alpha = 0f;
         panelPopup.SetActive(true);
-        tweens.Fade(panelPopupImg, PANEL_ALPHA, PANEL_FADE_TIME).SetTarget(panelPopup);
+        tweens.Fade(panelPopupImg, PANEL_ALPHA, PANEL_FADE_TIME).SetTarget(panelPopup).Release();
     }
 
     public void FadeOutPanelBG(bool overPause = false) =>
@@ -173,14 +173,14 @@ public sealed partial class UIPopupController : ILevelPopups
         startGamePopup.Node.SetActive(true);
         FadeInPanelBG();
         tweens.MoveAnchored(startGamePopup, BannerShown, BANNER_IN_TIME).SetEase(Ease.OutBack).SetTarget(startGamePopup.Node).OnComplete(() =>
-            session.Engine.Scheduler.Call(BANNER_STAY_TIME, BannerLeaves, Node));
+            session.Engine.Scheduler.Call(BANNER_STAY_TIME, BannerLeaves, Node)).Release();
     }
 
     private void BannerLeaves()
     {
         sound.PlaySound(TypeAudio.Eff_UIPopupClose);
         launcher.StartIdleMidAnimation();
-        session.Engine.Tweens.MoveAnchored(startGamePopup, BannerAbove, BANNER_OUT_TIME).SetEase(Ease.InBack).SetTarget(startGamePopup.Node).OnComplete(StartPlay);
+        session.Engine.Tweens.MoveAnchored(startGamePopup, BannerAbove, BANNER_OUT_TIME).SetEase(Ease.InBack).SetTarget(startGamePopup.Node).OnComplete(StartPlay).Release();
     }
 
     private void StartPlay()

@@ -107,7 +107,7 @@ public sealed class UIPopupRating : UIPopupBase
         if (textObj.Node.ActiveSelf)
         {
             textObj.Node.SetActive(false);
-            Tweens.Scale(rateBtn.Node, Vector3.One, RATE_BUTTON_TIME).SetEase(Ease.OutBack);
+            Tweens.Scale(rateBtn.Node, Vector3.One, RATE_BUTTON_TIME).SetEase(Ease.OutBack).Release();
         }
     }
 

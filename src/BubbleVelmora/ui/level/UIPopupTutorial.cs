@@ -125,7 +125,7 @@ public sealed class UIPopupTutorial : UIPopupBase
         var tweens = Tweens;
         tweens.KillTweensOf(popupContent.Node);
         popupContent.AnchoredPosition = ContentFrom;
-        tweens.MoveAnchored(popupContent, ContentAt, timeShowPopup).SetEase(Ease.OutBack);
+        tweens.MoveAnchored(popupContent, ContentAt, timeShowPopup).SetEase(Ease.OutBack).Release();
         Scheduler.Call(FINGER_UI_AFTER, () =>
         {
             if (IsShown && !clickHideHelp)
@@ -181,7 +181,7 @@ public sealed class UIPopupTutorial : UIPopupBase
         Sound.PlaySound(TypeAudio.Eff_ButtonClick);
         Sound.PlaySound(TypeAudio.Eff_UIPopupClose);
         Tweens.KillTweensOf(popupContent.Node);
-        Tweens.MoveAnchored(popupContent, ContentGone, timeHidePopup).SetEase(Ease.InBack);
+        Tweens.MoveAnchored(popupContent, ContentGone, timeHidePopup).SetEase(Ease.InBack).Release();
         fingerUI.Node.SetActive(false);
         Scheduler.Call(timeHidePopup, () =>
         {
@@ -223,7 +223,7 @@ public sealed class UIPopupTutorial : UIPopupBase
         var figure = CreateFingerWithCustomPos(record.fingerStartPos, record.fingerAnim);
         if (record.fingerEndPos != Vector3.Zero)
         {
-            Tweens.Move(figure.Node, record.fingerEndPos, FINGER_PATH_TIME).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+            Tweens.Move(figure.Node, record.fingerEndPos, FINGER_PATH_TIME).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).Release();
         }
     }
 

@@ -157,7 +157,7 @@ public sealed class UIPopupWin : UIPopupBase
         Root.SetActive(true);
         var tweens = Session.Engine.Tweens;
         tweens.MoveAnchored(top, new Vector2(top.AnchoredPosition.X, TOP_OUT_Y), TOP_OUT_TIME).SetEase(Ease.InBack).SetTarget(uiTop)
-            .OnComplete(() => TopGone(countStar));
+            .OnComplete(() => TopGone(countStar)).Release();
 
         // The characters leave with the HUD, not in a cut after it: the popup then comes over the board.
         ctr.Play.SendLauncherAway(TOP_OUT_TIME);
@@ -241,7 +241,7 @@ public sealed class UIPopupWin : UIPopupBase
         foreach (var item in scaleObjs)
         {
             item.LocalScale = new Vector3(0f, 0f, 1f);
-            tweens.Scale(item, Vector3.One, SCALE_IN_TIME).SetTarget(item);
+            tweens.Scale(item, Vector3.One, SCALE_IN_TIME).SetTarget(item).Release();
         }
 
         var stars = Math.Clamp(countStar, 0, 3);
@@ -278,7 +278,7 @@ public sealed class UIPopupWin : UIPopupBase
         star.LocalEuler = new Vector3(0f, 0f, 250f);
         star.LocalScale = restScale * 5f;
         star.SetActive(true);
-        tweens.Scale(star, restScale, starWinAnimTime).SetEase(Ease.InQuad).SetTarget(star);
+        tweens.Scale(star, restScale, starWinAnimTime).SetEase(Ease.InQuad).SetTarget(star).Release();
         tweens.Rotate(star, restRotation, starWinAnimTime, RotateMode.FastBeyond360).SetEase(Ease.InQuad).SetTarget(star);
         tweens.Fade(image, 1f, starWinAnimTime).SetEase(Ease.InQuad).SetTarget(star).OnComplete(() =>
         {
@@ -292,7 +292,7 @@ public sealed class UIPopupWin : UIPopupBase
                 _ => TypeAudio.Eff_UIStar_3,
             });
             starsShown++;
-        });
+        }).Release();
     }
 
     /// <summary>"Appear": the figure pops in from nothing; the moving part is drawn by the scale.</summary>
@@ -303,7 +303,7 @@ public sealed class UIPopupWin : UIPopupBase
         var tweens = Session.Engine.Tweens;
         tweens.KillTweensOf(node);
         node.LocalScale = new Vector3(0f, 0f, 1f);
-        tweens.Scale(node, Vector3.One, 0.5f).SetEase(Ease.OutBack).SetTarget(node);
+        tweens.Scale(node, Vector3.One, 0.5f).SetEase(Ease.OutBack).SetTarget(node).Release();
     }
 
     private void Shake(Node node)
@@ -311,6 +311,6 @@ public sealed class UIPopupWin : UIPopupBase
         var tweens = Session.Engine.Tweens;
         tweens.KillTweensOf(node);
         node.LocalScale = Vector3.One;
-        tweens.Scale(node, new Vector3(1.12f, 0.9f, 1f), 0.1f).SetLoops(2, LoopType.Yoyo).SetTarget(node);
+        tweens.Scale(node, new Vector3(1.12f, 0.9f, 1f), 0.1f).SetLoops(2, LoopType.Yoyo).SetTarget(node).Release();
     }
 }

@@ -327,9 +327,9 @@ public sealed class UITopController : IUITopController
         tweens.Scale(star, baseScale * 2f, 0.75f).SetTarget(star).OnComplete(() =>
         {
             var markWorld = space.CanvasToWorld(starRoot.Position);
-            tweens.Scale(star, baseScale / 4.5f, 0.5f).SetEase(Ease.InQuad).SetTarget(star);
-            tweens.Move(star, markWorld, 0.5f).SetEase(Ease.InQuad).SetTarget(star).OnComplete(() => StarArrived(star, starRoot));
-        });
+            tweens.Scale(star, baseScale / 4.5f, 0.5f).SetEase(Ease.InQuad).SetTarget(star).Release();
+            tweens.Move(star, markWorld, 0.5f).SetEase(Ease.InQuad).SetTarget(star).OnComplete(() => StarArrived(star, starRoot)).Release();
+        }).Release();
     }
 
     private void StarArrived(Node star, Node starRoot)
@@ -477,7 +477,7 @@ public sealed class UITopController : IUITopController
         var tweens = engine.Tweens;
         var moveTime = Math.Clamp(Vector2.Distance(Flat(startPos), Flat(targetPos)) / 15f * 1.5f, 0.75f, 1.5f);
         var grown = targetObj.LocalScale.X * scale;
-        tweens.Scale(targetObj, grown, 0.65f).SetEase(Ease.OutBack).SetTarget(targetObj);
+        tweens.Scale(targetObj, grown, 0.65f).SetEase(Ease.OutBack).SetTarget(targetObj).Release();
         yield return new WaitForSeconds(1f);
 
         var position = targetObj.Position;
@@ -491,12 +491,12 @@ public sealed class UITopController : IUITopController
         pathPoints[2] = new Vector3(position.X + (toMiddle * r3), (startPos.Y + targetPos.Y) / 2f, 0f);
         pathPoints[3] = new Vector3(targetPos.X, targetPos.Y, 0f);
         tweens.Path(targetObj, (Vector3[])pathPoints.Clone(), moveTime).SetEase(Ease.InQuad).SetTarget(targetObj);
-        tweens.Scale(targetObj, targetObj.LocalScale.X / (scale * 0.85f), moveTime).SetEase(Ease.InQuad).SetTarget(targetObj);
+        tweens.Scale(targetObj, targetObj.LocalScale.X / (scale * 0.85f), moveTime).SetEase(Ease.InQuad).SetTarget(targetObj).Release();
         yield return new WaitForSeconds(moveTime);
 
         if (!tweens.IsTweening(targetTr))
         {
-            tweens.Scale(targetTr, Settings.goalPulseScale, Settings.goalPulseTime).SetLoops(2, LoopType.Yoyo).SetTarget(targetTr);
+            tweens.Scale(targetTr, Settings.goalPulseScale, Settings.goalPulseTime).SetLoops(2, LoopType.Yoyo).SetTarget(targetTr).Release();
         }
 
         UpdateTargetUI(1);
