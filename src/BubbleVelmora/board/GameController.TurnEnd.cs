@@ -120,6 +120,12 @@ public sealed partial class GameController
             launcher?.ResetFinishGame();
         }
 
+        ScheduleLoss(forceGameOver, state);
+    }
+
+    // Apart from the checks above, which run every turn end: the closures are made only for a loss.
+    private void ScheduleLoss(bool forceGameOver, GameState state)
+    {
         var scheduler = session.Engine.Scheduler;
         scheduler.Call(GAME_OVER_RESET_DELAY, () =>
         {
