@@ -125,6 +125,27 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void A_path_made_from_a_released_one_follows_its_own_points_as_a_fresh_path_does()
+    {
+        var points = new[] { Vector3.Zero, new Vector3(1f, 2f, 0f), new Vector3(3f, 1f, 0f), new Vector3(4f, 4f, 0f) };
+        var first = tweens.Path(new Node(), points, 0.05f);
+        first.Release();
+        Frame(5);
+
+        // The caller fills its one array again for the next flight.
+        points[1] = new Vector3(-2f, 1f, 0f);
+        points[3] = new Vector3(5f, -1f, 0f);
+        var node = new Node();
+        var reused = tweens.Path(node, points, 1f).SetEase(Ease.Linear);
+        var fresh = new TweenManager(new GameClock()).Path(new Node(), [.. points], 1f);
+        Assert.Same(first, reused);
+        Assert.Equal(fresh.Samples, reused.Samples);
+        reused.Seek(0.4);
+        fresh.SetEase(Ease.Linear).Seek(0.4);
+        Assert.Equal(((Node)fresh.Target!).Position, node.Position);
+    }
+
+    [Fact]
     public void Released_scales_fades_and_moves_allocate_nothing_once_warm()
     {
         var node = new Node();

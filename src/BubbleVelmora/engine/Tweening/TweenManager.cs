@@ -22,6 +22,7 @@ public sealed class TweenManager
     private readonly Stack<AnchoredMoveTween> freeAnchoredMoves = new();
     private readonly Stack<ScaleTween> freeScales = new();
     private readonly Stack<FadeTween> freeFades = new();
+    private readonly Stack<PathTween> freePaths = new();
     private readonly Action<Exception>? onError;
 
     public TweenManager(IClock clock, Action<Exception>? onError = null)
@@ -85,10 +86,13 @@ public sealed class TweenManager
 
     /// <summary>Along a Catmull-Rom curve through <paramref name="points"/> in world space.</summary>
     public PathTween Path(Node node, Vector3[] points, float duration, int resolution = DefaultPathResolution) =>
-        Add(new PathTween(node, points, duration, resolution, local: false), node);
+        Add(MakePath(node, points, duration, resolution, local: false), node);
 
     public PathTween PathLocal(Node node, Vector3[] points, float duration, int resolution = DefaultPathResolution) =>
-        Add(new PathTween(node, points, duration, resolution, local: true), node);
+        Add(MakePath(node, points, duration, resolution, local: true), node);
+
+    private PathTween MakePath(Node node, Vector3[] points, float duration, int resolution, bool local) =>
+        freePaths.TryPop(out var t) ? t.Reuse(node, points, duration, resolution, local) : new PathTween(node, points, duration, resolution, local);
 
     public ValueTween Value(float from, float to, float duration, Action<float> setter) => Add(new ValueTween(from, to, duration, setter), null);
 
@@ -218,6 +222,9 @@ public sealed class TweenManager
                     break;
                 case FadeTween fade:
                     freeFades.Push(fade);
+                    break;
+                case PathTween path:
+                    freePaths.Push(path);
                     break;
             }
         }

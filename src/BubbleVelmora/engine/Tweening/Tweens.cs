@@ -282,18 +282,47 @@ public sealed class JumpTween : Tween
 /// </summary>
 public sealed class PathTween : Tween
 {
-    private readonly Node node;
-    private readonly bool local;
-    private readonly Vector3[] samples;
-    private readonly float[] lengths;
+    private Node node;
+    private bool local;
+    private Vector3[] samples = [];
+    private float[] lengths = [];
 
     internal PathTween(Node node, Vector3[] points, float duration, int resolution, bool local)
         : base(duration)
     {
         this.node = node;
         this.local = local;
-        samples = Sample(points, Math.Max(1, resolution));
-        lengths = new float[samples.Length];
+        Build(points, resolution);
+    }
+
+    /// <summary>A released path set up for its next flight; the sample arrays are kept when the new path has as many samples.</summary>
+    internal PathTween Reuse(Node node, Vector3[] points, float duration, int resolution, bool local)
+    {
+        ResetForReuse(duration);
+        this.node = node;
+        this.local = local;
+        Build(points, resolution);
+        return this;
+    }
+
+    // The points are read here only: the caller may fill the same array again for the next path.
+    private void Build(Vector3[] points, int resolution)
+    {
+        if (points.Length == 0)
+        {
+            throw new ArgumentException("A path needs at least one point.", nameof(points));
+        }
+
+        resolution = Math.Max(1, resolution);
+        var count = points.Length == 1 ? 1 : ((points.Length - 1) * resolution) + 1;
+        if (samples.Length != count)
+        {
+            samples = new Vector3[count];
+            lengths = new float[count];
+        }
+
+        Sample(points, resolution, samples);
+        lengths[0] = 0f;
         for (var i = 1; i < samples.Length; i++)
         {
             lengths[i] = lengths[i - 1] + Vector3.Distance(samples[i - 1], samples[i]);
@@ -366,19 +395,14 @@ public sealed class PathTween : Tween
         return Vector3.Lerp(samples[lo - 1], samples[lo], t);
     }
 
-    private static Vector3[] Sample(Vector3[] points, int resolution)
+    private static void Sample(Vector3[] points, int resolution, Vector3[] result)
     {
-        if (points.Length == 0)
-        {
-            throw new ArgumentException("A path needs at least one point.", nameof(points));
-        }
-
         if (points.Length == 1)
         {
-            return [points[0]];
+            result[0] = points[0];
+            return;
         }
 
-        var result = new Vector3[((points.Length - 1) * resolution) + 1];
         var k = 0;
         for (var i = 0; i < points.Length - 1; i++)
         {
@@ -393,7 +417,6 @@ public sealed class PathTween : Tween
         }
 
         result[k] = points[^1];
-        return result;
     }
 }
 

@@ -395,8 +395,26 @@ public sealed class UITopController : IUITopController
         }
     }
 
-    private string CountText(int shown) =>
-        string.Create(CultureInfo.InvariantCulture, $"{shown}/{targetTotal}");
+    // The goal counter shows the same few texts again and again: each is made once.
+    private string CountText(int shown)
+    {
+        if (shown < 0 || shown > targetTotal)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"{shown}/{targetTotal}");
+        }
+
+        if (countTexts.Length != targetTotal + 1)
+        {
+            countTexts = new string?[targetTotal + 1];
+        }
+
+        return countTexts[shown] ??= string.Create(CultureInfo.InvariantCulture, $"{shown}/{targetTotal}");
+    }
+
+    private string?[] countTexts = [];
+
+    /// <summary>The goal flight's pause between growing and flying.</summary>
+    private static readonly WaitForSeconds FlightPause = new(1f);
 
     private int GoalScore()
     {
@@ -478,7 +496,7 @@ public sealed class UITopController : IUITopController
         var moveTime = Math.Clamp(Vector2.Distance(Flat(startPos), Flat(targetPos)) / 15f * 1.5f, 0.75f, 1.5f);
         var grown = targetObj.LocalScale.X * scale;
         tweens.Scale(targetObj, grown, 0.65f).SetEase(Ease.OutBack).SetTarget(targetObj).Release();
-        yield return new WaitForSeconds(1f);
+        yield return FlightPause;
 
         var position = targetObj.Position;
         var random = session.Random;
@@ -490,7 +508,7 @@ public sealed class UITopController : IUITopController
         pathPoints[1] = new Vector3(position.X + (toMiddle * r1), position.Y + r2, 0f);
         pathPoints[2] = new Vector3(position.X + (toMiddle * r3), (startPos.Y + targetPos.Y) / 2f, 0f);
         pathPoints[3] = new Vector3(targetPos.X, targetPos.Y, 0f);
-        tweens.Path(targetObj, (Vector3[])pathPoints.Clone(), moveTime).SetEase(Ease.InQuad).SetTarget(targetObj);
+        tweens.Path(targetObj, pathPoints, moveTime).SetEase(Ease.InQuad).SetTarget(targetObj).Release();
         tweens.Scale(targetObj, targetObj.LocalScale.X / (scale * 0.85f), moveTime).SetEase(Ease.InQuad).SetTarget(targetObj).Release();
         yield return new WaitForSeconds(moveTime);
 
