@@ -8,7 +8,7 @@ namespace BubbleVelmora.Desktop.Tests.Window;
 /// <summary>
 /// Drawing a frame allocates nothing once the game has settled: in a level while the bot aims and
 /// its shots fly, land, pop and drop, on the map and on the home screen; and a level waiting for
-/// the shot allocates nothing in the whole frame. The game counts the frame thread's allocated
+/// the shot, the map and the home screen allocate nothing in the whole frame. The game counts the frame thread's allocated
 /// bytes itself (GC.GetAllocatedBytesForCurrentThread) over the second half of the run and
 /// prints them at exit.
 /// </summary>
@@ -40,14 +40,23 @@ public sealed partial class FrameAllocationWindowTests : IDisposable
         Assert.Equal("0", line.Groups["drawing"].Value);
     }
 
-    /// <summary>
-    /// A level waiting for the player's shot, past its opening pan and start banner: the whole
-    /// frame (game tick, input, drawing, showing) allocates nothing, so nothing wakes the collector.
-    /// </summary>
-    [WindowFact]
-    public void WaitingLevelFramesAllocateNothing()
+    public static TheoryData<string[]> StillScenes() => new()
     {
-        var line = SettledAllocation(["--level", "2", "--frames", "1000"]);
+        new[] { "--level", "2", "--frames", "1000" },
+        new[] { "--scene", "SelectLevel", "--frames", "1400" },
+        new[] { "--frames", "1000" },
+    };
+
+    /// <summary>
+    /// A level waiting for the player's shot (past its opening pan and start banner), the map and
+    /// the home screen with its pulsing lights: the whole frame (game tick, input, drawing,
+    /// showing) allocates nothing, so nothing wakes the collector.
+    /// </summary>
+    [WindowTheory]
+    [MemberData(nameof(StillScenes))]
+    public void SettledFramesWithoutShotsAllocateNothing(string[] scene)
+    {
+        var line = SettledAllocation(scene);
         Assert.True(line.Groups["total"].Value == "0", line.Value);
     }
 
