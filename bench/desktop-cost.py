@@ -11,7 +11,9 @@ start reads it). The game is run with --frames so that it ends by itself just af
 and reports how many frames it drew and showed and how many canvas and window pixels a frame
 that took on average. Prints one line per run and the medians last. Side-by-side ratios
 against another game are the job of the shared peer script; this one is for trying a change
-quickly."""
+quickly. --against OTHER_BUILD and/or --against-env NAME=VALUE (repeatable) run a second
+variant in every round, the two in turns (which goes first alternates), so a before/after
+comparison shares the machine's load; the medians of both and their ratio come last."""
 import argparse, os, re, shutil, statistics, subprocess, tempfile, time
 
 ap = argparse.ArgumentParser()
@@ -22,6 +24,8 @@ ap.add_argument("--runs", type=int, default=3)
 ap.add_argument("--warm", action="store_true")
 ap.add_argument("--sound", action="store_true", help="play with sound on (through ALSA_CONFIG_PATH's device, the null one in .ci/asound.conf by default)")
 ap.add_argument("--game", default="src/BubbleVelmora.Desktop/bin/Release/net10.0/linux-x64/BubbleVelmora.Desktop")
+ap.add_argument("--against", help="a second build to run in turns with --game")
+ap.add_argument("--against-env", action="append", default=[], metavar="NAME=VALUE", help="environment of the second variant (with or without --against)")
 ap.add_argument("extra", nargs="*")
 a = ap.parse_args()
 HZ = os.sysconf("SC_CLK_TCK")
@@ -48,13 +52,13 @@ def xvfb():
     return p, f":{n}"
 
 
-def run(display, data, start, seconds):
+def run(display, data, start, seconds, game=None, extra_env=None):
     # Frames are paced at 60 a second at most, so the game is still running when the span ends.
     frames = int((start + seconds + 1.5) * 60)
-    args = [a.game, "--data-dir", data, "--level", "1", "--autoplay", "--seed", "1", *([] if a.sound else ["--mute"]), "--window", a.size,
+    args = [game or a.game, "--data-dir", data, "--level", "1", "--autoplay", "--seed", "1", *([] if a.sound else ["--mute"]), "--window", a.size,
             "--frames", str(frames), *a.extra]
     log = tempfile.NamedTemporaryFile("w+", delete=False)
-    env = dict(os.environ, DISPLAY=display, XDG_CACHE_HOME=os.path.join(data, "cache"))
+    env = dict(os.environ, DISPLAY=display, XDG_CACHE_HOME=os.path.join(data, "cache"), **(extra_env or {}))
     if a.sound:
         env.setdefault("ALSA_CONFIG_PATH", os.path.abspath(".ci/asound.conf"))
     p = subprocess.Popen(args, env=env, stdout=log, stderr=subprocess.STDOUT)
@@ -76,21 +80,30 @@ def run(display, data, start, seconds):
     return (c1 - c0) / seconds, peak, float(first.group(1)) if first else float("nan"), stats
 
 
-cores, peaks, firsts = [], [], []
+variants = [("", a.game, {})]
+if a.against or a.against_env:
+    variants.append(("against: ", a.against or a.game, dict(kv.split("=", 1) for kv in a.against_env)))
+results = {name: ([], [], []) for name, _, _ in variants}
 for i in range(a.runs):
-    x, display = xvfb()
-    data = tempfile.mkdtemp()
-    try:
-        if a.warm:
-            run(display, data, 0.5, 0.5)
-        c, m, f, s = run(display, data, a.start, a.seconds)
-    finally:
-        x.terminate()
-        x.wait()
-        shutil.rmtree(data, ignore_errors=True)
-    cores.append(c)
-    peaks.append(m)
-    firsts.append(f)
-    print(f"run {i + 1}: {a.size}, {a.start:.0f}-{a.start + a.seconds:.0f} s: {c:.2f} cores, peak {m:.0f} MB, first frame {f:.2f} s; {s}")
-print(f"median of {a.runs}: {statistics.median(cores):.2f} cores, peak {statistics.median(peaks):.0f} MB, "
-      f"first frame {statistics.median(firsts):.2f} s ({'warm' if a.warm else 'fresh'} picture cache)")
+    for name, game, extra_env in (variants if i % 2 == 0 else variants[::-1]):
+        x, display = xvfb()
+        data = tempfile.mkdtemp()
+        try:
+            if a.warm:
+                run(display, data, 0.5, 0.5, game, extra_env)
+            c, m, f, s = run(display, data, a.start, a.seconds, game, extra_env)
+        finally:
+            x.terminate()
+            x.wait()
+            shutil.rmtree(data, ignore_errors=True)
+        cores, peaks, firsts = results[name]
+        cores.append(c)
+        peaks.append(m)
+        firsts.append(f)
+        print(f"{name}run {i + 1}: {a.size}, {a.start:.0f}-{a.start + a.seconds:.0f} s: {c:.2f} cores, peak {m:.0f} MB, first frame {f:.2f} s; {s}")
+for name, (cores, peaks, firsts) in results.items():
+    print(f"{name}median of {a.runs}: {statistics.median(cores):.2f} cores, peak {statistics.median(peaks):.0f} MB, "
+          f"first frame {statistics.median(firsts):.2f} s ({'warm' if a.warm else 'fresh'} picture cache)")
+if len(variants) == 2:
+    mine, other = (statistics.median(results[name][0]) for name, _, _ in variants)
+    print(f"cores, against / this: {other / mine:.2f}")
