@@ -24,6 +24,7 @@ public static class DesktopApp
 
     public static int Run(string[] args)
     {
+        NativeHeap.LimitArenas();
         var parsed = DesktopOptionsParser.Parse(args);
         if (!parsed.Ok)
         {
