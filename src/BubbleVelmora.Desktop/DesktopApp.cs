@@ -24,7 +24,7 @@ public static class DesktopApp
 
     public static int Run(string[] args)
     {
-        NativeHeap.LimitArenas();
+        NativeHeap.Configure();
         var parsed = DesktopOptionsParser.Parse(args);
         if (!parsed.Ok)
         {
