@@ -9,7 +9,7 @@ namespace BubbleVelmora.Desktop;
 /// <summary>
 /// Textures for picture ids: each picture is painted once by its Content painter and uploaded
 /// once. An id without a painter is reported once and drawn as nothing. The pictures that only
-/// one scene draws and that are as large as screens (the map's chapter islands, about 21 MB of
+/// one scene draws and that are as large as screens (the map's backdrop, about 22 MB of
 /// texture) are resident only while that scene shows: they are uploaded the first time one of
 /// them is drawn, all together, from the picture cache (painted when the cache cannot give them),
 /// and let go together once none of them has been drawn for <see cref="IdleFrames"/> frames.
@@ -33,15 +33,19 @@ internal sealed class TextureCache : IDisposable
     private Task? cacheWrite;
     private volatile string? cacheWriteProblem;
 
-    /// <param name="sceneArt">The pictures kept resident only while drawn; the map's chapters when left out.</param>
+    /// <param name="sceneArt">The pictures kept resident only while drawn; the <see cref="MapBackdrop"/> when left out.</param>
     public TextureCache(PictureRegistry registry, GameLog log, IEnumerable<string>? sceneArt = null)
     {
         this.registry = registry;
         this.log = log;
-        this.sceneArt = new HashSet<string>(sceneArt ?? MapPictures.ThemeNames.Select(MapPictures.Chapter), StringComparer.Ordinal);
+        this.sceneArt = new HashSet<string>(sceneArt ?? MapBackdrop, StringComparer.Ordinal);
     }
 
-    /// <summary>The map's chapter islands and whatever else was named scene art.</summary>
+    /// <summary>What only the map draws behind its buttons: the chapter islands, the clouds linking them and the sky.</summary>
+    public static IEnumerable<string> MapBackdrop =>
+        MapPictures.ThemeNames.Select(MapPictures.Chapter).Concat([MapPictures.Link, MapPictures.Sky, MapPictures.FarClouds]);
+
+    /// <summary>The pictures resident only while drawn.</summary>
     public IReadOnlyCollection<string> SceneArt => sceneArt;
 
     /// <summary>The picture has a texture on the GPU now.</summary>
