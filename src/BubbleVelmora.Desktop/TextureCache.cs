@@ -128,6 +128,9 @@ internal sealed class TextureCache : IDisposable
             });
         }
 
+        // The painters' pixels are garbage now, tens of megabytes the collector would otherwise
+        // keep committed for the rest of the run: one full collection gives them back.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         PaintMilliseconds += watch.Elapsed.TotalMilliseconds - upload.Elapsed.TotalMilliseconds;
         UploadMilliseconds += upload.Elapsed.TotalMilliseconds;
     }
