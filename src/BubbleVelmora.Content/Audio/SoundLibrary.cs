@@ -70,10 +70,11 @@ public sealed class SoundLibrary
                 {
                     cancel.ThrowIfCancellationRequested();
                     Render(type);
-                    // A loop leaves its notes and its head of floats, a few megabytes, for a full
-                    // collection: a background one now lets the next renders reuse that memory
-                    // instead of taking more, without stopping the game's thread.
-                    GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                    // A loop leaves its notes and its head of floats for a full collection, and the
+                    // effects rendered beside it their buffers. A background collection kept the
+                    // freed space committed; a compacting one gives it back, for a pause of 5 to 20 ms
+                    // of the game's thread once per loop, during the first seconds of the run only.
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 }
             },
             cancel);
