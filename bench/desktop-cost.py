@@ -9,7 +9,7 @@ canvas every frame. --sound plays with sound (a null ALSA device unless
 ALSA_CONFIG_PATH says otherwise); without it the game is muted. --warm runs the game once first so the picture cache is filled (the second
 start reads it). The game is run with --frames so that it ends by itself just after the span
 and reports how many frames it drew and showed and how many canvas and window pixels a frame
-that took on average. Prints one line per run and the medians last. Side-by-side ratios
+that took on average. Prints one line per run (with what the resident memory is made of at the end) and the medians last. Side-by-side ratios
 against another game are the job of the shared peer script; this one is for trying a change
 quickly. --against OTHER_BUILD and/or --against-env NAME=VALUE (repeatable) run a second
 variant in every round, the two in turns (which goes first alternates), so a before/after
@@ -42,6 +42,18 @@ def hwm(pid):
             return int(line.split()[1]) / 1024
 
 
+def resident(pid):
+    """What the memory resident at the end is made of: the process's own (anonymous: heaps, GC,
+    textures), mapped files (the libraries' pages it touched, Mesa's LLVM above all) and shared
+    memory (the runtime's jitted code)."""
+    parts = {}
+    for line in open(f"/proc/{pid}/status"):
+        key, _, value = line.partition(":")
+        if key in ("RssAnon", "RssFile", "RssShmem"):
+            parts[key[3:].lower()] = int(value.split()[0]) / 1024
+    return ", ".join(f"{k} {v:.0f}" for k, v in parts.items())
+
+
 def xvfb():
     n = 160
     while os.path.exists(f"/tmp/.X{n}-lock") or os.path.exists(f"/tmp/.X11-unix/X{n}"):
@@ -65,7 +77,7 @@ def run(display, data, start, seconds, game=None, extra_env=None):
     time.sleep(start)
     c0 = cpu(p.pid)
     time.sleep(seconds)
-    c1, peak = cpu(p.pid), hwm(p.pid)
+    c1, peak, parts = cpu(p.pid), hwm(p.pid), resident(p.pid)
     try:
         p.wait(30)
     except subprocess.TimeoutExpired:
@@ -77,7 +89,7 @@ def run(display, data, start, seconds, game=None, extra_env=None):
     shown = re.search(r"Frames: (\d+), (\d+) drawn, (\d+) shown \(([a-z ]+)\), on average (\d+) canvas and (\d+) window", text)
     stats = (f"{shown.group(2)}/{shown.group(1)} frames drawn, {shown.group(3)} shown {shown.group(4)}, "
              f"{int(shown.group(5)) / 1000:.0f}k canvas and {int(shown.group(6)) / 1000:.0f}k window pixels a frame") if shown else "no frame counts"
-    return (c1 - c0) / seconds, peak, float(first.group(1)) if first else float("nan"), stats
+    return (c1 - c0) / seconds, peak, float(first.group(1)) if first else float("nan"), f"resident at the end: {parts} MB; {stats}"
 
 
 variants = [("", a.game, {})]

@@ -168,6 +168,7 @@ internal sealed class DesktopWindow : IDisposable
                 Raylib.BeginTextureMode(canvas);
                 var drawStart = GC.GetAllocatedBytesForCurrentThread();
                 renderer.Draw(engine.Root, camera(), DesktopApp.CanvasHeight);
+                textures.EndFrame();
                 allocation.Drawing += GC.GetAllocatedBytesForCurrentThread() - drawStart;
                 Raylib.EndTextureMode();
                 canvasDirty = renderer.LastDirty;
