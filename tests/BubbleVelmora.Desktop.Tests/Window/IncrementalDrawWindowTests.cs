@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using BubbleVelmora.Content.Pictures;
+using BubbleVelmora.Desktop.Tests.Pictures;
 using BubbleVelmora.Engine;
 using BubbleVelmora.Scenes;
 using Raylib_cs;
@@ -11,7 +12,9 @@ namespace BubbleVelmora.Desktop.Tests.Window;
 /// The renderer redraws only what changed since its last frame. Played frame by frame through a
 /// level's opening pan, start banner, an aimed shot and its landing, the canvas it keeps must be
 /// exactly, to the byte, what a fresh renderer drawing everything gives, while most frames
-/// redraw only part of it, starting from the kept under-layer of unchanging first calls.
+/// redraw only part of it, starting from the kept under-layer of unchanging first calls. So it
+/// must at the canvas's own size and at a size a small window shows it at, where every call is
+/// scaled and the changed rectangles are the smaller target's pixels.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class IncrementalDrawWindowTests
@@ -23,13 +26,15 @@ public sealed class IncrementalDrawWindowTests
         this.xServer = xServer;
     }
 
-    [WindowFact]
-    public void ACanvasKeptAcrossFramesMatchesAFullRedrawThroughAShot()
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(226, 401)] // a window of 347 x 401: the canvas shown at 0.42, a little squeezed across
+    public void ACanvasKeptAcrossFramesMatchesAFullRedrawThroughAShot(int w, int h)
     {
         var log = new GameLog();
         var runner = new LevelRunner(FileTextAssets.BesideExecutable(), 1, seed: 3, log: log);
         var camera = runner.Board.cameraCtr.Camera;
-        var (w, h) = ((int)camera.ScreenSize.X, (int)camera.ScreenSize.Y);
+        var canvasHeight = (int)camera.ScreenSize.Y;
 
         HiddenWindow.Open(xServer, 120, 200, "incremental draw test");
         try
@@ -45,7 +50,7 @@ public sealed class IncrementalDrawWindowTests
             {
                 runner.Host.Step();
                 Raylib.BeginTextureMode(canvas);
-                kept.Draw(runner.Session.Engine.Root, camera, h);
+                kept.Draw(runner.Session.Engine.Root, camera, canvasHeight, w, h);
                 Raylib.EndTextureMode();
                 partial += kept.LastRedrawnPixels < (long)w * h ? 1 : 0;
                 if (++frames % 9 == 0)
@@ -59,7 +64,7 @@ public sealed class IncrementalDrawWindowTests
                 using (var fresh = new SceneRenderer(textures, new FontCache(log)))
                 {
                     Raylib.BeginTextureMode(full);
-                    fresh.Draw(runner.Session.Engine.Root, camera, h);
+                    fresh.Draw(runner.Session.Engine.Root, camera, canvasHeight, w, h);
                     Raylib.EndTextureMode();
                 }
 

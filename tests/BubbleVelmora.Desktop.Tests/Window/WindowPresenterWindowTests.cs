@@ -9,8 +9,9 @@ namespace BubbleVelmora.Desktop.Tests.Window;
 /// <summary>
 /// The window keeps its picture in the back buffer and redraws there only what changed on the
 /// canvas. Played frame by frame through a level's opening and a shot at a window size that
-/// scales the canvas down, the kept window must be exactly what drawing the sides and the whole
-/// canvas gives, while only the first frame draws all of it and a frame without change draws nothing.
+/// shows the canvas smaller (drawn at that size), the kept window must be exactly what drawing the
+/// sides and the whole canvas gives, while only the first frame draws all of it and a frame
+/// without change draws nothing.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class WindowPresenterWindowTests
@@ -39,9 +40,10 @@ public sealed class WindowPresenterWindowTests
             using var renderer = new SceneRenderer(textures, new FontCache(log));
             using var decoration = new SideDecoration(textures);
             var presenter = new WindowPresenter(copy);
-            var canvas = Raylib.LoadRenderTexture(DesktopApp.CanvasWidth, DesktopApp.CanvasHeight);
-            Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
             var layout = CanvasLayout.Fit(W, H, DesktopApp.CanvasWidth, DesktopApp.CanvasHeight);
+            var (cw, ch) = layout.DrawnSize;
+            Assert.Equal((layout.Width, layout.Height), (cw, ch));
+            var canvas = Raylib.LoadRenderTexture(cw, ch);
             var frames = 0;
             var whole = 0;
             var partial = 0;
@@ -54,7 +56,7 @@ public sealed class WindowPresenterWindowTests
                 {
                     runner.Host.Step();
                     Raylib.BeginTextureMode(canvas);
-                    renderer.Draw(runner.Session.Engine.Root, camera, DesktopApp.CanvasHeight);
+                    renderer.Draw(runner.Session.Engine.Root, camera, DesktopApp.CanvasHeight, cw, ch);
                     Raylib.EndTextureMode();
                     dirty = renderer.LastDirty;
                 }
@@ -78,7 +80,7 @@ public sealed class WindowPresenterWindowTests
                 var kept = ReadScreen();
                 Raylib.BeginDrawing();
                 decoration.Draw();
-                var source = new Rectangle(0, 0, DesktopApp.CanvasWidth, -DesktopApp.CanvasHeight);
+                var source = new Rectangle(0, 0, cw, -ch);
                 Raylib.DrawTexturePro(canvas.Texture, source, new Rectangle(layout.X, layout.Y, layout.Width, layout.Height), default, 0f, Color.White);
                 Rlgl.DrawRenderBatchActive();
                 var whole = ReadScreen();
