@@ -267,7 +267,15 @@ internal sealed partial class SceneRenderer
             DropUnder();
         }
 
-        if (same == 0 || dirty.Count == 0)
+        if (dirty.Count == 0)
+        {
+            // Nothing was redrawn: the frame neither breaks nor lengthens the run of frames that
+            // begin alike. The win popup's light turns on every other tick, and a still frame
+            // between two turns must not keep its board and dim layer from becoming the under-layer.
+            return;
+        }
+
+        if (same == 0)
         {
             underStreak = 0;
             underCandidate = int.MaxValue;

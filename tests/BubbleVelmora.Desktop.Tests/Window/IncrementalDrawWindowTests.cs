@@ -5,6 +5,8 @@ using BubbleVelmora.Desktop.Tests.Pictures;
 using BubbleVelmora.Engine;
 using BubbleVelmora.Scenes;
 using Raylib_cs;
+using SkiaSharp;
+using Camera2D = BubbleVelmora.Engine.Camera2D;
 
 namespace BubbleVelmora.Desktop.Tests.Window;
 
@@ -100,6 +102,57 @@ public sealed class IncrementalDrawWindowTests
             Assert.True(kept.UnderPaintCount > 0, "the unchanging first calls were never kept as an under-layer");
             Raylib.UnloadRenderTexture(canvas);
             Raylib.UnloadRenderTexture(full);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// A picture that changes on every other frame only (as the win popup's light turns) over a
+    /// backdrop that never does: the still frames in between redraw nothing and must not keep
+    /// the backdrop from becoming the under-layer.
+    /// </summary>
+    [WindowFact]
+    public void ChangesOnEveryOtherFrameStillLetTheUnchangingBackdropBecomeTheUnderLayer()
+    {
+        const int W = 108;
+        const int H = 192;
+        var log = new GameLog();
+        var registry = new PictureRegistry()
+            .AddFullBleed("test/backdrop", 8, 8, (c, _, _) => c.Clear(new SKColor(20, 60, 200)))
+            .AddFullBleed("test/mover", 8, 8, (c, _, _) => c.Clear(SKColors.Yellow));
+        var camera = Camera2D.ForBoard(new Vector2(W, H));
+        var root = new Node("root");
+        var backdrop = new Node("backdrop");
+        backdrop.SetParent(root);
+        backdrop.LocalPosition = new Vector3(camera.Position, 0f);
+        var sky = backdrop.AddComponent<SpriteRenderer>();
+        sky.PictureId = "test/backdrop";
+        sky.Size = new Vector2(12f, 22f);
+        var mover = new Node("mover");
+        mover.SetParent(root);
+        var square = mover.AddComponent<SpriteRenderer>();
+        square.PictureId = "test/mover";
+        square.Order = 1;
+
+        HiddenWindow.Open(xServer, 120, 200, "under-layer test");
+        try
+        {
+            using var textures = new TextureCache(registry, log);
+            var canvas = Raylib.LoadRenderTexture(W, H);
+            using var renderer = new SceneRenderer(textures, new FontCache(log)) { Target = canvas };
+            for (var frame = 0; frame < 60; frame++)
+            {
+                mover.LocalPosition = new Vector3(camera.Position + new Vector2(-3f + (frame / 2 * 0.1f), 0f), 0f);
+                Raylib.BeginTextureMode(canvas);
+                renderer.Draw(root, camera, H);
+                Raylib.EndTextureMode();
+            }
+
+            Assert.True(renderer.UnderPaintCount > 0, "the backdrop never became the under-layer");
+            Raylib.UnloadRenderTexture(canvas);
         }
         finally
         {
