@@ -23,6 +23,7 @@ internal sealed class WindowPresenter
     private readonly List<PixelRect> windowRects = new(16);
     private bool whole = true;
     private bool focused;
+    private (int Width, int Height) size;
     private long lastWholeCopy;
 
     public WindowPresenter(SubBufferCopy? partial)
@@ -51,7 +52,13 @@ internal sealed class WindowPresenter
         var focus = Raylib.IsWindowFocused();
         var refresh = focus != focused || now - lastWholeCopy >= RefreshTicks;
         focused = focus;
-        if (!whole && canvasDirty.IsEmpty)
+        // The software GL learns a new window size only at a swap, and partial copies never swap: its
+        // back buffer would stay the old size, and copying the new size out of it is an X error that
+        // ends the game. A new size is drawn whole and swapped once, and drawn whole again next frame
+        // into the back buffer the swap let the GL fit to the window.
+        var resized = size != (0, 0) && size != (windowWidth, windowHeight);
+        size = (windowWidth, windowHeight);
+        if (!whole && !resized && canvasDirty.IsEmpty)
         {
             if (refresh && partial != null)
             {
@@ -83,11 +90,15 @@ internal sealed class WindowPresenter
         }
 
         Rlgl.DrawRenderBatchActive();
-        if (partial == null)
+        if (partial == null || resized)
         {
             Raylib.SwapScreenBuffer();
+            lastWholeCopy = now;
+            whole = resized;
+            return;
         }
-        else if (whole || refresh)
+
+        if (whole || refresh)
         {
             partial.Copy(windowHeight, 0, 0, windowWidth, windowHeight);
             lastWholeCopy = now;
