@@ -265,7 +265,11 @@ internal sealed class DesktopWindow : IDisposable
         renderer.Dispose();
         decoration.Dispose();
         textures.Dispose();
-        Raylib.UnloadRenderTexture(canvas);
+        if (canvas.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(canvas);
+        }
+
         Raylib.CloseWindow();
     }
 
