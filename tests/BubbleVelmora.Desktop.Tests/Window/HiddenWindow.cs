@@ -11,8 +11,22 @@ internal static class HiddenWindow
         // Raylib reads the display from the process's environment, which .NET's own copy does not reach.
         Assert.Equal(0, setenv("DISPLAY", xServer.Display!, 1));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(width, height, title);
+
+        // On a loaded machine the X server now and then refuses a GL context for a moment; every GL
+        // call of a test would then do nothing and its read-back come out empty. Try again briefly
+        // before giving up with the reason.
+        for (var attempt = 1; ; attempt++)
+        {
+            Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+            Raylib.InitWindow(width, height, title);
+            if (Raylib.IsWindowReady())
+            {
+                return;
+            }
+
+            Assert.True(attempt < 5, $"no GL window could be opened on {xServer.Display} ({attempt} tries)");
+            Thread.Sleep(200 * attempt);
+        }
     }
 
     [DllImport("libc", SetLastError = true)]
