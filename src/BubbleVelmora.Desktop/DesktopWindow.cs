@@ -49,6 +49,13 @@ internal sealed class DesktopWindow : IDisposable
             return null;
         }
 
+        // The pictures and fonts are sought before the window opens: neither needs it, and
+        // painting runs on other cores while it opens and the first scene is built. Colour
+        // symbols are the stored setting, or --colour-blind for this run only.
+        var colourBlind = options.ColourBlind || LookSettings.ReadColourBlind(session.Store);
+        var fonts = new FontCache(log);
+        var textures = new TextureCache(PictureRegistry.CreateDefault(new LookOptions(colourBlind)), log);
+        textures.StartLoading(new PictureCache(DataFolders.Resolve(options.DataDir).CacheDirectory));
         using (probe)
         {
             // Raylib's own chatter stays out of the game's log; its warnings still reach stderr.
@@ -68,13 +75,14 @@ internal sealed class DesktopWindow : IDisposable
         if (!Raylib.IsWindowReady())
         {
             log.Error($"no display: the window could not be opened on the X display \"{Environment.GetEnvironmentVariable("DISPLAY")}\"");
+            textures.Dispose();
             return null;
         }
 
-        return new DesktopWindow(options, log, session);
+        return new DesktopWindow(options, log, session, textures, fonts);
     }
 
-    private DesktopWindow(DesktopOptions options, GameLog log, GameSession session)
+    private DesktopWindow(DesktopOptions options, GameLog log, GameSession session, TextureCache textures, FontCache fonts)
     {
         this.options = options;
         this.log = log;
@@ -100,15 +108,8 @@ internal sealed class DesktopWindow : IDisposable
         canvas = Raylib.LoadRenderTexture(DesktopApp.CanvasWidth, DesktopApp.CanvasHeight);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
 
-        // The stored setting, or --colour-blind for this run only.
-        var colourBlind = options.ColourBlind || LookSettings.ReadColourBlind(session.Store);
-        // Fontconfig is asked while the pictures load.
-        var fonts = new FontCache(log);
-        textures = new TextureCache(PictureRegistry.CreateDefault(new LookOptions(colourBlind)), log);
-        textures.PreloadAll(new PictureCache(DataFolders.Resolve(options.DataDir).CacheDirectory));
-        log.Info(string.Create(
-            CultureInfo.InvariantCulture,
-            $"Pictures: {textures.Count} {(textures.FromCache ? "read from the cache" : $"painted on {Environment.ProcessorCount} cores")} in {textures.PaintMilliseconds:F1} ms, uploaded in {textures.UploadMilliseconds:F1} ms{(colourBlind ? "; colour symbols on" : string.Empty)}"));
+        this.textures = textures;
+        textures.LoadReady();
         var figures = new FigureLibrary();
         session.Figures = figures;
         renderer = new SceneRenderer(textures, fonts, figures) { Target = canvas };
@@ -180,6 +181,9 @@ internal sealed class DesktopWindow : IDisposable
 
             presenter.Present(layout, windowWidth, windowHeight, decoration, canvas.Texture, canvasDirty);
             shown.Add(presenter.LastDrawnPixels, renderer.LastRedrawnPixels, ticks > 0);
+
+            // Pictures still being painted are uploaded in the time the frame would wait anyway.
+            textures.Pump();
 
             // Input is read between frames whether or not one was shown.
             pacer.WaitForNext();
