@@ -19,9 +19,13 @@ internal static class DesktopScenes
     /// <summary>Scenes the command line can open.</summary>
     public static readonly string[] Names = [GameManager.SCENE_HOME, GameManager.SCENE_SELECTMAP, GameManager.SCENE_MAINSCENE];
 
+    /// <summary>The scene the command line opens: the one named, a level's, or the start-up screen.</summary>
+    public static string FirstScene(DesktopOptions options) =>
+        options.Scene ?? (options.Level is not null ? GameManager.SCENE_MAINSCENE : GameManager.SCENE_LOADING);
+
     public static int Run(DesktopOptions options, GameLog log, GameSession session, ITextAssets assets, LevelReplay? replay = null)
     {
-        var first = options.Scene ?? (options.Level is not null ? GameManager.SCENE_MAINSCENE : GameManager.SCENE_LOADING);
+        var first = FirstScene(options);
         if (options.Level is { } level)
         {
             session.PlayerData.CurrentLevel = level;
