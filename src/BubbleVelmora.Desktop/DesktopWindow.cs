@@ -118,6 +118,9 @@ internal sealed class DesktopWindow : IDisposable
         session.Engine.Audio = audio;
     }
 
+    /// <summary>Done once the start-up's pictures are all painted (or were read from the cache).</summary>
+    public Task PicturesPainted => textures.Painted;
+
     /// <summary>Runs frames until the window closes or the <c>--frames</c> count is reached.</summary>
     public int Run(Camera2D camera) => Run(() => camera);
 

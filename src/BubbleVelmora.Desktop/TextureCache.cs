@@ -125,6 +125,9 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
+    /// <summary>Done once no picture is left to paint (at once when they were read from the cache); never faults.</summary>
+    public Task Painted => painting is { } p ? p.AllPainted.ContinueWith(static _ => { }, TaskScheduler.Default) : Task.CompletedTask;
+
     /// <summary>Upload time a frame gives to pictures painted behind it.</summary>
     private const double PumpMilliseconds = 4;
 
