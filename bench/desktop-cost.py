@@ -9,7 +9,9 @@ canvas every frame. --sound plays with sound (a null ALSA device unless
 ALSA_CONFIG_PATH says otherwise); without it the game is muted. --warm runs the game once first so the picture cache is filled (the second
 start reads it). The game is run with --frames so that it ends by itself just after the span
 and reports how many frames it drew and showed and how many canvas and window pixels a frame
-that took on average. Prints one line per run and the medians last. Side-by-side ratios
+that took on average. Prints one line per run and the medians last. --game may be given more
+than once (a build before and after a change): the runs then alternate between them, so the
+machine's other load falls on both alike, and each gets its own medians. Side-by-side ratios
 against another game are the job of the shared peer script; this one is for trying a change
 quickly."""
 import argparse, os, re, shutil, statistics, subprocess, tempfile, time
@@ -21,9 +23,10 @@ ap.add_argument("--size", default="640x480")
 ap.add_argument("--runs", type=int, default=3)
 ap.add_argument("--warm", action="store_true")
 ap.add_argument("--sound", action="store_true", help="play with sound on (through ALSA_CONFIG_PATH's device, the null one in .ci/asound.conf by default)")
-ap.add_argument("--game", default="src/BubbleVelmora.Desktop/bin/Release/net10.0/linux-x64/BubbleVelmora.Desktop")
+ap.add_argument("--game", action="append", help="the game to run; give it twice or more to alternate runs between builds")
 ap.add_argument("extra", nargs="*")
 a = ap.parse_args()
+games = a.game or ["src/BubbleVelmora.Desktop/bin/Release/net10.0/linux-x64/BubbleVelmora.Desktop"]
 HZ = os.sysconf("SC_CLK_TCK")
 
 
@@ -48,10 +51,10 @@ def xvfb():
     return p, f":{n}"
 
 
-def run(display, data, start, seconds):
+def run(game, display, data, start, seconds):
     # Frames are paced at 60 a second at most, so the game is still running when the span ends.
     frames = int((start + seconds + 1.5) * 60)
-    args = [a.game, "--data-dir", data, "--level", "1", "--autoplay", "--seed", "1", *([] if a.sound else ["--mute"]), "--window", a.size,
+    args = [game, "--data-dir", data, "--level", "1", "--autoplay", "--seed", "1", *([] if a.sound else ["--mute"]), "--window", a.size,
             "--frames", str(frames), *a.extra]
     log = tempfile.NamedTemporaryFile("w+", delete=False)
     env = dict(os.environ, DISPLAY=display, XDG_CACHE_HOME=os.path.join(data, "cache"))
@@ -76,21 +79,26 @@ def run(display, data, start, seconds):
     return (c1 - c0) / seconds, peak, float(first.group(1)) if first else float("nan"), stats
 
 
-cores, peaks, firsts = [], [], []
+results = {g: ([], [], []) for g in games}
 for i in range(a.runs):
-    x, display = xvfb()
-    data = tempfile.mkdtemp()
-    try:
-        if a.warm:
-            run(display, data, 0.5, 0.5)
-        c, m, f, s = run(display, data, a.start, a.seconds)
-    finally:
-        x.terminate()
-        x.wait()
-        shutil.rmtree(data, ignore_errors=True)
-    cores.append(c)
-    peaks.append(m)
-    firsts.append(f)
-    print(f"run {i + 1}: {a.size}, {a.start:.0f}-{a.start + a.seconds:.0f} s: {c:.2f} cores, peak {m:.0f} MB, first frame {f:.2f} s; {s}")
-print(f"median of {a.runs}: {statistics.median(cores):.2f} cores, peak {statistics.median(peaks):.0f} MB, "
-      f"first frame {statistics.median(firsts):.2f} s ({'warm' if a.warm else 'fresh'} picture cache)")
+    for game in games:
+        cores, peaks, firsts = results[game]
+        x, display = xvfb()
+        data = tempfile.mkdtemp()
+        try:
+            if a.warm:
+                run(game, display, data, 0.5, 0.5)
+            c, m, f, s = run(game, display, data, a.start, a.seconds)
+        finally:
+            x.terminate()
+            x.wait()
+            shutil.rmtree(data, ignore_errors=True)
+        cores.append(c)
+        peaks.append(m)
+        firsts.append(f)
+        name = f" {game}:" if len(games) > 1 else ""
+        print(f"run {i + 1}:{name} {a.size}, {a.start:.0f}-{a.start + a.seconds:.0f} s: {c:.2f} cores, peak {m:.0f} MB, first frame {f:.2f} s; {s}")
+for game, (cores, peaks, firsts) in results.items():
+    name = f" {game}" if len(games) > 1 else ""
+    print(f"median of {a.runs}{name}: {statistics.median(cores):.2f} cores, peak {statistics.median(peaks):.0f} MB, "
+          f"first frame {statistics.median(firsts):.2f} s ({'warm' if a.warm else 'fresh'} picture cache)")
