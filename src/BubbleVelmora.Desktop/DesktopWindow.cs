@@ -172,6 +172,7 @@ internal sealed class DesktopWindow : IDisposable
                 Raylib.BeginTextureMode(canvas);
                 var drawStart = GC.GetAllocatedBytesForCurrentThread();
                 renderer.Draw(engine.Root, camera(), DesktopApp.CanvasHeight);
+                textures.EndFrame();
                 allocation.Drawing += GC.GetAllocatedBytesForCurrentThread() - drawStart;
                 Raylib.EndTextureMode();
                 canvasDirty = renderer.LastDirty;
@@ -194,7 +195,7 @@ internal sealed class DesktopWindow : IDisposable
             frames++;
             if (frames == SettleFrames)
             {
-                allocation = new FrameAllocation { Start = GC.GetAllocatedBytesForCurrentThread() };
+                allocation = new FrameAllocation { Start = GC.GetAllocatedBytesForCurrentThread(), PhysicsStart = engine.Physics.EngineAllocatedBytes };
                 botAllocated = 0;
             }
 
@@ -216,6 +217,9 @@ internal sealed class DesktopWindow : IDisposable
             }
         }
 
+        // Read before the summary lines below, which are no part of any frame.
+        var allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        var physics = engine.Physics.EngineAllocatedBytes - allocation.PhysicsStart;
         log.Info(string.Create(
             CultureInfo.InvariantCulture,
             $"Frames: {frames}, {shown.Drawn} drawn, {shown.Shown} shown ({(presenter.Partial ? "in part" : "whole")}), on average {shown.CanvasPixels / Math.Max(1, frames)} canvas and {shown.WindowPixels / Math.Max(1, frames)} window pixels a frame"));
@@ -223,10 +227,10 @@ internal sealed class DesktopWindow : IDisposable
         {
             // Steady frames should allocate nothing: garbage made every frame is what wakes the
             // collector mid-game. The autoplay bot is no part of the game a player runs: counted apart.
-            var total = GC.GetAllocatedBytesForCurrentThread() - allocation.Start - botAllocated;
+            var total = allocatedAtEnd - allocation.Start - botAllocated;
             log.Info(string.Create(
                 CultureInfo.InvariantCulture,
-                $"Frame thread allocated {total} B in frames {SettleFrames + 1} to {frames} ({allocation.Drawing} B drawing, {total - allocation.Drawing} B game; autoplay bot {botAllocated} B apart)"));
+                $"Frame thread allocated {total} B in frames {SettleFrames + 1} to {frames} ({allocation.Drawing} B drawing, {total - allocation.Drawing} B game of which {physics} B in the physics engine; autoplay bot {botAllocated} B apart)"));
         }
 
         return DesktopApp.ExitOk;
@@ -324,6 +328,7 @@ internal sealed class DesktopWindow : IDisposable
     {
         public long Start;
         public long Drawing;
+        public long PhysicsStart;
     }
 
     /// <summary>How many frames changed the canvas and the window, and how many pixels they drew.</summary>

@@ -25,6 +25,9 @@ public sealed class BubbleCollider
     private double rampStart;
     private float rampDuration;
     private bool ramping;
+    private SpriteRenderer? shadowSprite;
+    private double shadowStart;
+    private bool shadowGrowing;
 
     internal BubbleCollider(Bubble bubble, GameController gameControl)
     {
@@ -125,12 +128,39 @@ public sealed class BubbleCollider
             if (physics.RayCast(new Vector2(p.X, p.Y), -Vector2.UnitY, SHADOW_RAY, physics.LayerMask(GameDefine.LAYER_BOTTOM_COLLIDER), out var hit))
             {
                 isDropping = false;
-                ShowShadow(hit.Point);
+                ShowShadow(hit.Point, now);
             }
         }
 
+        GrowShadow(now);
         return true;
     }
+
+    /// <summary>
+    /// The shadow grows and fades in over <see cref="SHADOW_TIME"/> on the tweens' default ease,
+    /// as a scale and a fade tween would play it, stepped here with the fall instead of two new
+    /// tweens for every falling bubble.
+    /// </summary>
+    private void GrowShadow(double now)
+    {
+        if (!shadowGrowing || bubbleDropShadow is not { } shadow)
+        {
+            return;
+        }
+
+        var elapsed = now - shadowStart;
+        var done = elapsed >= SHADOW_TIME - Scheduler.TimeTolerance;
+        var eased = Easing.Evaluate(TweenManager.DefaultEase, done ? 1f : (float)(elapsed / SHADOW_TIME));
+        shadow.LocalScale = ShadowStartScale + ((Vector3.One - ShadowStartScale) * eased);
+        if (shadowSprite is { } sprite)
+        {
+            sprite.Alpha = eased;
+        }
+
+        shadowGrowing = !done;
+    }
+
+    private static readonly Vector3 ShadowStartScale = new(0.65f, 0.65f, 1f);
 
     public void RemoveShadow()
     {
@@ -142,6 +172,8 @@ public sealed class BubbleCollider
         gameControl.session.Engine.Tweens.KillTweensOf(bubbleDropShadow);
         gameControl.poolObj.SetObj(bubbleDropShadow);
         bubbleDropShadow = null;
+        shadowSprite = null;
+        shadowGrowing = false;
     }
 
     public void Reset()
@@ -164,22 +196,22 @@ public sealed class BubbleCollider
 
     private float Mass => MathF.PI * BODY_RADIUS * BODY_RADIUS;
 
-    private void ShowShadow(Vector2 point)
+    private void ShowShadow(Vector2 point, double now)
     {
         RemoveShadow();
         var shadow = gameControl.poolObj.GetObj(PoolItem.BubbleShadow);
         shadow.SetParent(gameControl.dropParent);
         shadow.Position = new Vector3(point, 0f);
-        shadow.LocalScale = new Vector3(0.65f, 0.65f, 1f);
-        var tweens = gameControl.session.Engine.Tweens;
-        tweens.Scale(shadow, Vector3.One, SHADOW_TIME);
-        if (shadow.GetComponent<SpriteRenderer>() is { } sprite)
+        shadow.LocalScale = ShadowStartScale;
+        shadowSprite = shadow.GetComponent<SpriteRenderer>();
+        if (shadowSprite is { } sprite)
         {
             sprite.Alpha = 0f;
-            tweens.Fade(sprite, 1f, SHADOW_TIME);
         }
 
         bubbleDropShadow = shadow;
+        shadowStart = now;
+        shadowGrowing = true;
     }
 
     private void OnContact(PhysicsContact contact)
@@ -204,7 +236,7 @@ public sealed class BubbleCollider
             }
 
             onDropDestroy = true;
-            gameControl.session.Engine.Tweens.Scale(bubble.thisT, new Vector3(1.3f, 1.3f, 1f), 0.5f);
+            gameControl.session.Engine.Tweens.Scale(bubble.thisT, new Vector3(1.3f, 1.3f, 1f), 0.5f).Release();
             rb.GravityScale += 2f;
             ramping = false;
             circleCollider.IsTrigger = true;

@@ -32,7 +32,7 @@ public sealed class BubbleManager
     public Dictionary<(BubbleType, BubbleColor), BubbleData> dictionTypeDatas { get; } = [];
 
     /// <summary>The colour-pick order.</summary>
-    public IReadOnlyList<BubbleColor> bubbleColors => BubbleColors.PickOrder;
+    public ColourOrder bubbleColors => BubbleColors.PickOrder;
 
     /// <summary>
     /// Builds the pop-effect table: one entry per distinct effect template, taken from the first

@@ -33,16 +33,17 @@ public sealed partial class GameController
     /// <summary>How many turn ends have run their course this level.</summary>
     public int turnEndCount { get; private set; }
 
-    /// <summary>Ends the turn after <paramref name="delay"/> seconds and the popping rings; a second request for the same shot does nothing.</summary>
-    public RoutineHandle? FinishShoot(float delay, Vec2 cell)
+    /// <summary>Ends the turn after <paramref name="delay"/> seconds and the popping rings; a second request for the same shot does nothing (false).</summary>
+    public bool FinishShoot(float delay, Vec2 cell)
     {
         if (finishedShoot)
         {
-            return null;
+            return false;
         }
 
         finishedShoot = true;
-        return session.Engine.Scheduler.StartRoutine(FinishShootRoutine(delay, cell), boardNode);
+        session.Engine.Scheduler.Run(FinishShootRoutine(delay, cell), boardNode);
+        return true;
     }
 
     /// <summary>Finds the new lowest occupied row and tells the scroller how far it moved.</summary>
@@ -119,8 +120,14 @@ public sealed partial class GameController
             launcher?.ResetFinishGame();
         }
 
+        ScheduleLoss(forceGameOver, state);
+    }
+
+    // Apart from the checks above, which run every turn end: the closures are made only for a loss.
+    private void ScheduleLoss(bool forceGameOver, GameState state)
+    {
         var scheduler = session.Engine.Scheduler;
-        scheduler.DelayedCall(GAME_OVER_RESET_DELAY, () =>
+        scheduler.Call(GAME_OVER_RESET_DELAY, () =>
         {
             if (forceGameOver)
             {
@@ -129,7 +136,7 @@ public sealed partial class GameController
 
             launcher?.StartLoseAnimation();
         }, boardNode);
-        scheduler.DelayedCall(GAME_OVER_POPUP_DELAY, () =>
+        scheduler.Call(GAME_OVER_POPUP_DELAY, () =>
         {
             if (state.state == GameState.State.GameOver)
             {
@@ -261,7 +268,7 @@ public sealed partial class GameController
                 // No shot until the board has been cleaned up: its end is decided.
                 cleanUpPending = true;
                 state.stateIngame = GameState.StateIngame.Wait;
-                session.Engine.Scheduler.DelayedCall((float)RuleEvents.BUDDY_CLEANUP, CleanUpBuddies, boardNode);
+                session.Engine.Scheduler.Call((float)RuleEvents.BUDDY_CLEANUP, CleanUpBuddies, boardNode);
             }
         }
 
@@ -336,7 +343,7 @@ public sealed partial class GameController
         var p = bubble.ball.Position;
         bubble.ball.Position = new Vector3(p.X, -10f, p.Z);
         var engine = session.Engine;
-        engine.Scheduler.DelayedCall(0.35f, () =>
+        engine.Scheduler.Call(0.35f, () =>
         {
             if (!bubble.IsShown)
             {
@@ -347,8 +354,8 @@ public sealed partial class GameController
             var ufo = poolObj.GetObj(PoolItem.UfoEffect);
             ufo.SetParent(effectCtr.Root);
             ufo.Position = bubble.Pos;
-            engine.Tweens.MoveLocal(bubble.ball, rest, 0.5f).SetEase(Ease.OutQuad);
-            engine.Scheduler.DelayedCall(0.5f, () => poolObj.SetObj(ufo), boardNode);
+            engine.Tweens.MoveLocal(bubble.ball, rest, 0.5f).SetEase(Ease.OutQuad).Release();
+            engine.Scheduler.Call(0.5f, () => poolObj.SetObj(ufo), boardNode);
         }, boardNode);
     }
 }

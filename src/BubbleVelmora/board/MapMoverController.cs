@@ -132,7 +132,7 @@ public sealed class MapMoverController : IUpdatable
         board.LocalPosition = new Vector3(0f, mapY, 0f);
         var camera = gameController.cameraCtr;
         camera.Camera.Position = camera.StartPosition + new Vector2(0f, total);
-        session.Engine.Scheduler.StartRoutine(FirstMoveRoutine(total), board);
+        session.Engine.Scheduler.Run(FirstMoveRoutine(total), board);
     }
 
     /// <summary>Switches the floor off (the win celebration lets everything fall out).</summary>
@@ -189,7 +189,7 @@ public sealed class MapMoverController : IUpdatable
     {
         gameController.bottomCollider.Enabled = true;
         gameController.Registry?.Find<IBoardLauncher>()?.OnFirstMoveFinished();
-        session.Engine.Scheduler.DelayedCall(START_POPUP_DELAY, ShowStart, board);
+        session.Engine.Scheduler.Call(START_POPUP_DELAY, ShowStart, board);
         session.GameManager.FIRST_GAME_PLAY = false;
         firstMoveDone = true;
     }

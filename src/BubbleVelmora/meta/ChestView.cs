@@ -58,7 +58,7 @@ public sealed class ChestView
         {
             case 0:
                 Sprite.PictureId = MapPictures.ChestClosed;
-                tweens.Scale(Node, new Vector3(1.05f, 0.96f, 1f), 0.6f).SetEase(Ease.InOutSine).SetLoops(loop ? -1 : 2, LoopType.Yoyo).SetTarget(Node);
+                tweens.Scale(Node, new Vector3(1.05f, 0.96f, 1f), 0.6f).SetEase(Ease.InOutSine).SetLoops(loop ? -1 : 2, LoopType.Yoyo).SetTarget(Node).Release();
                 break;
             case 1:
                 Sprite.PictureId = MapPictures.ChestClosed;

@@ -170,7 +170,7 @@ public sealed class LevelSelectButton
                 onAnimSelect = false;
                 ui.onAnimSelectButton = false;
                 ui.ShowPopupSelectLevel(id, true);
-            });
+            }).Release();
     }
 
     /// <summary>The button is going back to the pool: a press half done must not leave the screen blocked.</summary>

@@ -223,7 +223,7 @@ public sealed class LevelSelectButtonSpawner
                     // Clear the walk before opening, or the popup would refuse while the avatar walks.
                     avatarMoving = false;
                     UI?.ShowPopupSelectLevel(context.PlayerData.CurrentLevel, true);
-                });
+                }).Release();
         }
         else
         {

@@ -62,7 +62,7 @@ public sealed class LiveBonus
         tweens.KillTweensOf(root);
         root.LocalScale = Vector3.One;
         glow.LocalScale = Vector3.One;
-        tweens.Scale(root, 1.5f, scaleTime).SetTarget(root);
+        tweens.Scale(root, 1.5f, scaleTime).SetTarget(root).Release();
         for (var i = 0; i < liveObjs.Count; i++)
         {
             var heart = liveObjs[i];
@@ -77,14 +77,14 @@ public sealed class LiveBonus
             heart.LocalScale = Vector3.One;
             liveImages[i].Alpha = 1f;
             var start = scaleTime + HOLD_TIME + (delayAnimTime * i);
-            tweens.Move(heart, target, moveTime).SetEase(Ease.InQuad).SetDelay(start).SetTarget(heart);
-            tweens.Scale(heart, 0.5f, moveTime).SetDelay(start).SetTarget(heart);
-            tweens.Fade(liveImages[i], 0f, moveTime).SetDelay(start);
-            context.Scheduler.DelayedCall(start + moveTime, () => context.Sound.PlaySound(TypeAudio.Eff_UIStarHit), root);
+            tweens.Move(heart, target, moveTime).SetEase(Ease.InQuad).SetDelay(start).SetTarget(heart).Release();
+            tweens.Scale(heart, 0.5f, moveTime).SetDelay(start).SetTarget(heart).Release();
+            tweens.Fade(liveImages[i], 0f, moveTime).SetDelay(start).Release();
+            context.Scheduler.Call(start + moveTime, () => context.Sound.PlaySound(TypeAudio.Eff_UIStarHit), root);
         }
 
-        tweens.Scale(glow, 0f, moveTime).SetDelay(scaleTime + HOLD_TIME).SetTarget(glow);
-        tweens.Scale(root, 1f, moveTime).SetDelay(scaleTime + HOLD_TIME).SetTarget(root);
+        tweens.Scale(glow, 0f, moveTime).SetDelay(scaleTime + HOLD_TIME).SetTarget(glow).Release();
+        tweens.Scale(root, 1f, moveTime).SetDelay(scaleTime + HOLD_TIME).SetTarget(root).Release();
         return Duration(n);
     }
 

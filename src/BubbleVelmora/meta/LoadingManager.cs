@@ -170,7 +170,7 @@ public sealed class LoadingManager : ISceneChanger, IUpdatable
         // The work starts with the fade, so the bar shows it as it happens; the switch still waits for the fade.
         StartLoad(GameManager.SCENE_HOME);
         session.Engine.Tweens.Fade(firstLoadRtCanvas, 1f, FIRST_FADE_IN).SetEase(Ease.Linear)
-            .OnComplete(() => coverShown = true);
+            .OnComplete(() => coverShown = true).Release();
     }
 
     /// <summary>
@@ -188,11 +188,11 @@ public sealed class LoadingManager : ISceneChanger, IUpdatable
         if (firstLoadingObj.ActiveSelf)
         {
             var balloon = firstBalloon.Node;
-            tweens.MoveAnchored(balloon.GetComponent<UIRect>()!, new Vector2(0f, BALLOON_FLY_TO_Y), BALLOON_FLY_SECONDS).SetEase(Ease.OutSine);
+            tweens.MoveAnchored(balloon.GetComponent<UIRect>()!, new Vector2(0f, BALLOON_FLY_TO_Y), BALLOON_FLY_SECONDS).SetEase(Ease.OutSine).Release();
             firstBalloon.SetAnimation(0, HomeFigures.FlyUp, false);
             Sound.PlaySound(TypeAudio.Eff_BalloonFly);
-            tweens.Fade(firstLoadRtCanvas, 0f, FIRST_FADE_OUT).OnComplete(() => firstLoadRtCanvas.Node.SetActive(false));
-            session.Engine.Scheduler.DelayedCall(FIRST_HIDE_DELAY, () => firstLoadingObj.SetActive(false), Root);
+            tweens.Fade(firstLoadRtCanvas, 0f, FIRST_FADE_OUT).OnComplete(() => firstLoadRtCanvas.Node.SetActive(false)).Release();
+            session.Engine.Scheduler.Call(FIRST_HIDE_DELAY, () => firstLoadingObj.SetActive(false), Root);
         }
 
         // The home screen opened through the overlay (from the command line) still needs it gone.
@@ -231,17 +231,17 @@ public sealed class LoadingManager : ISceneChanger, IUpdatable
         loadingAnim.SetAnimation(0, HomeFigures.Loading, true);
         rtCanvas.Alpha = 0f;
         loadingAnimGroup.Alpha = 0f;
-        tweens.Fade(loadingAnimGroup, 1f, OVERLAY_FADE_IN).SetEase(Ease.Linear);
+        tweens.Fade(loadingAnimGroup, 1f, OVERLAY_FADE_IN).SetEase(Ease.Linear).Release();
         StartLoad(name);
-        tweens.Fade(rtCanvas, 1f, OVERLAY_FADE_IN).SetEase(Ease.Linear).OnComplete(() => coverShown = true);
+        tweens.Fade(rtCanvas, 1f, OVERLAY_FADE_IN).SetEase(Ease.Linear).OnComplete(() => coverShown = true).Release();
     }
 
     /// <summary>The new scene has started: the overlay and its animation fade out and hide.</summary>
     public void ActiveScene()
     {
         var tweens = session.Engine.Tweens;
-        tweens.Fade(loadingAnimGroup, 0f, OVERLAY_FADE_OUT).OnComplete(() => loadingAnimGroup.Node.SetActive(false));
-        tweens.Fade(rtCanvas, 0f, OVERLAY_FADE_OUT).OnComplete(() => rtCanvas.Node.SetActive(false));
+        tweens.Fade(loadingAnimGroup, 0f, OVERLAY_FADE_OUT).OnComplete(() => loadingAnimGroup.Node.SetActive(false)).Release();
+        tweens.Fade(rtCanvas, 0f, OVERLAY_FADE_OUT).OnComplete(() => rtCanvas.Node.SetActive(false)).Release();
     }
 
     /// <summary>Draw order of the privacy text over the start-up screen.</summary>
@@ -314,7 +314,7 @@ public sealed class LoadingManager : ISceneChanger, IUpdatable
         shownProgress.Reset();
         SetProgress(0f);
         Operation = new SceneLoadOperation(name, scenes.Prepare(name));
-        session.Engine.Scheduler.StartRoutine(LoadWithProgress(Operation), Root);
+        session.Engine.Scheduler.Run(LoadWithProgress(Operation), Root);
     }
 
     /// <summary>

@@ -151,6 +151,12 @@ public sealed class SoundManager : ISoundControl, ILevelSound, ILevelMusic, IUpd
             return;
         }
 
+        PlayOverlapping(source, clip);
+    }
+
+    /// <summary>The sound is already playing: a free extra player plays it over itself at a raised pitch.</summary>
+    private void PlayOverlapping(IAudioPlayer source, IAudioClip clip)
+    {
         var extra = listFxSourcesFree[^1];
         listFxSourcesFree.RemoveAt(listFxSourcesFree.Count - 1);
         extra.Clip = clip;
@@ -161,15 +167,24 @@ public sealed class SoundManager : ISoundControl, ILevelSound, ILevelMusic, IUpd
         listFxSourcesBusy.Add(extra);
 
         // A sound lasts its length on the interface clock, which runs on under a paused level.
-        session.Engine.UiScheduler.DelayedCall(clip.Length, () =>
+        if (!freeExtra.TryGetValue(extra, out var free))
         {
-            extra.Pitch = 1f;
-            if (listFxSourcesBusy.Remove(extra))
+            free = () =>
             {
-                listFxSourcesFree.Add(extra);
-            }
-        });
+                extra.Pitch = 1f;
+                if (listFxSourcesBusy.Remove(extra))
+                {
+                    listFxSourcesFree.Add(extra);
+                }
+            };
+            freeExtra[extra] = free;
+        }
+
+        session.Engine.UiScheduler.Call(clip.Length, free);
     }
+
+    // Each extra player's hand-back, made the first time it plays.
+    private readonly Dictionary<IAudioPlayer, Action> freeExtra = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>
     /// A raised pitch from 1.1 to 1.3, drawn evenly from that range less the half semitone either

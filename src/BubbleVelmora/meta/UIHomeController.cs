@@ -146,7 +146,7 @@ public sealed class UIHomeController : IUpdatable
 
         loader.FirstActiveScene(this);
         loader.Sound.StopSound(TypeAudio.BG_SelectLevel);
-        session.Engine.Scheduler.StartRoutine(Intro(), title);
+        session.Engine.Scheduler.Run(Intro(), title);
         light.OnEnable();
         session.Kernel.Analytics.LogEvent(EVENT_HOME_SCENE);
     }
@@ -246,10 +246,10 @@ public sealed class UIHomeController : IUpdatable
 
         loader.Sound.PlaySound(TypeAudio.Eff_BalloonFlyUp);
         tweens.PathLocal(balloon, ballonPath, BALLOON_SHRINK_SECONDS).SetEase(Ease.InOutSine);
-        tweens.Scale(balloon, BALLOON_SHRINK_TO, BALLOON_SHRINK_SECONDS).SetEase(Ease.InOutSine).OnComplete(BalloonShrunk);
+        tweens.Scale(balloon, BALLOON_SHRINK_TO, BALLOON_SHRINK_SECONDS).SetEase(Ease.InOutSine).OnComplete(BalloonShrunk).Release();
         yield return new WaitForSeconds(TREES_WAIT);
-        tweens.MoveLocal(groupTree_1, Vector3.Zero, TREES_SECONDS).SetEase(Ease.OutQuad);
-        tweens.MoveLocal(groupTree_2, Vector3.Zero, TREES_SECONDS).SetEase(Ease.OutQuad);
+        tweens.MoveLocal(groupTree_1, Vector3.Zero, TREES_SECONDS).SetEase(Ease.OutQuad).Release();
+        tweens.MoveLocal(groupTree_2, Vector3.Zero, TREES_SECONDS).SetEase(Ease.OutQuad).Release();
     }
 
     /// <summary>
@@ -323,7 +323,7 @@ public sealed class UIHomeController : IUpdatable
     private void FinishIntro()
     {
         IntroDone = true;
-        session.Engine.Tweens.Scale(playBtn, PLAY_PULSE_SCALE, PLAY_PULSE_HALF).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(playBtn);
+        session.Engine.Tweens.Scale(playBtn, PLAY_PULSE_SCALE, PLAY_PULSE_HALF).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(playBtn).Release();
         ParallaxOn = true;
         MoveParallaxOn = false;
     }
@@ -332,8 +332,8 @@ public sealed class UIHomeController : IUpdatable
     {
         var scheduler = session.Engine.Scheduler;
         balloonSkel.SetAnimation(0, HomeFigures.Jump, false);
-        scheduler.DelayedCall(BALLOON_IDLE_AFTER, () => balloonSkel.SetAnimation(0, HomeFigures.IdleAfterJump, true), balloon);
-        scheduler.DelayedCall(MASCOT_JUMP_DELAY, MascotJump, mascot);
+        scheduler.Call(BALLOON_IDLE_AFTER, () => balloonSkel.SetAnimation(0, HomeFigures.IdleAfterJump, true), balloon);
+        scheduler.Call(MASCOT_JUMP_DELAY, MascotJump, mascot);
     }
 
     private void MascotJump()
@@ -341,9 +341,9 @@ public sealed class UIHomeController : IUpdatable
         var tweens = session.Engine.Tweens;
         loader.Sound.PlaySound(TypeAudio.Eff_HomeMascotJump);
         tweens.JumpLocal(mascot, MascotLanding, MASCOT_JUMP_POWER, 1, MASCOT_JUMP_SECONDS);
-        tweens.Scale(mascot, MASCOT_SCALE, MASCOT_JUMP_SECONDS);
+        tweens.Scale(mascot, MASCOT_SCALE, MASCOT_JUMP_SECONDS).Release();
         mascotSkel.SetAnimation(0, HomeFigures.Jump, false);
-        session.Engine.Scheduler.DelayedCall(FRIENDS_DELAY, Appear, mascot);
+        session.Engine.Scheduler.Call(FRIENDS_DELAY, Appear, mascot);
     }
 
     private void Appear()
@@ -357,10 +357,10 @@ public sealed class UIHomeController : IUpdatable
         mascotSkel.SetAnimation(0, HomeFigures.Floating, true);
         pig.SetActive(true);
         soc.SetActive(true);
-        tweens.MoveLocal(pig, PigPlace, FRIENDS_SECONDS);
-        tweens.MoveLocal(soc, SocPlace, FRIENDS_SECONDS);
-        tweens.Scale(title, TITLE_SCALE, APPEAR_SECONDS).SetEase(Ease.OutBack);
-        tweens.Scale(playBtn, 1f, APPEAR_SECONDS).SetEase(Ease.OutBack).OnComplete(FinishIntro);
+        tweens.MoveLocal(pig, PigPlace, FRIENDS_SECONDS).Release();
+        tweens.MoveLocal(soc, SocPlace, FRIENDS_SECONDS).Release();
+        tweens.Scale(title, TITLE_SCALE, APPEAR_SECONDS).SetEase(Ease.OutBack).Release();
+        tweens.Scale(playBtn, 1f, APPEAR_SECONDS).SetEase(Ease.OutBack).OnComplete(FinishIntro).Release();
     }
 }
 

@@ -23,7 +23,15 @@ public sealed class UILightRepeat
         this.waitDelay = waitDelay;
         this.fromAlpha = fromAlpha;
         this.toAlpha = toAlpha;
+        // A wait only carries its length, so the pulse yields the same three for ever instead of new ones each cycle.
+        startWait = new WaitForSeconds(delayStart);
+        pauseWait = new WaitForSeconds(waitDelay);
+        fadeWait = new WaitForSeconds(duration);
     }
+
+    private readonly WaitForSeconds startWait;
+    private readonly WaitForSeconds pauseWait;
+    private readonly WaitForSeconds fadeWait;
 
     public SpriteRenderer image { get; }
 
@@ -58,11 +66,11 @@ public sealed class UILightRepeat
     private IEnumerator Pulse()
     {
         image.Tint = color with { A = fromAlpha };
-        yield return new WaitForSeconds(delayStart);
+        yield return startWait;
         yield return Fade(toAlpha);
         while (true)
         {
-            yield return new WaitForSeconds(waitDelay);
+            yield return pauseWait;
             yield return Fade(fromAlpha);
             yield return Fade(toAlpha);
         }
@@ -70,7 +78,7 @@ public sealed class UILightRepeat
 
     private WaitForSeconds Fade(float to)
     {
-        engine.Tweens.Fade(image, to, duration).SetEase(Ease.Linear).SetTarget(image.Node);
-        return new WaitForSeconds(duration);
+        engine.Tweens.Fade(image, to, duration).SetEase(Ease.Linear).SetTarget(image.Node).Release();
+        return fadeWait;
     }
 }

@@ -60,9 +60,9 @@ public class UIOverlayPopup
         tweens.KillTweensOf(Panel.Node);
         Root.SetActive(true);
         shade.Alpha = 0f;
-        tweens.Fade(shade, SHADE_ALPHA, SHOW_TIME).SetTarget(Root);
+        tweens.Fade(shade, SHADE_ALPHA, SHOW_TIME).SetTarget(Root).Release();
         Panel.Node.LocalScale = new Vector3(0.6f, 0.6f, 1f);
-        tweens.Scale(Panel.Node, Vector3.One, SHOW_TIME).SetEase(Ease.OutBack);
+        tweens.Scale(Panel.Node, Vector3.One, SHOW_TIME).SetEase(Ease.OutBack).Release();
         PlaySound(TypeAudio.Eff_UIPopupOpen);
     }
 
@@ -80,12 +80,12 @@ public class UIOverlayPopup
         PlaySound(TypeAudio.Eff_UIPopupClose);
         tweens.KillTweensOf(Root);
         tweens.KillTweensOf(Panel.Node);
-        tweens.Fade(shade, 0f, SHOW_TIME).SetTarget(Root);
+        tweens.Fade(shade, 0f, SHOW_TIME).SetTarget(Root).Release();
         tweens.Scale(Panel.Node, new Vector3(0.6f, 0.6f, 1f), SHOW_TIME).SetEase(Ease.InBack).OnComplete(() =>
         {
             closing = false;
             Root.SetActive(false);
-        });
+        }).Release();
     }
 
     /// <summary>A button on the panel: a picture with a label.</summary>

@@ -47,7 +47,7 @@ public sealed partial class UISelectLevelController
         var count = GameDefine.MAX_LIVE - context.PlayerData.GetLives();
         liveBonusEffect = new LiveBonus(context, Parts.Canvas, Parts.MoreLivesHeart);
         var lasts = liveBonusEffect.StartEffect(Parts.LivesHeart.Position, Math.Max(1, count));
-        context.Scheduler.DelayedCall(lasts, () =>
+        context.Scheduler.Call(lasts, () =>
         {
             context.PlayerData.SetLives(GameDefine.MAX_LIVE);
             uiLiveCtr?.Refresh();

@@ -118,14 +118,14 @@ public sealed partial class UISelectLevelController
         context.Tweens.KillTweensOf(panelPopup);
         panelPopupImg.Alpha = from;
         panelPopup.SetActive(true);
-        context.Tweens.Fade(panelPopupImg, values.DimAlpha, values.DimTime).SetEase(Ease.Linear).SetTarget(panelPopup);
+        context.Tweens.Fade(panelPopupImg, values.DimAlpha, values.DimTime).SetEase(Ease.Linear).SetTarget(panelPopup).Release();
     }
 
     public void FadeOutPanelBG()
     {
         context.Tweens.KillTweensOf(panelPopup);
         context.Tweens.Fade(panelPopupImg, 0f, values.DimTime).SetEase(Ease.Linear).SetTarget(panelPopup)
-            .OnComplete(() => panelPopup.SetActive(false));
+            .OnComplete(() => panelPopup.SetActive(false)).Release();
     }
 
     public void ShowPopupSelectLevel(int numberLevel, bool doFadeIn)
@@ -379,7 +379,7 @@ public sealed partial class UISelectLevelController
         context.Tweens.KillTweensOf(tutFinger);
         rect.AnchoredPosition = at;
         tutFinger.SetActive(true);
-        context.Tweens.MoveAnchored(rect, at + new Vector2(-24f, 34f), 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(tutFinger);
+        context.Tweens.MoveAnchored(rect, at + new Vector2(-24f, 34f), 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(tutFinger).Release();
     }
 
     private void HideFinger()
@@ -393,7 +393,7 @@ public sealed partial class UISelectLevelController
         context.Tweens.KillTweensOf(popup.Node);
         popup.AnchoredPosition = PopupBelow;
         popup.Node.SetActive(true);
-        context.Tweens.MoveAnchored(popup, PopupShown, timeShowPopup).SetEase(Ease.OutBack).SetTarget(popup.Node);
+        context.Tweens.MoveAnchored(popup, PopupShown, timeShowPopup).SetEase(Ease.OutBack).SetTarget(popup.Node).Release();
     }
 
     private void SlideOut(UIRect popup, Action whenOut)
@@ -404,6 +404,6 @@ public sealed partial class UISelectLevelController
             {
                 popup.Node.SetActive(false);
                 whenOut();
-            });
+            }).Release();
     }
 }

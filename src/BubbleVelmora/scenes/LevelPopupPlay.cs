@@ -104,7 +104,7 @@ internal sealed class LevelPopupPlay : IPopupPlay
         var node = gun.node;
         var tweens = session.Engine.Tweens;
         var group = node.GetComponent<CanvasGroup>() ?? node.AddComponent<CanvasGroup>();
-        tweens.Fade(group, 0f, duration).SetEase(Ease.InQuad).SetTarget(node);
-        tweens.MoveLocal(node, node.LocalPosition - new Vector3(0f, LAUNCHER_EXIT_DROP, 0f), duration).SetEase(Ease.InBack).SetTarget(node);
+        tweens.Fade(group, 0f, duration).SetEase(Ease.InQuad).SetTarget(node).Release();
+        tweens.MoveLocal(node, node.LocalPosition - new Vector3(0f, LAUNCHER_EXIT_DROP, 0f), duration).SetEase(Ease.InBack).SetTarget(node).Release();
     }
 }

@@ -58,7 +58,7 @@ public sealed partial class LevelScene
     /// goal counter is filled, as the board fills it) or lost (the shots counter runs out and the
     /// board's own loss test fires).
     /// </summary>
-    public void EndWhenPlayBegins(bool win) => Engine.Scheduler.StartRoutine(EndWhenPlayBeginsRoutine(win), Root);
+    public void EndWhenPlayBegins(bool win) => Engine.Scheduler.Run(EndWhenPlayBeginsRoutine(win), Root);
 
     private IEnumerator<object?> EndWhenPlayBeginsRoutine(bool win)
     {

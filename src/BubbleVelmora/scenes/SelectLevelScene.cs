@@ -140,7 +140,7 @@ public sealed partial class SelectLevelScene : IUpdatable
 
         // The avatar breathes while it stands.
         Context.Tweens.Scale(Spawner.AvatarLook, new Vector3(1.04f, 0.95f, 1f), 0.7f)
-            .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(Spawner.AvatarLook);
+            .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(Spawner.AvatarLook).Release();
 
         engine.AddUpdatable(this, UPDATE_ORDER);
     }

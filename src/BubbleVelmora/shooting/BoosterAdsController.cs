@@ -145,7 +145,7 @@ public sealed class BoosterAdsController : IInGameBooster, IUpdatable
 
         currentRefillNum = Math.Min(currentRefillNum + value, GameDefine.REFILL_BOOSTER_NUM);
         vRefillBoostMask = new Vector3(emptyPos + (currentRefillNum * stepPos), vRefillBoostMask.Y, vRefillBoostMask.Z);
-        session.Engine.Tweens.MoveLocal(refillBoostMask, vRefillBoostMask, FILL_TIME);
+        session.Engine.Tweens.MoveLocal(refillBoostMask, vRefillBoostMask, FILL_TIME).Release();
         if (currentRefillNum >= GameDefine.REFILL_BOOSTER_NUM && !boosterReady)
         {
             SetBoosterEquipment();
@@ -157,7 +157,7 @@ public sealed class BoosterAdsController : IInGameBooster, IUpdatable
     {
         var delay = subCharCtr.BoosterAppear();
         boosterReady = true;
-        session.Engine.Scheduler.DelayedCall(delay, () =>
+        session.Engine.Scheduler.Call(delay, () =>
         {
             currentBoosterType = DrawBooster(session.PlayerData.CurrentLevel, drawRandom);
             subCharCtr.ShowBooster(currentBoosterType);
@@ -205,7 +205,7 @@ public sealed class BoosterAdsController : IInGameBooster, IUpdatable
         }
         else if (ads is { IsInterstitialAdsReady: true } && ads.ShowInterstitial(PLACEMENT))
         {
-            session.Engine.Scheduler.DelayedCall(INTERSTITIAL_DELAY, Deliver, boosterMana);
+            session.Engine.Scheduler.Call(INTERSTITIAL_DELAY, Deliver, boosterMana);
         }
         else
         {

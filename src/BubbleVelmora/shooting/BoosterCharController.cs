@@ -94,12 +94,12 @@ public sealed class BoosterCharController : ILateUpdatable
     {
         var scheduler = session.Engine.Scheduler;
         skeletonAnimation.SetAnimation(0, FigureKinds.BoosterChar.Throw, false);
-        scheduler.DelayedCall(THROW_RELEASE, () =>
+        scheduler.Call(THROW_RELEASE, () =>
         {
             inUse = false;
             var item = boosterTrans;
             boosterTrans = null;
-            scheduler.DelayedCall(0.4f, () => skeletonAnimation.SetAnimation(0, FigureKinds.BoosterChar.Idle, true), node);
+            scheduler.Call(0.4f, () => skeletonAnimation.SetAnimation(0, FigureKinds.BoosterChar.Idle, true), node);
             if (item is null)
             {
                 landed();
@@ -131,7 +131,7 @@ public sealed class BoosterCharController : ILateUpdatable
         isCheering = true;
         idleBefore = skeletonAnimation.CurrentAnimation() ?? FigureKinds.BoosterChar.Idle;
         skeletonAnimation.SetAnimation(0, FigureKinds.BoosterChar.Cheer, false);
-        session.Engine.Scheduler.DelayedCall(CHEER_TIME, () =>
+        session.Engine.Scheduler.Call(CHEER_TIME, () =>
         {
             isCheering = false;
             skeletonAnimation.SetAnimation(0, idleBefore, true);

@@ -439,11 +439,16 @@ public sealed partial class Bullet
         else if (gunCtr is { } gun)
         {
             gun.boxAnimCtr.StartShootAnim();
-            session.Engine.Scheduler.DelayedCall(0.15f, () => gun.bulletPreload.JumpToGun(0f), node);
+            session.Engine.Scheduler.Call(0.15f, jumpPreloadToGun ??= JumpPreloadToGun, node);
         }
 
         CheckGameOver();
     }
+
+    // Made once: the launcher is set at wake-up and stays.
+    private Action? jumpPreloadToGun;
+
+    private void JumpPreloadToGun() => gunCtr?.bulletPreload.JumpToGun(0f);
 
     /// <summary>
     /// The landing push: the bubble now in the cell takes it, or, when the cell stayed empty, every

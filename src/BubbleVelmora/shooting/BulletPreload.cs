@@ -164,7 +164,7 @@ public sealed partial class BulletPreload
         Show();
         state = Bullet.BulletState.Move;
         gun.mainCharCtr.StartIdleAnimation();
-        session.Engine.Scheduler.StartRoutine(Jump(delay), node);
+        session.Engine.Scheduler.Run(Jump(delay), node);
     }
 
     /// <summary>
@@ -269,7 +269,7 @@ public sealed partial class BulletPreload
         {
             CheckAvalibleBubble();
             node.LocalScale = new Vector3(0.5f * scale, 0.5f * scale, 1f);
-            session.Engine.Tweens.Scale(node, new Vector3(scale, scale, 1f), 0.125f).SetEase(Ease.OutBack);
+            session.Engine.Tweens.Scale(node, new Vector3(scale, scale, 1f), 0.125f).SetEase(Ease.OutBack).Release();
             return;
         }
 

@@ -65,7 +65,7 @@ public sealed class BulletSubPreload
         session.Engine.Tweens.Scale(thisT, new Vector3(scale, scale, 1f), 0.25f)
             .SetDelay(0.5f)
             .SetEase(Ease.OutBack)
-            .OnComplete(() => activeEffect.SetActive(false));
+            .OnComplete(() => activeEffect.SetActive(false)).Release();
     }
 
     public void SetSprite(BubbleData data)
@@ -80,7 +80,7 @@ public sealed class BulletSubPreload
         SetSprite(itemsData);
         Reset();
         thisT.LocalScale = new Vector3(0.5f * scale, 0.5f * scale, 1f);
-        session.Engine.Tweens.Scale(thisT, new Vector3(scale, scale, 1f), 0.125f).SetEase(Ease.OutBack);
+        session.Engine.Tweens.Scale(thisT, new Vector3(scale, scale, 1f), 0.125f).SetEase(Ease.OutBack).Release();
     }
 
     /// <summary>Moves (and grows) to <paramref name="pos"/> over <paramref name="time"/>, linearly.</summary>
@@ -88,8 +88,8 @@ public sealed class BulletSubPreload
     {
         isMoving = true;
         var tweens = session.Engine.Tweens;
-        tweens.Scale(thisT, Vector3.One, time).SetEase(Ease.Linear);
-        tweens.MoveLocal(thisT, new Vector3(pos, 0f), time).SetEase(Ease.Linear).OnComplete(() => isMoving = false);
+        tweens.Scale(thisT, Vector3.One, time).SetEase(Ease.Linear).Release();
+        tweens.MoveLocal(thisT, new Vector3(pos, 0f), time).SetEase(Ease.Linear).OnComplete(() => isMoving = false).Release();
     }
 
     public void Reset()

@@ -71,7 +71,7 @@ public sealed partial class GunController
         {
             flyingPoisons.Return(poison);
             Arrive(showValue.ToString(CultureInfo.InvariantCulture), RedText);
-        });
+        }).Release();
     }
 
     /// <summary>Extra shots granted before or during a level: the count changes with a pulse.</summary>
@@ -182,7 +182,7 @@ public sealed partial class GunController
         var scale = numberNode.LocalScale;
         session.Engine.Tweens.Scale(numberNode, new Vector3(scale.X * 1.5f, scale.Y * 1.5f, scale.Z), 0.2f)
             .SetLoops(2, LoopType.Yoyo)
-            .OnComplete(() => txtNumberShotBusy = false);
+            .OnComplete(() => txtNumberShotBusy = false).Release();
     }
 
     private void Arrive(string text, Color4 colour)
@@ -198,13 +198,13 @@ public sealed partial class GunController
         copy.Position = at;
         copy.LocalScale = Vector3.One;
         var tweens = session.Engine.Tweens;
-        tweens.Move(copy, at + new Vector3(0f, 1.5f, 0f), 0.75f);
-        tweens.Scale(copy, 1.5f, 0.35f).SetLoops(2, LoopType.Yoyo);
+        tweens.Move(copy, at + new Vector3(0f, 1.5f, 0f), 0.75f).Release();
+        tweens.Scale(copy, 1.5f, 0.35f).SetLoops(2, LoopType.Yoyo).Release();
         tweens.Fade(label, 0f, 0.75f).OnComplete(() =>
         {
             label.Alpha = 1f;
             colouredNumbers.Return(copy);
-        });
+        }).Release();
         RefreshOnArrival();
     }
 

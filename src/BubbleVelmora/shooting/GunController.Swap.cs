@@ -38,7 +38,7 @@ public sealed partial class GunController
         }
 
         bullet.state = Bullet.BulletState.Wait;
-        session.Engine.Scheduler.StartRoutine(StartSwap(), node);
+        session.Engine.Scheduler.Run(StartSwap(), node);
     }
 
     /// <summary>Opens the few-shots-left warning, when the level has one.</summary>

@@ -519,7 +519,7 @@ public sealed partial class GunController : IUpdatable
     {
         HideAllAimingDots();
         mainCharCtr.ThrowBall();
-        session.Engine.Scheduler.DelayedCall(MainCharController.throwBallTime, shootAfterThrow, node);
+        session.Engine.Scheduler.Call(MainCharController.throwBallTime, shootAfterThrow, node);
     }
 
     private void ShootAfterThrow()

@@ -150,8 +150,8 @@ public sealed class MainCharController : IUpdatable
         }
 
         state = CharacterState.Throw;
-        session.Engine.Scheduler.DelayedCall(0.15f, playThrowSound, node);
-        session.Engine.Scheduler.DelayedCall(THROW_RECOVER_TIME, endThrow, node);
+        session.Engine.Scheduler.Call(0.15f, playThrowSound, node);
+        session.Engine.Scheduler.Call(THROW_RECOVER_TIME, endThrow, node);
     }
 
     public void StartIdleAnimation()

@@ -53,11 +53,11 @@ public sealed class SwapperCharController
 
         finishThrowingAnim = false;
         figure.SetAnimation(0, FigureKinds.Holder.Throw, false);
-        session.Engine.Scheduler.DelayedCall(0.35f, () =>
+        session.Engine.Scheduler.Call(0.35f, () =>
         {
             figure.SetAnimation(0, FigureKinds.Holder.Idle, true);
             state = SwapperState.Throw;
-            session.Engine.Scheduler.DelayedCall(0.2f, () =>
+            session.Engine.Scheduler.Call(0.2f, () =>
             {
                 state = SwapperState.Idle;
                 finishThrowingAnim = true;

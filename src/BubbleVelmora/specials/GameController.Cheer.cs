@@ -28,25 +28,33 @@ public sealed partial class GameController
             var count = exclamationBubbleCount;
             var x = normalBubblesCount < 5 ? 0f : 0.5f;
             var delay = dropBubblesCount >= 10 ? x + 1f : dropBubblesCount <= 0 ? x : x + 0.5f;
-            var scheduler = session.Engine.Scheduler;
-            scheduler.DelayedCall(delay, () =>
-            {
-                session.Log.Info("Play Exclamation Effect!!!");
-                cheerCount++;
-                var big = count >= remote.GetValue(RemoteConfigController.COUNT_BUBBLE_EXCLAMATION_2).LongValue;
-                if (big)
-                {
-                    bigCheerCount++;
-                }
-
-                PlaySound(big ? TypeAudio.Eff_CheerSound_2 : TypeAudio.Eff_CheerSound_1);
-                Registry?.Find<ICheerView>()?.ShowCheer(big, CHEER_TIME);
-                scheduler.DelayedCall(CHEER_TIME, () => isCheering = false, boardNode);
-            }, boardNode);
+            ScheduleCheer(count, delay);
         }
 
         exclamationBubbleCount = 0;
     }
+
+    // Apart from the check, so the turn end makes the cheer's closure only when there is a cheer.
+    private void ScheduleCheer(int count, float delay)
+    {
+        var scheduler = session.Engine.Scheduler;
+        scheduler.Call(delay, () =>
+        {
+            session.Log.Info("Play Exclamation Effect!!!");
+            cheerCount++;
+            var big = count >= session.Kernel.RemoteConfig.GetValue(RemoteConfigController.COUNT_BUBBLE_EXCLAMATION_2).LongValue;
+            if (big)
+            {
+                bigCheerCount++;
+            }
+
+            PlaySound(big ? TypeAudio.Eff_CheerSound_2 : TypeAudio.Eff_CheerSound_1);
+            Registry?.Find<ICheerView>()?.ShowCheer(big, CHEER_TIME);
+            scheduler.Call(CHEER_TIME, endCheer ??= () => isCheering = false, boardNode);
+        }, boardNode);
+    }
+
+    private Action? endCheer;
 }
 
 /// <summary>The level screen's cheer: particles, and with <paramref name="big"/> the banner that rises and falls back.</summary>

@@ -307,7 +307,7 @@ public sealed partial class GameController
         }
 
         b.isScaling = true;
-        session.Engine.Tweens.Scale(b.thisT, 1.125f, 0.2f).SetLoops(2, LoopType.Yoyo).OnComplete(() => b.isScaling = false);
+        session.Engine.Tweens.Scale(b.thisT, 1.125f, 0.2f).SetLoops(2, LoopType.Yoyo).OnComplete(() => b.isScaling = false).Release();
     }
 
     private readonly record struct Flight(Node obj, Vector2 from, Vector2 mid, Vector2 to, double start, double turn, double end, BubbleType kind);

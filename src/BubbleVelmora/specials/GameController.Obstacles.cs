@@ -148,8 +148,8 @@ public sealed partial class GameController
                 }
 
                 b.bodyFigure?.SetAnimation(0, Scenes.FigureKinds.TimePoison.Idle, true);
-                tweens.Scale(b.thisT, 1.2f, 0.15f).SetLoops(2, LoopType.Yoyo);
-                session.Engine.Scheduler.DelayedCall(TIME_POISON_RESHOW, () =>
+                tweens.Scale(b.thisT, 1.2f, 0.15f).SetLoops(2, LoopType.Yoyo).Release();
+                session.Engine.Scheduler.Call(TIME_POISON_RESHOW, () =>
                 {
                     if (IsInGrid(b.row, b.col) && grid[b.row, b.col] == b && b.data.type == BubbleType.TimePoison)
                     {
@@ -170,7 +170,7 @@ public sealed partial class GameController
     private void UpdateBogGraphic(Bubble bog, int left)
     {
         bog.render.PictureId = Scenes.BubbleArt.Bog(Math.Clamp(Scenes.BubbleArt.BogStages - left, 0, Scenes.BubbleArt.BogStages - 1));
-        session.Engine.Tweens.Scale(bog.ball, 1.25f, BOG_PULSE_TIME).SetLoops(2, LoopType.Yoyo).SetEase(Ease.OutQuart);
+        session.Engine.Tweens.Scale(bog.ball, 1.25f, BOG_PULSE_TIME).SetLoops(2, LoopType.Yoyo).SetEase(Ease.OutQuart).Release();
         PlaySound(TypeAudio.Eff_Grass);
     }
 
@@ -190,8 +190,8 @@ public sealed partial class GameController
             renderer.PictureId = Scenes.BubbleArt.Of(shot.data.type, shot.data.color);
             renderer.Node.Position = new Vector3(e.from, -0.5f);
             renderer.Node.LocalScale = Vector3.One;
-            session.Engine.Tweens.MoveLocal(renderer.Node, Vector3.Zero, BOG2_SPIRAL_TIME).SetEase(Ease.InQuad);
-            session.Engine.Tweens.Scale(renderer.Node, 0f, BOG2_SPIRAL_TIME).SetEase(Ease.InQuad);
+            session.Engine.Tweens.MoveLocal(renderer.Node, Vector3.Zero, BOG2_SPIRAL_TIME).SetEase(Ease.InQuad).Release();
+            session.Engine.Tweens.Scale(renderer.Node, 0f, BOG2_SPIRAL_TIME).SetEase(Ease.InQuad).Release();
         }
 
         session.Engine.Tweens.Rotate(spiral, 500f, BOG2_SPIRAL_TIME, RotateMode.FastBeyond360).SetEase(Ease.InQuad)
@@ -208,7 +208,7 @@ public sealed partial class GameController
         puff.SetParent(b.ball);
         puff.LocalPosition = Vector3.Zero;
         PlaySound(TypeAudio.Eff_Grass);
-        session.Engine.Scheduler.DelayedCall((float)RuleEvents.POLLUTE_SPREAD, () =>
+        session.Engine.Scheduler.Call((float)RuleEvents.POLLUTE_SPREAD, () =>
         {
             poolObj.SetObj(puff);
             if (IsInGrid(b.row, b.col) && grid[b.row, b.col] == b)
@@ -305,12 +305,12 @@ public sealed partial class GameController
         ball.Position = new Vector3(creator.Pos.X, creator.Pos.Y, -0.5f);
         ball.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         var engine = session.Engine;
-        engine.Scheduler.DelayedCall(0.35f, () =>
+        engine.Scheduler.Call(0.35f, () =>
         {
             ball.SetActive(true);
-            engine.Tweens.Scale(ball, 1f, 0.35f);
+            engine.Tweens.Scale(ball, 1f, 0.35f).Release();
             engine.Tweens.MoveLocal(ball, new Vector3(rest.X, rest.Y, -0.5f), 0.5f).SetEase(Ease.OutQuad)
-                .OnComplete(() => ball.LocalPosition = rest);
+                .OnComplete(() => ball.LocalPosition = rest).Release();
         }, boardNode);
         PlaySound(TypeAudio.Eff_BubbleAddBubble);
     }

@@ -40,7 +40,7 @@ public sealed class MoveBonus : Component
         tweens.KillTweensOf(node);
         node.LocalScale = new Vector3(0f, 0f, 1f);
         glow!.LocalScale = new Vector3(0.35f, 0.35f, 1f);
-        tweens.Scale(node, 1.5f, scaleTime).SetTarget(node);
+        tweens.Scale(node, 1.5f, scaleTime).SetTarget(node).Release();
         for (var i = 0; i < bubbles.Count; i++)
         {
             var b = bubbles[i];
@@ -48,13 +48,13 @@ public sealed class MoveBonus : Component
             b.LocalScale = new Vector3(0f, 0f, 1f);
             b.LocalPosition = bubblePos[i];
             bubbleImgs[i].Alpha = 1f;
-            tweens.Scale(b, 1f, scaleTime).SetEase(Ease.OutBack).SetDelay(delayAnimTime * (i + 1)).SetTarget(b);
-            tweens.Move(b, target, moveTime).SetDelay(FLY_AT + (delayAnimTime * i)).SetTarget(b);
-            tweens.Fade(bubbleImgs[i], 0f, moveTime).SetDelay(FLY_AT + (delayAnimTime * i));
+            tweens.Scale(b, 1f, scaleTime).SetEase(Ease.OutBack).SetDelay(delayAnimTime * (i + 1)).SetTarget(b).Release();
+            tweens.Move(b, target, moveTime).SetDelay(FLY_AT + (delayAnimTime * i)).SetTarget(b).Release();
+            tweens.Fade(bubbleImgs[i], 0f, moveTime).SetDelay(FLY_AT + (delayAnimTime * i)).Release();
         }
 
-        tweens.Scale(glow, 0f, moveTime).SetDelay(FLY_AT).SetTarget(glow);
-        tweens.Scale(node, 1f, moveTime).SetDelay(FLY_AT).SetTarget(node);
+        tweens.Scale(glow, 0f, moveTime).SetDelay(FLY_AT).SetTarget(glow).Release();
+        tweens.Scale(node, 1f, moveTime).SetDelay(FLY_AT).SetTarget(node).Release();
     }
 
     private void Build()

@@ -7,9 +7,10 @@ namespace BubbleVelmora.Desktop.Tests.Window;
 
 /// <summary>
 /// Drawing a frame allocates nothing once the game has settled: in a level while the bot aims and
-/// its shots fly, land, pop and drop, on the map and on the home screen. The game counts the frame
-/// thread's allocated bytes itself (GC.GetAllocatedBytesForCurrentThread) over the second half
-/// of the run and prints them at exit.
+/// its shots fly, land, pop and drop, on the map and on the home screen; and a level waiting for
+/// the shot, the map and the home screen allocate nothing in the whole frame. The game counts the frame thread's allocated
+/// bytes itself (GC.GetAllocatedBytesForCurrentThread) over the second half of the run and
+/// prints them at exit.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed partial class FrameAllocationWindowTests : IDisposable
@@ -35,6 +36,32 @@ public sealed partial class FrameAllocationWindowTests : IDisposable
     [MemberData(nameof(Scenes))]
     public void SettledFramesDrawWithoutAllocating(string[] scene)
     {
+        var line = SettledAllocation(scene);
+        Assert.Equal("0", line.Groups["drawing"].Value);
+    }
+
+    public static TheoryData<string[]> StillScenes() => new()
+    {
+        new[] { "--level", "2", "--frames", "1000" },
+        new[] { "--scene", "SelectLevel", "--frames", "1400" },
+        new[] { "--frames", "1000" },
+    };
+
+    /// <summary>
+    /// A level waiting for the player's shot (past its opening pan and start banner), the map and
+    /// the home screen with its pulsing lights: the whole frame (game tick, input, drawing,
+    /// showing) allocates nothing, so nothing wakes the collector.
+    /// </summary>
+    [WindowTheory]
+    [MemberData(nameof(StillScenes))]
+    public void SettledFramesWithoutShotsAllocateNothing(string[] scene)
+    {
+        var line = SettledAllocation(scene);
+        Assert.True(line.Groups["total"].Value == "0", line.Value);
+    }
+
+    private Match SettledAllocation(string[] scene)
+    {
         var run = GameProcess.Run(
             new Dictionary<string, string?> { ["DISPLAY"] = xServer.Display },
             [.. scene, "--window", "270x480", "--hidden", "--mute", "--seed", "3", "--data-dir", Path.Combine(work, "data")]);
@@ -44,7 +71,7 @@ public sealed partial class FrameAllocationWindowTests : IDisposable
         Assert.True(line.Success, $"no allocation line in:\n{run.Output}");
         var frames = int.Parse(line.Groups["to"].Value, CultureInfo.InvariantCulture) - int.Parse(line.Groups["from"].Value, CultureInfo.InvariantCulture);
         Assert.True(frames >= 250, line.Value);
-        Assert.Equal("0", line.Groups["drawing"].Value);
+        return line;
     }
 
     [GeneratedRegex(@"Frame thread allocated (?<total>\d+) B in frames (?<from>\d+) to (?<to>\d+) \((?<drawing>\d+) B drawing")]

@@ -47,7 +47,7 @@ public sealed class MatchScenarioTests
         Assert.Equal(GameState.StateIngame.Free, s.Session.GameState.stateIngame);
 
         // A second request for the same shot is refused; nothing more runs.
-        Assert.Null(s.Board.FinishShoot(0f, new Vec2(0, 2)));
+        Assert.False(s.Board.FinishShoot(0f, new Vec2(0, 2)));
         s.Host.RunFor(1);
         Assert.Equal(1, s.Board.turnEndCount);
     }

@@ -185,6 +185,78 @@ public sealed class SchedulerTests
     }
 
     [Fact]
+    public void Pooled_routines_and_calls_keep_the_order_and_owner_rules_when_their_handles_are_used_again()
+    {
+        IEnumerator Outer(string name)
+        {
+            log.Add($"{name}@{clock.FrameCount}");
+            yield return Steps(name + "-in", 1);
+            log.Add($"{name}-after@{clock.FrameCount}");
+        }
+
+        // A first round ends and gives its handles back; the second round runs on them.
+        scheduler.Run(Steps("warm", 0));
+        scheduler.Call(0f, () => log.Add("warm-call"));
+        Frame();
+        log.Clear();
+
+        var dead = new Node("dead");
+        scheduler.Call(0.05f, () => log.Add($"c2@{clock.FrameCount}"));
+        scheduler.Run(Outer("p"));
+        scheduler.StartRoutine(Steps("h", 1));
+        scheduler.Call(0.05f, () => log.Add($"c1@{clock.FrameCount}"));
+        scheduler.DelayedCall(0.05f, () => log.Add($"d@{clock.FrameCount}"));
+        scheduler.Run(Steps("dead", 3), dead);
+        scheduler.Call(0.01f, () => log.Add("dead-call"), dead);
+        dead.Destroy();
+        Frame(4);
+
+        Assert.Equal(["p@1", "p-in0@1", "h0@1", "dead0@1", "p-inend@2", "p-after@2", "hend@2", "c2@4", "c1@4", "d@4"], log);
+        Assert.Equal(0, scheduler.RoutineCount);
+        Assert.Equal(0, scheduler.PendingCallCount);
+    }
+
+    [Fact]
+    public void Pooled_calls_and_routines_allocate_no_handle_once_warm()
+    {
+        var count = 0;
+        Action tick = () => count++;
+        var routine = new CountDown();
+
+        long Round()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 20; i++)
+            {
+                scheduler.Call(0f, tick);
+                routine.Left = 1;
+                scheduler.Run(routine);
+                Frame(2);
+            }
+
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Round();
+        Assert.Equal(0, Round());
+        Assert.Equal(40, count);
+    }
+
+    /// <summary>A routine that can be started again: a hand-made iterator, as per-frame code keeps one.</summary>
+    private sealed class CountDown : IEnumerator
+    {
+        public int Left;
+
+        public object? Current => null;
+
+        public bool MoveNext() => Left-- > 0;
+
+        public void Reset()
+        {
+        }
+    }
+
+    [Fact]
     public void Destroyed_owner_stops_routines_and_calls_inactive_owner_holds_them()
     {
         var owner = new Node("owner");

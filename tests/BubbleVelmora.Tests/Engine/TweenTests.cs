@@ -92,6 +92,87 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void A_released_tween_is_made_again_from_scratch_once_done_and_a_kept_or_nested_one_never_is()
+    {
+        var node = new Node();
+        var completions = 0;
+        var first = tweens.Scale(node, 2f, 0.1f).SetEase(Ease.InBack).SetDelay(0.2f).SetLoops(3, LoopType.Yoyo).OnComplete(() => completions++);
+        first.Release();
+        var kept = tweens.Scale(new Node(), 2f, 0.05f);
+        var sequence = tweens.Sequence();
+        var nested = tweens.Scale(new Node(), 2f, 0.05f);
+        sequence.Append(nested);
+        nested.Release();
+        first.Kill();
+        Frame(10);
+
+        // The killed, released tween comes back with none of its old settings; the others do not.
+        var again = tweens.Scale(node, 3f, 0.5f);
+        Assert.Same(first, again);
+        Assert.Equal(Ease.OutQuad, again.Ease);
+        Assert.Equal(0f, again.Delay);
+        Assert.Equal(1, again.Loops);
+        Assert.True(again.IsPlaying);
+        Assert.NotSame(kept, tweens.Scale(node, 1f, 0.5f));
+        Assert.NotSame(nested, tweens.Scale(node, 1f, 0.5f));
+
+        node.LocalScale = Vector3.One;
+        again.Seek(0.25);
+        Assert.Equal(1f + (2f * 0.75f), node.LocalScale.X, 5);
+        again.Seek(0.5);
+        Assert.Equal(0, completions);
+        Assert.Equal(3f, node.LocalScale.X, 5);
+    }
+
+    [Fact]
+    public void A_path_made_from_a_released_one_follows_its_own_points_as_a_fresh_path_does()
+    {
+        var points = new[] { Vector3.Zero, new Vector3(1f, 2f, 0f), new Vector3(3f, 1f, 0f), new Vector3(4f, 4f, 0f) };
+        var first = tweens.Path(new Node(), points, 0.05f);
+        first.Release();
+        Frame(5);
+
+        // The caller fills its one array again for the next flight.
+        points[1] = new Vector3(-2f, 1f, 0f);
+        points[3] = new Vector3(5f, -1f, 0f);
+        var node = new Node();
+        var reused = tweens.Path(node, points, 1f).SetEase(Ease.Linear);
+        var fresh = new TweenManager(new GameClock()).Path(new Node(), [.. points], 1f);
+        Assert.Same(first, reused);
+        Assert.Equal(fresh.Samples, reused.Samples);
+        reused.Seek(0.4);
+        fresh.SetEase(Ease.Linear).Seek(0.4);
+        Assert.Equal(((Node)fresh.Target!).Position, node.Position);
+    }
+
+    [Fact]
+    public void Released_scales_fades_and_moves_allocate_nothing_once_warm()
+    {
+        var node = new Node();
+        var sprite = node.AddComponent<SpriteRenderer>();
+        var rect = new Node().AddComponent<UIRect>();
+
+        long Round()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 20; i++)
+            {
+                tweens.Scale(node, 2f, 0.05f).SetTarget(node).Release();
+                tweens.Fade(sprite, 0f, 0.05f).Release();
+                tweens.Move(node, Vector3.One, 0.05f).Release();
+                tweens.MoveAnchored(rect, Vector2.One, 0.05f).Release();
+                Frame(4);
+            }
+
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Round();
+        Assert.Equal(0, Round());
+        Assert.Equal(0, tweens.PlayingCount);
+    }
+
+    [Fact]
     public void Clock_driven_value_is_the_same_function_of_time_as_seeking()
     {
         var driven = new Node();

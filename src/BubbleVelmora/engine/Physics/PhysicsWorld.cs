@@ -56,6 +56,9 @@ public sealed class PhysicsWorld
 
     public IReadOnlyList<PhysicsBody> Bodies => bodies;
 
+    /// <summary>Bytes the physics engine underneath allocated in its steps on the stepping thread, since the world was made.</summary>
+    public long EngineAllocatedBytes { get; private set; }
+
     /// <summary>
     /// The engine's pass that turns moved bodies into contacts. Setting a body's position runs it
     /// for that body alone; bodies moved by their nodes are placed without it and the pass runs
@@ -212,12 +215,16 @@ public sealed class PhysicsWorld
             return;
         }
 
+        // The physics engine's own garbage (it makes small arrays and solver objects as bodies
+        // touch) is counted apart from the game's, so the two can be told apart per frame.
+        var engineStart = GC.GetAllocatedBytesForCurrentThread();
         if (moved)
         {
             findNewContacts();
         }
 
         world.Step(dt);
+        EngineAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - engineStart;
 
         foreach (var body in bodies)
         {
@@ -308,9 +315,11 @@ public sealed class PhysicsWorld
         }
 
         body.CategoryIndex = index;
-        foreach (var collider in body.Colliders)
+        // By index: a foreach through the read-only list boxes its enumerator on every drop.
+        var colliders = body.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
         {
-            ApplyFilter(collider, index);
+            ApplyFilter(colliders[i], index);
         }
     }
 

@@ -12,11 +12,24 @@ public sealed class ScheduleHandle
     }
 
     /// <summary>Game time at which the call becomes due.</summary>
-    public double DueTime { get; }
+    public double DueTime { get; private set; }
 
-    public Node? Owner { get; }
+    public Node? Owner { get; private set; }
 
-    public long Sequence { get; }
+    public long Sequence { get; private set; }
+
+    /// <summary>Made by <see cref="Scheduler.Call"/>: no caller holds it, so the scheduler takes it back once it is done.</summary>
+    internal bool Pooled { get; init; }
+
+    /// <summary>A pooled handle set up for its next call.</summary>
+    internal void Reuse(double dueTime, Action action, Node? owner, long sequence)
+    {
+        DueTime = dueTime;
+        Action = action;
+        Owner = owner;
+        Sequence = sequence;
+        Done = false;
+    }
 
     internal Action? Action { get; private set; }
 

@@ -36,6 +36,8 @@ public sealed class Scheduler
     private readonly List<RoutineHandle> routines = [];
     private readonly List<ScheduleHandle> calls = [];
     private readonly List<ScheduleHandle> pendingCalls = [];
+    private readonly Stack<RoutineHandle> freeRoutines = new();
+    private readonly Stack<ScheduleHandle> freeCalls = new();
     private bool firingCalls;
     private long nextSequence;
 
@@ -85,12 +87,39 @@ public sealed class Scheduler
         }
     }
 
-    public RoutineHandle StartRoutine(IEnumerator routine, Node? owner = null)
+    public RoutineHandle StartRoutine(IEnumerator routine, Node? owner = null) => Start(new RoutineHandle(routine, owner, nextSequence++), owner);
+
+    /// <summary>
+    /// As <see cref="StartRoutine"/>, for a routine nobody stops or waits for: its handle is
+    /// the scheduler's own and is used again once the routine has ended, so starting it
+    /// allocates no handle.
+    /// </summary>
+    public void Run(IEnumerator routine, Node? owner = null)
     {
-        var handle = new RoutineHandle(routine, owner, nextSequence++);
+        RoutineHandle handle;
+        if (freeRoutines.Count > 0)
+        {
+            handle = freeRoutines.Pop();
+            handle.Reuse(routine, owner, nextSequence++);
+        }
+        else
+        {
+            handle = new RoutineHandle(routine, owner, nextSequence++) { Pooled = true };
+        }
+
+        Start(handle, owner);
+    }
+
+    private RoutineHandle Start(RoutineHandle handle, Node? owner)
+    {
         if (owner is { IsDestroyed: true })
         {
             handle.Stop();
+            if (handle.Pooled)
+            {
+                freeRoutines.Push(handle);
+            }
+
             return handle;
         }
 
@@ -104,9 +133,30 @@ public sealed class Scheduler
     }
 
     /// <summary>Calls <paramref name="action"/> once <paramref name="seconds"/> of game time have passed.</summary>
-    public ScheduleHandle DelayedCall(float seconds, Action action, Node? owner = null)
+    public ScheduleHandle DelayedCall(float seconds, Action action, Node? owner = null) =>
+        Schedule(new ScheduleHandle(clock.Time + Math.Max(0f, seconds), action, owner, nextSequence++));
+
+    /// <summary>
+    /// As <see cref="DelayedCall"/>, for a call nobody stops: its handle is the scheduler's own
+    /// and is used again once the call is done, so scheduling it allocates no handle.
+    /// </summary>
+    public void Call(float seconds, Action action, Node? owner = null)
     {
-        var handle = new ScheduleHandle(clock.Time + Math.Max(0f, seconds), action, owner, nextSequence++);
+        var due = clock.Time + Math.Max(0f, seconds);
+        if (freeCalls.Count > 0)
+        {
+            var handle = freeCalls.Pop();
+            handle.Reuse(due, action, owner, nextSequence++);
+            Schedule(handle);
+        }
+        else
+        {
+            Schedule(new ScheduleHandle(due, action, owner, nextSequence++) { Pooled = true });
+        }
+    }
+
+    private ScheduleHandle Schedule(ScheduleHandle handle)
+    {
         if (firingCalls)
         {
             pendingCalls.Add(handle);
@@ -224,7 +274,7 @@ public sealed class Scheduler
         }
 
         FireCalls(now);
-        routines.RemoveAll(static r => !r.IsRunning);
+        RemoveEnded();
     }
 
     /// <summary>Resumes routines waiting for the end of the frame. Once a frame, last.</summary>
@@ -240,7 +290,28 @@ public sealed class Scheduler
             }
         }
 
-        routines.RemoveAll(static r => !r.IsRunning);
+        RemoveEnded();
+    }
+
+    /// <summary>Drops the routines that have ended, keeping the others in start order; pooled handles go back for the next <see cref="Run"/>.</summary>
+    private void RemoveEnded()
+    {
+        var kept = 0;
+        for (var i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.IsRunning)
+            {
+                routines[kept++] = r;
+            }
+            else if (r.Pooled)
+            {
+                r.Stop();
+                freeRoutines.Push(r);
+            }
+        }
+
+        routines.RemoveRange(kept, routines.Count - kept);
     }
 
     private static bool IsLive(RoutineHandle r)
@@ -272,13 +343,12 @@ public sealed class Scheduler
         r.AwaitedTween = null;
         while (!r.Finished)
         {
-            if (r.Stack.Count == 0)
+            if (r.Top is not { } top)
             {
                 r.Finished = true;
                 return;
             }
 
-            var top = r.Stack.Peek();
             bool moved;
             try
             {
@@ -298,7 +368,7 @@ public sealed class Scheduler
 
             if (!moved)
             {
-                r.Stack.Pop();
+                r.Pop();
                 continue;
             }
 
@@ -319,7 +389,7 @@ public sealed class Scheduler
                     r.Wait = RoutineWait.EndOfFrame;
                     return;
                 case IEnumerator nested:
-                    r.Stack.Push(nested);
+                    r.Push(nested);
                     continue;
                 case RoutineHandle other when other != r:
                     if (!other.IsRunning)
@@ -391,7 +461,7 @@ public sealed class Scheduler
         }
         finally
         {
-            calls.RemoveAll(static c => !c.IsRunning);
+            RemoveDone();
             firingCalls = false;
             foreach (var c in pendingCalls)
             {
@@ -400,6 +470,27 @@ public sealed class Scheduler
 
             pendingCalls.Clear();
         }
+    }
+
+    /// <summary>Drops the calls that are done, keeping the others in order; pooled handles go back for the next <see cref="Call"/>.</summary>
+    private void RemoveDone()
+    {
+        var kept = 0;
+        for (var i = 0; i < calls.Count; i++)
+        {
+            var c = calls[i];
+            if (c.IsRunning)
+            {
+                calls[kept++] = c;
+            }
+            else if (c.Pooled)
+            {
+                c.Stop();
+                freeCalls.Push(c);
+            }
+        }
+
+        calls.RemoveRange(kept, calls.Count - kept);
     }
 
     private void Insert(ScheduleHandle handle)

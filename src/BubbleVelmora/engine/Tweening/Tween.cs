@@ -109,6 +109,31 @@ public abstract class Tween
         Goto(Math.Max(0d, time));
     }
 
+    /// <summary>Its maker keeps no reference (<see cref="TweenSettings.Release"/>): the manager may make the next tween of its kind from it once it is done.</summary>
+    internal bool Released { get; set; }
+
+    /// <summary>Back to the state of a tween just made, for the manager to hand out again.</summary>
+    private protected void ResetForReuse(float duration)
+    {
+        onComplete = null;
+        onUpdate = null;
+        completeFired = false;
+        Duration = Math.Max(0f, duration);
+        Delay = 0f;
+        Ease = TweenManager.DefaultEase;
+        Loops = 1;
+        LoopType = default;
+        Position = 0d;
+        IsComplete = false;
+        IsKilled = false;
+        Target = null;
+        Manager = null;
+        Parent = null;
+        StartTime = 0d;
+        Started = false;
+        Released = false;
+    }
+
     internal void AssignOnComplete(Action action) => onComplete = action;
 
     internal void AssignOnUpdate(Action action) => onUpdate = action;

@@ -17,6 +17,12 @@ public sealed class TweenManager
     public const int DefaultPathResolution = 10;
 
     private readonly List<Tween> tweens = [];
+    // Released tweens that are done, by kind, for the next tween of that kind.
+    private readonly Stack<MoveTween> freeMoves = new();
+    private readonly Stack<AnchoredMoveTween> freeAnchoredMoves = new();
+    private readonly Stack<ScaleTween> freeScales = new();
+    private readonly Stack<FadeTween> freeFades = new();
+    private readonly Stack<PathTween> freePaths = new();
     private readonly Action<Exception>? onError;
 
     public TweenManager(IClock clock, Action<Exception>? onError = null)
@@ -42,9 +48,9 @@ public sealed class TweenManager
         }
     }
 
-    public MoveTween Move(Node node, Vector3 to, float duration) => Add(new MoveTween(node, to, duration, local: false), node);
+    public MoveTween Move(Node node, Vector3 to, float duration) => Add(MakeMove(node, to, duration, local: false), node);
 
-    public MoveTween MoveLocal(Node node, Vector3 to, float duration) => Add(new MoveTween(node, to, duration, local: true), node);
+    public MoveTween MoveLocal(Node node, Vector3 to, float duration) => Add(MakeMove(node, to, duration, local: true), node);
 
     /// <summary>Moves only the world y, keeping x and z where they are when it starts.</summary>
     public MoveTween MoveY(Node node, float y, float duration)
@@ -53,9 +59,11 @@ public sealed class TweenManager
         return Move(node, p with { Y = y }, duration);
     }
 
-    public AnchoredMoveTween MoveAnchored(UIRect rect, Vector2 to, float duration) => Add(new AnchoredMoveTween(rect, to, duration), rect.Node);
+    public AnchoredMoveTween MoveAnchored(UIRect rect, Vector2 to, float duration) =>
+        Add(freeAnchoredMoves.TryPop(out var t) ? t.Reuse(rect, to, duration) : new AnchoredMoveTween(rect, to, duration), rect.Node);
 
-    public ScaleTween Scale(Node node, Vector3 to, float duration) => Add(new ScaleTween(node, to, duration), node);
+    public ScaleTween Scale(Node node, Vector3 to, float duration) =>
+        Add(freeScales.TryPop(out var t) ? t.Reuse(node, to, duration) : new ScaleTween(node, to, duration), node);
 
     public ScaleTween Scale(Node node, float uniform, float duration) => Scale(node, new Vector3(uniform, uniform, uniform), duration);
 
@@ -63,7 +71,8 @@ public sealed class TweenManager
     public RotateTween Rotate(Node node, float toDegrees, float duration, RotateMode mode = RotateMode.Fast) =>
         Add(new RotateTween(node, toDegrees, duration, mode), node);
 
-    public FadeTween Fade(IHasAlpha target, float to, float duration) => Add(new FadeTween(target, to, duration), (target as Component)?.Node);
+    public FadeTween Fade(IHasAlpha target, float to, float duration) =>
+        Add(freeFades.TryPop(out var t) ? t.Reuse(target, to, duration) : new FadeTween(target, to, duration), (target as Component)?.Node);
 
     public ColourTween Colour(IHasTint target, Color4 to, float duration) => Add(new ColourTween(target, to, duration), (target as Component)?.Node);
 
@@ -77,10 +86,13 @@ public sealed class TweenManager
 
     /// <summary>Along a Catmull-Rom curve through <paramref name="points"/> in world space.</summary>
     public PathTween Path(Node node, Vector3[] points, float duration, int resolution = DefaultPathResolution) =>
-        Add(new PathTween(node, points, duration, resolution, local: false), node);
+        Add(MakePath(node, points, duration, resolution, local: false), node);
 
     public PathTween PathLocal(Node node, Vector3[] points, float duration, int resolution = DefaultPathResolution) =>
-        Add(new PathTween(node, points, duration, resolution, local: true), node);
+        Add(MakePath(node, points, duration, resolution, local: true), node);
+
+    private PathTween MakePath(Node node, Vector3[] points, float duration, int resolution, bool local) =>
+        freePaths.TryPop(out var t) ? t.Reuse(node, points, duration, resolution, local) : new PathTween(node, points, duration, resolution, local);
 
     public ValueTween Value(float from, float to, float duration, Action<float> setter) => Add(new ValueTween(from, to, duration, setter), null);
 
@@ -173,7 +185,51 @@ public sealed class TweenManager
             }
         }
 
-        tweens.RemoveAll(static t => !t.InManager);
+        RemoveDone();
+    }
+
+    private MoveTween MakeMove(Node node, Vector3 to, float duration, bool local) =>
+        freeMoves.TryPop(out var t) ? t.Reuse(node, to, duration, local) : new MoveTween(node, to, duration, local);
+
+    /// <summary>Drops the tweens that completed, were killed or went into a sequence, keeping the order of the rest; released ones that are done are kept for reuse.</summary>
+    private void RemoveDone()
+    {
+        var kept = 0;
+        for (var i = 0; i < tweens.Count; i++)
+        {
+            var t = tweens[i];
+            if (t.InManager)
+            {
+                tweens[kept++] = t;
+                continue;
+            }
+
+            if (!t.Released || t.Parent != null)
+            {
+                continue;
+            }
+
+            switch (t)
+            {
+                case MoveTween move:
+                    freeMoves.Push(move);
+                    break;
+                case AnchoredMoveTween anchored:
+                    freeAnchoredMoves.Push(anchored);
+                    break;
+                case ScaleTween scale:
+                    freeScales.Push(scale);
+                    break;
+                case FadeTween fade:
+                    freeFades.Push(fade);
+                    break;
+                case PathTween path:
+                    freePaths.Push(path);
+                    break;
+            }
+        }
+
+        tweens.RemoveRange(kept, tweens.Count - kept);
     }
 
     private T Add<T>(T tween, Node? target)

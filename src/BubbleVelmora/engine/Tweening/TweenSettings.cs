@@ -42,6 +42,13 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>
+    /// Ends a chain whose tween nobody keeps: once it has completed or been killed, the manager
+    /// makes the next tween of its kind from it instead of a new object. Never release a tween
+    /// that is kept, yielded, or put into a sequence.
+    /// </summary>
+    public static void Release(this Tween tween) => tween.Released = true;
+
     /// <summary>Ties the tween to <paramref name="target"/>: <see cref="TweenManager.KillTweensOf"/> finds it and its destruction kills it.</summary>
     public static T SetTarget<T>(this T tween, Node? target)
         where T : Tween

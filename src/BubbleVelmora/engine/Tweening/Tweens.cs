@@ -5,8 +5,8 @@ namespace BubbleVelmora.Engine;
 /// <summary>Moves a node's world or local position in a straight line.</summary>
 public sealed class MoveTween : Tween
 {
-    private readonly Node node;
-    private readonly bool local;
+    private Node node;
+    private bool local;
     private Vector3 from;
 
     internal MoveTween(Node node, Vector3 to, float duration, bool local)
@@ -17,7 +17,16 @@ public sealed class MoveTween : Tween
         To = to;
     }
 
-    public Vector3 To { get; }
+    public Vector3 To { get; private set; }
+
+    internal MoveTween Reuse(Node node, Vector3 to, float duration, bool local)
+    {
+        ResetForReuse(duration);
+        this.node = node;
+        this.local = local;
+        To = to;
+        return this;
+    }
 
     protected override void Begin() => from = local ? node.LocalPosition : node.Position;
 
@@ -38,8 +47,8 @@ public sealed class MoveTween : Tween
 /// <summary>Moves a UI rect's anchored position.</summary>
 public sealed class AnchoredMoveTween : Tween
 {
-    private readonly UIRect rect;
-    private readonly Vector2 to;
+    private UIRect rect;
+    private Vector2 to;
     private Vector2 from;
 
     internal AnchoredMoveTween(UIRect rect, Vector2 to, float duration)
@@ -47,6 +56,14 @@ public sealed class AnchoredMoveTween : Tween
     {
         this.rect = rect;
         this.to = to;
+    }
+
+    internal AnchoredMoveTween Reuse(UIRect rect, Vector2 to, float duration)
+    {
+        ResetForReuse(duration);
+        this.rect = rect;
+        this.to = to;
+        return this;
     }
 
     protected override void Begin() => from = rect.AnchoredPosition;
@@ -57,8 +74,8 @@ public sealed class AnchoredMoveTween : Tween
 /// <summary>Scales a node's local scale.</summary>
 public sealed class ScaleTween : Tween
 {
-    private readonly Node node;
-    private readonly Vector3 to;
+    private Node node;
+    private Vector3 to;
     private Vector3 from;
 
     internal ScaleTween(Node node, Vector3 to, float duration)
@@ -66,6 +83,14 @@ public sealed class ScaleTween : Tween
     {
         this.node = node;
         this.to = to;
+    }
+
+    internal ScaleTween Reuse(Node node, Vector3 to, float duration)
+    {
+        ResetForReuse(duration);
+        this.node = node;
+        this.to = to;
+        return this;
     }
 
     protected override void Begin() => from = node.LocalScale;
@@ -119,8 +144,8 @@ public sealed class RotateTween : Tween
 /// <summary>Drives any alpha: sprites, texts, canvas groups, figures.</summary>
 public sealed class FadeTween : Tween
 {
-    private readonly IHasAlpha target;
-    private readonly float to;
+    private IHasAlpha target;
+    private float to;
     private float from;
 
     internal FadeTween(IHasAlpha target, float to, float duration)
@@ -128,6 +153,14 @@ public sealed class FadeTween : Tween
     {
         this.target = target;
         this.to = to;
+    }
+
+    internal FadeTween Reuse(IHasAlpha target, float to, float duration)
+    {
+        ResetForReuse(duration);
+        this.target = target;
+        this.to = to;
+        return this;
     }
 
     protected override void Begin() => from = target.Alpha;
@@ -249,18 +282,47 @@ public sealed class JumpTween : Tween
 /// </summary>
 public sealed class PathTween : Tween
 {
-    private readonly Node node;
-    private readonly bool local;
-    private readonly Vector3[] samples;
-    private readonly float[] lengths;
+    private Node node;
+    private bool local;
+    private Vector3[] samples = [];
+    private float[] lengths = [];
 
     internal PathTween(Node node, Vector3[] points, float duration, int resolution, bool local)
         : base(duration)
     {
         this.node = node;
         this.local = local;
-        samples = Sample(points, Math.Max(1, resolution));
-        lengths = new float[samples.Length];
+        Build(points, resolution);
+    }
+
+    /// <summary>A released path set up for its next flight; the sample arrays are kept when the new path has as many samples.</summary>
+    internal PathTween Reuse(Node node, Vector3[] points, float duration, int resolution, bool local)
+    {
+        ResetForReuse(duration);
+        this.node = node;
+        this.local = local;
+        Build(points, resolution);
+        return this;
+    }
+
+    // The points are read here only: the caller may fill the same array again for the next path.
+    private void Build(Vector3[] points, int resolution)
+    {
+        if (points.Length == 0)
+        {
+            throw new ArgumentException("A path needs at least one point.", nameof(points));
+        }
+
+        resolution = Math.Max(1, resolution);
+        var count = points.Length == 1 ? 1 : ((points.Length - 1) * resolution) + 1;
+        if (samples.Length != count)
+        {
+            samples = new Vector3[count];
+            lengths = new float[count];
+        }
+
+        Sample(points, resolution, samples);
+        lengths[0] = 0f;
         for (var i = 1; i < samples.Length; i++)
         {
             lengths[i] = lengths[i - 1] + Vector3.Distance(samples[i - 1], samples[i]);
@@ -333,19 +395,14 @@ public sealed class PathTween : Tween
         return Vector3.Lerp(samples[lo - 1], samples[lo], t);
     }
 
-    private static Vector3[] Sample(Vector3[] points, int resolution)
+    private static void Sample(Vector3[] points, int resolution, Vector3[] result)
     {
-        if (points.Length == 0)
-        {
-            throw new ArgumentException("A path needs at least one point.", nameof(points));
-        }
-
         if (points.Length == 1)
         {
-            return [points[0]];
+            result[0] = points[0];
+            return;
         }
 
-        var result = new Vector3[((points.Length - 1) * resolution) + 1];
         var k = 0;
         for (var i = 0; i < points.Length - 1; i++)
         {
@@ -360,7 +417,6 @@ public sealed class PathTween : Tween
         }
 
         result[k] = points[^1];
-        return result;
     }
 }
 

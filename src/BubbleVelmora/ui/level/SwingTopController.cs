@@ -117,7 +117,7 @@ public sealed class SwingTopController : ISwingTopController
             }
         }
 
-        session.Engine.Scheduler.StartRoutine(ScaleOutRoutine(), Node);
+        session.Engine.Scheduler.Run(ScaleOutRoutine(), Node);
     }
 
     private IEnumerator ScaleOutRoutine()
@@ -130,7 +130,7 @@ public sealed class SwingTopController : ISwingTopController
                 continue;
             }
 
-            session.Engine.Scheduler.StartRoutine(ScaleOut(c, marker), Node);
+            session.Engine.Scheduler.Run(ScaleOut(c, marker), Node);
             if (delayScale > 0f)
             {
                 yield return new WaitForSeconds(delayScale);

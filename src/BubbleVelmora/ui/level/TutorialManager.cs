@@ -124,7 +124,7 @@ public sealed class TutorialManager : ILauncherTutorial
         }
 
         maskTarget = targetName;
-        session.Engine.Scheduler.StartRoutine(HighlightRoutine(target, offset), tutorialMasking.Parent);
+        session.Engine.Scheduler.Run(HighlightRoutine(target, offset), tutorialMasking.Parent);
     }
 
     /// <summary>The player's next action ends the highlight: play begins and the hole opens away.</summary>

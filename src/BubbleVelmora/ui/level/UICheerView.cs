@@ -71,8 +71,8 @@ public sealed class UICheerView : ICheerView
         var engine = game.session.Engine;
         rect.AnchoredPosition = Vector2.Zero;
         banner.SetActive(true);
-        engine.Tweens.MoveAnchored(rect, RaisedAt, RISE_TIME).SetEase(Ease.OutBack);
-        engine.Scheduler.DelayedCall(RISE_TIME + HOLD_TIME, () => engine.Tweens.MoveAnchored(rect, Vector2.Zero, FALL_TIME).SetEase(Ease.InBack), banner);
-        engine.Scheduler.DelayedCall(seconds, () => banner.SetActive(false), banner);
+        engine.Tweens.MoveAnchored(rect, RaisedAt, RISE_TIME).SetEase(Ease.OutBack).Release();
+        engine.Scheduler.Call(RISE_TIME + HOLD_TIME, () => engine.Tweens.MoveAnchored(rect, Vector2.Zero, FALL_TIME).SetEase(Ease.InBack), banner);
+        engine.Scheduler.Call(seconds, () => banner.SetActive(false), banner);
     }
 }

@@ -51,7 +51,7 @@ public sealed class UIInGameController
         music.StopMusic();
         music.PlayMusic(TypeAudio.BG_Win);
         var wait = board.dropAll ? 2f : 1f;
-        session.Engine.Scheduler.DelayedCall(wait, () =>
+        session.Engine.Scheduler.Call(wait, () =>
         {
             session.GameState.SetState(GameState.State.GameWin);
             popupCtr.ShowVictory();

@@ -69,7 +69,7 @@ public abstract class UIPopupBase : ILevelPopup
 
     /// <summary>Plays the close sound one frame later, so it does not clash with the button's click.</summary>
     public virtual void HidePopup(bool doFadeOut) =>
-        Scheduler.StartRoutine(CloseSoundNextFrame(), popupCtr.Node);
+        Scheduler.Run(CloseSoundNextFrame(), popupCtr.Node);
 
     /// <summary>The content starts below the screen and rises into place with a little overshoot.</summary>
     protected void SlideIn()
@@ -77,7 +77,7 @@ public abstract class UIPopupBase : ILevelPopup
         var tweens = Tweens;
         tweens.KillTweensOf(popupContent.Node);
         popupContent.AnchoredPosition = ContentBelow;
-        tweens.MoveAnchored(popupContent, ContentShown, timeShowPopup).SetEase(Ease.OutBack);
+        tweens.MoveAnchored(popupContent, ContentShown, timeShowPopup).SetEase(Ease.OutBack).Release();
     }
 
     /// <summary>The content leaves upward, then <paramref name="onGone"/> runs.</summary>
@@ -85,7 +85,7 @@ public abstract class UIPopupBase : ILevelPopup
     {
         var tweens = Tweens;
         tweens.KillTweensOf(popupContent.Node);
-        tweens.MoveAnchored(popupContent, ContentAbove, timeHidePopup).SetEase(Ease.InBack).OnComplete(onGone);
+        tweens.MoveAnchored(popupContent, ContentAbove, timeHidePopup).SetEase(Ease.InBack).OnComplete(onGone).Release();
     }
 
     private IEnumerator<object?> CloseSoundNextFrame()

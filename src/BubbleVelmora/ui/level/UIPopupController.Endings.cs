@@ -126,7 +126,7 @@ public sealed partial class UIPopupController : IShotsWarning
     }
 
     /// <summary>From the shot queue when the shots left reach five: the banner, once, and maybe the booster hint.</summary>
-    public void ShowWarningPopup() => session.Engine.Scheduler.StartRoutine(WarningRoutine(), Node);
+    public void ShowWarningPopup() => session.Engine.Scheduler.Run(WarningRoutine(), Node);
 
     public void HideWarningPopup() =>
         session.Engine.Tweens.MoveAnchored(warningPopup, WarningHidden, WARNING_MOVE_TIME).SetEase(Ease.InBack).SetTarget(warningPopup.Node)
@@ -141,7 +141,7 @@ public sealed partial class UIPopupController : IShotsWarning
 
         var tweens = session.Engine.Tweens;
         tweens.KillTweensOf(recommendFinger.Node);
-        tweens.Fade(recommendFinger, 0f, RECOMMEND_FADE).OnComplete(() => recommendFinger.Node.SetActive(false));
+        tweens.Fade(recommendFinger, 0f, RECOMMEND_FADE).OnComplete(() => recommendFinger.Node.SetActive(false)).Release();
     }
 
     /// <summary>
@@ -167,13 +167,13 @@ public sealed partial class UIPopupController : IShotsWarning
         DoHidePopup(ShowPopup.Lose, true);
         var hideTime = GetPopup(ShowPopup.Lose) is UIPopupBase lose ? lose.timeHidePopup : 0.65f;
         var scheduler = session.Engine.Scheduler;
-        scheduler.DelayedCall(hideTime, () =>
+        scheduler.Call(hideTime, () =>
         {
             var effect = effects.GetMoveBonusEffect();
             effect.Position = MoveBonusStart;
             effects.StartMoveBonus(effect, launcher.QueuePosition);
             Play.StartCharacterIdle();
-            scheduler.DelayedCall(REWARD_ARRIVAL, () =>
+            scheduler.Call(REWARD_ARRIVAL, () =>
             {
                 launcher.ResetShotsTextColor();
                 launcher.UpdateOutOfMoveBonus(GameDefine.OUTOFMOVE_REWARD);
@@ -229,7 +229,7 @@ public sealed partial class UIPopupController : IShotsWarning
         banner.AnchoredPosition = WarningHidden;
         banner.Node.SetActive(true);
         tweens.MoveAnchored(banner, WarningShown, WARNING_MOVE_TIME).SetEase(Ease.OutBack).SetTarget(banner.Node)
-            .OnComplete(() => session.Engine.Scheduler.DelayedCall(GameDefine.WARNING_SHOW_TIME, HideWarningPopup, Node));
+            .OnComplete(() => session.Engine.Scheduler.Call(GameDefine.WARNING_SHOW_TIME, HideWarningPopup, Node)).Release();
 
         if (alreadyShowRecommend)
         {
@@ -244,8 +244,8 @@ public sealed partial class UIPopupController : IShotsWarning
             tweens.KillTweensOf(finger.Node);
             finger.Alpha = 0f;
             finger.Node.SetActive(true);
-            tweens.Fade(finger, 1f, RECOMMEND_FADE);
-            session.Engine.Scheduler.DelayedCall(GameDefine.WARNING_SHOW_TIME, HideRecommendFinger, Node);
+            tweens.Fade(finger, 1f, RECOMMEND_FADE).Release();
+            session.Engine.Scheduler.Call(GameDefine.WARNING_SHOW_TIME, HideRecommendFinger, Node);
         }
     }
 
@@ -286,18 +286,18 @@ public sealed partial class UIPopupController : IShotsWarning
         var d = BonusShotVolley();
         var scheduler = session.Engine.Scheduler;
         Play.StartBoxShootWin();
-        scheduler.DelayedCall(d, Play.StartBoxIdle, Node);
+        scheduler.Call(d, Play.StartBoxIdle, Node);
         for (var i = 0; i < winFireworks.Count; i++)
         {
             var firework = winFireworks[i];
-            scheduler.DelayedCall(FIREWORK_FIRST + (FIREWORK_STEP * i), () => LetOffFirework(firework), Node);
+            scheduler.Call(FIREWORK_FIRST + (FIREWORK_STEP * i), () => LetOffFirework(firework), Node);
         }
 
-        scheduler.DelayedCall(MathF.Max(d + WIN_POPUP_DELAY, WIN_POPUP_DELAY), () =>
+        scheduler.Call(MathF.Max(d + WIN_POPUP_DELAY, WIN_POPUP_DELAY), () =>
         {
             if (Kernel.Ads is not null && manager.winNumberCount > after && TryInterstitial(PLACEMENT_GAME_WIN))
             {
-                scheduler.DelayedCall(WIN_INTERSTITIAL_WAIT, OpenWinOrRate, Node);
+                scheduler.Call(WIN_INTERSTITIAL_WAIT, OpenWinOrRate, Node);
             }
             else
             {
@@ -356,7 +356,7 @@ public sealed partial class UIPopupController : IShotsWarning
         var points = VolleyBubblePoints(n, uiTop.Score);
         lastVolleyPoints = points;
         Play.EnableBottomCollider();
-        session.Engine.Scheduler.StartRoutine(VolleyRoutine(n, launcher.QueuePosition, points), Node);
+        session.Engine.Scheduler.Run(VolleyRoutine(n, launcher.QueuePosition, points), Node);
         launcher.ResetFinishGame();
         lastVolleyTime = VOLLEY_TAIL + (VOLLEY_STEP * n);
         return lastVolleyTime;
@@ -391,7 +391,7 @@ public sealed partial class UIPopupController : IShotsWarning
         var popAfter = random.Range(WIN_BUBBLE_POP_MIN, WIN_BUBBLE_POP_MAX);
         if (bubble is not null)
         {
-            session.Engine.Scheduler.DelayedCall(popAfter, () => Play.PopWinBubble(bubble, points), Node);
+            session.Engine.Scheduler.Call(popAfter, () => Play.PopWinBubble(bubble, points), Node);
         }
     }
 
@@ -401,11 +401,11 @@ public sealed partial class UIPopupController : IShotsWarning
         firework.SetActive(true);
         firework.LocalScale = new Vector3(0.2f, 0.2f, 1f);
         tweens.KillTweensOf(firework);
-        tweens.Scale(firework, Vector3.One, 0.6f).SetEase(Ease.OutCubic).SetTarget(firework);
+        tweens.Scale(firework, Vector3.One, 0.6f).SetEase(Ease.OutCubic).SetTarget(firework).Release();
         if (firework.GetComponent<SpriteRenderer>() is { } sprite)
         {
             sprite.Alpha = 1f;
-            tweens.Fade(sprite, 0f, 1.2f).SetEase(Ease.InQuad).SetTarget(firework).OnComplete(() => firework.SetActive(false));
+            tweens.Fade(sprite, 0f, 1.2f).SetEase(Ease.InQuad).SetTarget(firework).OnComplete(() => firework.SetActive(false)).Release();
         }
 
         sound.PlaySound(TypeAudio.Eff_ClearTop);
@@ -422,7 +422,7 @@ public sealed partial class UIPopupController : IShotsWarning
 
         openLoseAds = true;
         TryInterstitial(PLACEMENT_GAME_LOSE);
-        session.Engine.Scheduler.DelayedCall(LOSE_INTERSTITIAL_WAIT, () => DoShowPopup(ShowPopup.Lose, true), Node);
+        session.Engine.Scheduler.Call(LOSE_INTERSTITIAL_WAIT, () => DoShowPopup(ShowPopup.Lose, true), Node);
     }
 
     private UIRect BuildWarningBanner()

@@ -142,7 +142,7 @@ public sealed partial class UIPopupController : ILevelPopups
         var tweens = PanelTweens(overPause);
         panelPopupImg.Alpha = 0f;
         panelPopup.SetActive(true);
-        tweens.Fade(panelPopupImg, PANEL_ALPHA, PANEL_FADE_TIME).SetTarget(panelPopup);
+        tweens.Fade(panelPopupImg, PANEL_ALPHA, PANEL_FADE_TIME).SetTarget(panelPopup).Release();
     }
 
     public void FadeOutPanelBG(bool overPause = false) =>
@@ -173,14 +173,14 @@ public sealed partial class UIPopupController : ILevelPopups
         startGamePopup.Node.SetActive(true);
         FadeInPanelBG();
         tweens.MoveAnchored(startGamePopup, BannerShown, BANNER_IN_TIME).SetEase(Ease.OutBack).SetTarget(startGamePopup.Node).OnComplete(() =>
-            session.Engine.Scheduler.DelayedCall(BANNER_STAY_TIME, BannerLeaves, Node));
+            session.Engine.Scheduler.Call(BANNER_STAY_TIME, BannerLeaves, Node)).Release();
     }
 
     private void BannerLeaves()
     {
         sound.PlaySound(TypeAudio.Eff_UIPopupClose);
         launcher.StartIdleMidAnimation();
-        session.Engine.Tweens.MoveAnchored(startGamePopup, BannerAbove, BANNER_OUT_TIME).SetEase(Ease.InBack).SetTarget(startGamePopup.Node).OnComplete(StartPlay);
+        session.Engine.Tweens.MoveAnchored(startGamePopup, BannerAbove, BANNER_OUT_TIME).SetEase(Ease.InBack).SetTarget(startGamePopup.Node).OnComplete(StartPlay).Release();
     }
 
     private void StartPlay()
@@ -210,14 +210,14 @@ public sealed partial class UIPopupController : ILevelPopups
             }
 
             launcher.RefreshShot();
-            scheduler.DelayedCall(INGAME_DELAY, () =>
+            scheduler.Call(INGAME_DELAY, () =>
             {
                 session.GameState.SetState(GameState.State.Ingame);
                 session.Log.Info("Play begins");
             }, Node);
         }
 
-        scheduler.DelayedCall(delay + BOOSTERS_DELAY, () => ApplyMapBoosters(delay), Node);
+        scheduler.Call(delay + BOOSTERS_DELAY, () => ApplyMapBoosters(delay), Node);
     }
 
     /// <summary>The boosters chosen on the map, in the order chosen; the list is emptied so they apply once.</summary>
@@ -236,12 +236,12 @@ public sealed partial class UIPopupController : ILevelPopups
                     effect.Position = MoveBonusStart;
                     effects.StartMoveBonus(effect, launcher.QueuePosition);
                     sound.PlaySound(TypeAudio.Eff_MapBooster);
-                    session.Engine.Scheduler.DelayedCall(delay + MOVE_BONUS_ARRIVAL, () =>
+                    session.Engine.Scheduler.Call(delay + MOVE_BONUS_ARRIVAL, () =>
                     {
                         launcher.ResetShotsTextColor();
                         launcher.UpdateOutOfMoveBonus(GameDefine.MAP_BONUS_MOVE);
                         session.GameState.SetState(GameState.State.Ingame);
-                        session.Engine.Scheduler.DelayedCall(MOVE_BONUS_RETURN, () => effects.SetObj(effect), Node);
+                        session.Engine.Scheduler.Call(MOVE_BONUS_RETURN, () => effects.SetObj(effect), Node);
                     }, Node);
                     break;
             }

@@ -92,7 +92,7 @@ public sealed class UIPopupLose : UIPopupBase
         Root.SetActive(true);
         SlideIn();
         Sound.PlaySound(TypeAudio.Eff_UIPopupOpen);
-        Session.Engine.Scheduler.DelayedCall(FINGER_AFTER, () =>
+        Session.Engine.Scheduler.Call(FINGER_AFTER, () =>
         {
             if (IsShown && !onHidePopup)
             {
@@ -159,7 +159,7 @@ public sealed class UIPopupLose : UIPopupBase
         Sound.PlaySound(TypeAudio.Eff_UIPopupClose);
         HidePopup(true);
         ctr.TakeLife();
-        Session.Engine.Scheduler.DelayedCall(timeHidePopup, () =>
+        Session.Engine.Scheduler.Call(timeHidePopup, () =>
         {
             Session.PlayerData.retryOnLose = true;
             if (!ctr.getRetryReward && !ctr.openLoseAds)

@@ -99,7 +99,7 @@ public sealed class UIPopupQuitLevel : UIPopupBase
         var ctr = popupCtr;
         Sound.PlaySound(TypeAudio.Eff_ButtonClick);
         HidePopup(false);
-        Scheduler.DelayedCall(timeHidePopup, () => ctr.DoShowPopup(BubbleVelmora.ShowPopup.Settings, false), ctr.Node);
+        Scheduler.Call(timeHidePopup, () => ctr.DoShowPopup(BubbleVelmora.ShowPopup.Settings, false), ctr.Node);
     }
 
     /// <summary>
@@ -120,7 +120,7 @@ public sealed class UIPopupQuitLevel : UIPopupBase
         HidePopup(true);
         ctr.Music.StopMusic();
         ctr.TakeLife();
-        Scheduler.DelayedCall(timeHidePopup, () =>
+        Scheduler.Call(timeHidePopup, () =>
         {
             ctr.panelPopup.SetActive(false);
             ctr.ResumeGame();

@@ -107,7 +107,7 @@ public sealed class UIPopupRating : UIPopupBase
         if (textObj.Node.ActiveSelf)
         {
             textObj.Node.SetActive(false);
-            Tweens.Scale(rateBtn.Node, Vector3.One, RATE_BUTTON_TIME).SetEase(Ease.OutBack);
+            Tweens.Scale(rateBtn.Node, Vector3.One, RATE_BUTTON_TIME).SetEase(Ease.OutBack).Release();
         }
     }
 
@@ -131,7 +131,7 @@ public sealed class UIPopupRating : UIPopupBase
         // The thanks stand where the prompt was, then the popup goes on to the win popup.
         thanks.Node.SetActive(true);
         rateBtn.Node.SetActive(false);
-        Session.Engine.Scheduler.DelayedCall(THANKS_TIME, () =>
+        Session.Engine.Scheduler.Call(THANKS_TIME, () =>
         {
             rateBtn.Node.SetActive(true);
             HidePopup(true);

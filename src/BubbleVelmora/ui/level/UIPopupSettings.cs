@@ -176,7 +176,7 @@ public sealed class UIPopupSettings : UIPopupBase
         }
 
         Hide(false, resume: false);
-        Scheduler.DelayedCall(timeHidePopup, () =>
+        Scheduler.Call(timeHidePopup, () =>
         {
             ctr.DoShowPopup(BubbleVelmora.ShowPopup.QuitLevel, false);
             Session.GameState.SetState(GameState.State.Pause);

@@ -104,7 +104,7 @@ public sealed class UIPopupTutorial : UIPopupBase
             launcher.RefillBooster(GameDefine.REFILL_BOOSTER_NUM);
             ctr.Play.JumpQueuedToGun();
             var target = record.highlightPoint!;
-            Session.Engine.Scheduler.DelayedCall(HIGHLIGHT_AFTER_BANNER, () => manager.ShowHighlight(target, TutorialManager.HighlightOffset), ctr.Node);
+            Session.Engine.Scheduler.Call(HIGHLIGHT_AFTER_BANNER, () => manager.ShowHighlight(target, TutorialManager.HighlightOffset), ctr.Node);
         }
         else
         {
@@ -125,8 +125,8 @@ public sealed class UIPopupTutorial : UIPopupBase
         var tweens = Tweens;
         tweens.KillTweensOf(popupContent.Node);
         popupContent.AnchoredPosition = ContentFrom;
-        tweens.MoveAnchored(popupContent, ContentAt, timeShowPopup).SetEase(Ease.OutBack);
-        Scheduler.DelayedCall(FINGER_UI_AFTER, () =>
+        tweens.MoveAnchored(popupContent, ContentAt, timeShowPopup).SetEase(Ease.OutBack).Release();
+        Scheduler.Call(FINGER_UI_AFTER, () =>
         {
             if (IsShown && !clickHideHelp)
             {
@@ -181,9 +181,9 @@ public sealed class UIPopupTutorial : UIPopupBase
         Sound.PlaySound(TypeAudio.Eff_ButtonClick);
         Sound.PlaySound(TypeAudio.Eff_UIPopupClose);
         Tweens.KillTweensOf(popupContent.Node);
-        Tweens.MoveAnchored(popupContent, ContentGone, timeHidePopup).SetEase(Ease.InBack);
+        Tweens.MoveAnchored(popupContent, ContentGone, timeHidePopup).SetEase(Ease.InBack).Release();
         fingerUI.Node.SetActive(false);
-        Scheduler.DelayedCall(timeHidePopup, () =>
+        Scheduler.Call(timeHidePopup, () =>
         {
             Root.SetActive(false);
             ctr.FadeOutPanelBG();
@@ -195,7 +195,7 @@ public sealed class UIPopupTutorial : UIPopupBase
             if (currTutorialData?.highlightPoint is { } target)
             {
                 ctr.Play.JumpQueuedToGun();
-                Scheduler.DelayedCall(HIGHLIGHT_AFTER_PICTURE, () => manager.ShowHighlight(target, TutorialManager.AfterPictureOffset), ctr.Node);
+                Scheduler.Call(HIGHLIGHT_AFTER_PICTURE, () => manager.ShowHighlight(target, TutorialManager.AfterPictureOffset), ctr.Node);
             }
             else
             {
@@ -223,7 +223,7 @@ public sealed class UIPopupTutorial : UIPopupBase
         var figure = CreateFingerWithCustomPos(record.fingerStartPos, record.fingerAnim);
         if (record.fingerEndPos != Vector3.Zero)
         {
-            Tweens.Move(figure.Node, record.fingerEndPos, FINGER_PATH_TIME).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+            Tweens.Move(figure.Node, record.fingerEndPos, FINGER_PATH_TIME).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).Release();
         }
     }
 

@@ -157,7 +157,7 @@ public sealed class UIPopupWin : UIPopupBase
         Root.SetActive(true);
         var tweens = Session.Engine.Tweens;
         tweens.MoveAnchored(top, new Vector2(top.AnchoredPosition.X, TOP_OUT_Y), TOP_OUT_TIME).SetEase(Ease.InBack).SetTarget(uiTop)
-            .OnComplete(() => TopGone(countStar));
+            .OnComplete(() => TopGone(countStar)).Release();
 
         // The characters leave with the HUD, not in a cut after it: the popup then comes over the board.
         ctr.Play.SendLauncherAway(TOP_OUT_TIME);
@@ -183,7 +183,7 @@ public sealed class UIPopupWin : UIPopupBase
         var after = ctr.RemoteInt(Services.RemoteConfigController.NUMBER_WIN_AFTER_INTERS);
         if (Session.GameManager.winNumberCount <= after && ctr.TryInterstitial(UIPopupController.PLACEMENT_GAME_WIN_CONTINUE))
         {
-            Session.Engine.Scheduler.DelayedCall(NEXT_INTERSTITIAL_WAIT, () => GoOn(next), ctr.Node);
+            Session.Engine.Scheduler.Call(NEXT_INTERSTITIAL_WAIT, () => GoOn(next), ctr.Node);
         }
         else
         {
@@ -211,20 +211,20 @@ public sealed class UIPopupWin : UIPopupBase
         var owner = popupCtr.Node;
         uiTop.SetActive(false);
         popupCtr.FadeInPanelBG();
-        scheduler.DelayedCall(RIBBON_DELAY, () =>
+        scheduler.Call(RIBBON_DELAY, () =>
         {
             winPopup.Node.SetActive(true);
             Appear(winPopup);
             lightRotate.SetActive(true);
             tweens.Value(0f, -360f, LIGHT_TURN_TIME, TurnLight).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).SetTarget(lightRotate);
             Sound.PlaySound(TypeAudio.Eff_WinOpen);
-            scheduler.DelayedCall(RIBBON_IDLE_AFTER, () => winPopup.SetAnimation(0, "Idle", true), owner);
+            scheduler.Call(RIBBON_IDLE_AFTER, () => winPopup.SetAnimation(0, "Idle", true), owner);
         }, owner);
-        scheduler.DelayedCall(TROPHY_DELAY, () =>
+        scheduler.Call(TROPHY_DELAY, () =>
         {
             winAnim.Node.SetActive(true);
             Appear(winAnim);
-            scheduler.DelayedCall(TROPHY_IDLE_AFTER, () => ShowContent(countStar), owner);
+            scheduler.Call(TROPHY_IDLE_AFTER, () => ShowContent(countStar), owner);
         }, owner);
     }
 
@@ -241,23 +241,23 @@ public sealed class UIPopupWin : UIPopupBase
         foreach (var item in scaleObjs)
         {
             item.LocalScale = new Vector3(0f, 0f, 1f);
-            tweens.Scale(item, Vector3.One, SCALE_IN_TIME).SetTarget(item);
+            tweens.Scale(item, Vector3.One, SCALE_IN_TIME).SetTarget(item).Release();
         }
 
         var stars = Math.Clamp(countStar, 0, 3);
         for (var i = 0; i < stars; i++)
         {
             var index = i;
-            scheduler.DelayedCall((starWinAnimTime + starWinDelayTime) * i, () => StarEffect(index), owner);
+            scheduler.Call((starWinAnimTime + starWinDelayTime) * i, () => StarEffect(index), owner);
         }
 
         if (stars > 0)
         {
             var last = ((starWinAnimTime + starWinDelayTime) * (stars - 1)) + starWinAnimTime + STAR_IDLE_AFTER;
-            scheduler.DelayedCall(last, () => winAnim.SetAnimation(0, "Idle", true), owner);
+            scheduler.Call(last, () => winAnim.SetAnimation(0, "Idle", true), owner);
         }
 
-        scheduler.DelayedCall(FINGER_AFTER, () =>
+        scheduler.Call(FINGER_AFTER, () =>
         {
             if (IsShown)
             {
@@ -278,7 +278,7 @@ public sealed class UIPopupWin : UIPopupBase
         star.LocalEuler = new Vector3(0f, 0f, 250f);
         star.LocalScale = restScale * 5f;
         star.SetActive(true);
-        tweens.Scale(star, restScale, starWinAnimTime).SetEase(Ease.InQuad).SetTarget(star);
+        tweens.Scale(star, restScale, starWinAnimTime).SetEase(Ease.InQuad).SetTarget(star).Release();
         tweens.Rotate(star, restRotation, starWinAnimTime, RotateMode.FastBeyond360).SetEase(Ease.InQuad).SetTarget(star);
         tweens.Fade(image, 1f, starWinAnimTime).SetEase(Ease.InQuad).SetTarget(star).OnComplete(() =>
         {
@@ -292,7 +292,7 @@ public sealed class UIPopupWin : UIPopupBase
                 _ => TypeAudio.Eff_UIStar_3,
             });
             starsShown++;
-        });
+        }).Release();
     }
 
     /// <summary>"Appear": the figure pops in from nothing; the moving part is drawn by the scale.</summary>
@@ -303,7 +303,7 @@ public sealed class UIPopupWin : UIPopupBase
         var tweens = Session.Engine.Tweens;
         tweens.KillTweensOf(node);
         node.LocalScale = new Vector3(0f, 0f, 1f);
-        tweens.Scale(node, Vector3.One, 0.5f).SetEase(Ease.OutBack).SetTarget(node);
+        tweens.Scale(node, Vector3.One, 0.5f).SetEase(Ease.OutBack).SetTarget(node).Release();
     }
 
     private void Shake(Node node)
@@ -311,6 +311,6 @@ public sealed class UIPopupWin : UIPopupBase
         var tweens = Session.Engine.Tweens;
         tweens.KillTweensOf(node);
         node.LocalScale = Vector3.One;
-        tweens.Scale(node, new Vector3(1.12f, 0.9f, 1f), 0.1f).SetLoops(2, LoopType.Yoyo).SetTarget(node);
+        tweens.Scale(node, new Vector3(1.12f, 0.9f, 1f), 0.1f).SetLoops(2, LoopType.Yoyo).SetTarget(node).Release();
     }
 }

@@ -188,7 +188,7 @@ public sealed class UITopController : IUITopController
         scoreTxt.Text = score.ToString(CultureInfo.InvariantCulture);
         if (!updatingStarBar)
         {
-            engine.Scheduler.StartRoutine(StarBarAnimation(), uiTop);
+            engine.Scheduler.Run(StarBarAnimation(), uiTop);
         }
 
         UpdateShowStar();
@@ -308,7 +308,7 @@ public sealed class UITopController : IUITopController
         }
         else
         {
-            engine.Scheduler.DelayedCall(delay, () => EffectStarCollect(starRoot), uiTop);
+            engine.Scheduler.Call(delay, () => EffectStarCollect(starRoot), uiTop);
         }
     }
 
@@ -327,9 +327,9 @@ public sealed class UITopController : IUITopController
         tweens.Scale(star, baseScale * 2f, 0.75f).SetTarget(star).OnComplete(() =>
         {
             var markWorld = space.CanvasToWorld(starRoot.Position);
-            tweens.Scale(star, baseScale / 4.5f, 0.5f).SetEase(Ease.InQuad).SetTarget(star);
-            tweens.Move(star, markWorld, 0.5f).SetEase(Ease.InQuad).SetTarget(star).OnComplete(() => StarArrived(star, starRoot));
-        });
+            tweens.Scale(star, baseScale / 4.5f, 0.5f).SetEase(Ease.InQuad).SetTarget(star).Release();
+            tweens.Move(star, markWorld, 0.5f).SetEase(Ease.InQuad).SetTarget(star).OnComplete(() => StarArrived(star, starRoot)).Release();
+        }).Release();
     }
 
     private void StarArrived(Node star, Node starRoot)
@@ -345,7 +345,7 @@ public sealed class UITopController : IUITopController
         star.LocalScale = worldScale * space.CanvasUnitsPerWorld;
         starsLanded++;
 
-        engine.Scheduler.DelayedCall(1f, () =>
+        engine.Scheduler.Call(1f, () =>
         {
             effects.SetObj(explosion);
             CreateEffectStarTop(starRoot);
@@ -386,7 +386,7 @@ public sealed class UITopController : IUITopController
         {
             isCollecting = true;
             effects.CreateEffectCollect(space.CanvasToWorld(targetTr.Position));
-            engine.Scheduler.DelayedCall(COLLECT_GUARD_TIME, () => isCollecting = false, uiTop);
+            engine.Scheduler.Call(COLLECT_GUARD_TIME, () => isCollecting = false, uiTop);
         }
 
         if (value == 1)
@@ -395,8 +395,26 @@ public sealed class UITopController : IUITopController
         }
     }
 
-    private string CountText(int shown) =>
-        string.Create(CultureInfo.InvariantCulture, $"{shown}/{targetTotal}");
+    // The goal counter shows the same few texts again and again: each is made once.
+    private string CountText(int shown)
+    {
+        if (shown < 0 || shown > targetTotal)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"{shown}/{targetTotal}");
+        }
+
+        if (countTexts.Length != targetTotal + 1)
+        {
+            countTexts = new string?[targetTotal + 1];
+        }
+
+        return countTexts[shown] ??= string.Create(CultureInfo.InvariantCulture, $"{shown}/{targetTotal}");
+    }
+
+    private string?[] countTexts = [];
+
+    /// <summary>The goal flight's pause between growing and flying.</summary>
+    private static readonly WaitForSeconds FlightPause = new(1f);
 
     private int GoalScore()
     {
@@ -412,7 +430,7 @@ public sealed class UITopController : IUITopController
         effects.CreatEffectScore(position, GoalScore(), false);
         effects.GetEffectTarget(position);
         SetLayerAnimal(targetObj);
-        engine.Scheduler.DelayedCall(COLLECT_FLIGHT_DELAY, () => StartFlight(targetObj, targetObj.Position, 2f), uiTop);
+        engine.Scheduler.Call(COLLECT_FLIGHT_DELAY, () => StartFlight(targetObj, targetObj.Position, 2f), uiTop);
     }
 
     /// <summary>The centre buddy was freed: count and score it, burst, and fly its figure to the counter.</summary>
@@ -433,7 +451,7 @@ public sealed class UITopController : IUITopController
         }
 
         SetLayerAnimal(figure);
-        engine.Scheduler.DelayedCall(COLLECT_FLIGHT_DELAY, () => StartFlight(figure, figure.Position, 2f), uiTop);
+        engine.Scheduler.Call(COLLECT_FLIGHT_DELAY, () => StartFlight(figure, figure.Position, 2f), uiTop);
     }
 
     /// <summary>A top-row marker copy starts its flight to the counter from <paramref name="startPos"/>.</summary>
@@ -449,11 +467,11 @@ public sealed class UITopController : IUITopController
             sprite.Order = Settings.overUiLayerOrder;
         }
 
-        engine.Scheduler.DelayedCall(COLLECT_FLIGHT_DELAY, () => StartFlight(swingObj, new Vector3(startPos, 0f), 1.5f), uiTop);
+        engine.Scheduler.Call(COLLECT_FLIGHT_DELAY, () => StartFlight(swingObj, new Vector3(startPos, 0f), 1.5f), uiTop);
     }
 
     private void StartFlight(Node obj, Vector3 startPos, float scale) =>
-        engine.Scheduler.StartRoutine(StartCollectTarget(obj, startPos, space.CanvasToWorld(targetTr.Position), scale), uiTop);
+        engine.Scheduler.Run(StartCollectTarget(obj, startPos, space.CanvasToWorld(targetTr.Position), scale), uiTop);
 
     /// <summary>Every direct child that draws goes over the interface while it flies.</summary>
     public static void SetLayerAnimal(Node obj)
@@ -477,8 +495,8 @@ public sealed class UITopController : IUITopController
         var tweens = engine.Tweens;
         var moveTime = Math.Clamp(Vector2.Distance(Flat(startPos), Flat(targetPos)) / 15f * 1.5f, 0.75f, 1.5f);
         var grown = targetObj.LocalScale.X * scale;
-        tweens.Scale(targetObj, grown, 0.65f).SetEase(Ease.OutBack).SetTarget(targetObj);
-        yield return new WaitForSeconds(1f);
+        tweens.Scale(targetObj, grown, 0.65f).SetEase(Ease.OutBack).SetTarget(targetObj).Release();
+        yield return FlightPause;
 
         var position = targetObj.Position;
         var random = session.Random;
@@ -490,13 +508,13 @@ public sealed class UITopController : IUITopController
         pathPoints[1] = new Vector3(position.X + (toMiddle * r1), position.Y + r2, 0f);
         pathPoints[2] = new Vector3(position.X + (toMiddle * r3), (startPos.Y + targetPos.Y) / 2f, 0f);
         pathPoints[3] = new Vector3(targetPos.X, targetPos.Y, 0f);
-        tweens.Path(targetObj, (Vector3[])pathPoints.Clone(), moveTime).SetEase(Ease.InQuad).SetTarget(targetObj);
-        tweens.Scale(targetObj, targetObj.LocalScale.X / (scale * 0.85f), moveTime).SetEase(Ease.InQuad).SetTarget(targetObj);
+        tweens.Path(targetObj, pathPoints, moveTime).SetEase(Ease.InQuad).SetTarget(targetObj).Release();
+        tweens.Scale(targetObj, targetObj.LocalScale.X / (scale * 0.85f), moveTime).SetEase(Ease.InQuad).SetTarget(targetObj).Release();
         yield return new WaitForSeconds(moveTime);
 
         if (!tweens.IsTweening(targetTr))
         {
-            tweens.Scale(targetTr, Settings.goalPulseScale, Settings.goalPulseTime).SetLoops(2, LoopType.Yoyo).SetTarget(targetTr);
+            tweens.Scale(targetTr, Settings.goalPulseScale, Settings.goalPulseTime).SetLoops(2, LoopType.Yoyo).SetTarget(targetTr).Release();
         }
 
         UpdateTargetUI(1);
