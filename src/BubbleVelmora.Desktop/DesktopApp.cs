@@ -114,6 +114,13 @@ public static class DesktopApp
             assets = FileTextAssets.BesideExecutable();
         }
 
+        // The first scene is built once beside the rest of the start-up, so its code is ready when
+        // the frame thread builds it for real after opening the window.
+        if (options.PreviewLevel is null)
+        {
+            StartupRehearsal.Start(assets, DesktopScenes.FirstScene(options), options.Level);
+        }
+
         if (replay?.CheckLevel(assets) is { } foreign)
         {
             log.Error($"--replay {options.ReplayPath}: {foreign}");

@@ -52,6 +52,13 @@ internal sealed class DesktopWindow : IDisposable
             return null;
         }
 
+        // The pictures and fonts are sought before the window opens: neither needs it, and
+        // painting runs on other cores while it opens and the first scene is built. Colour
+        // symbols are the stored setting, or --colour-blind for this run only.
+        var colourBlind = options.ColourBlind || LookSettings.ReadColourBlind(session.Store);
+        var fonts = new FontCache(log);
+        var textures = new TextureCache(PictureRegistry.CreateDefault(new LookOptions(colourBlind)), log);
+        textures.StartLoading(new PictureCache(DataFolders.Resolve(options.DataDir).CacheDirectory));
         using (probe)
         {
             // Raylib's own chatter stays out of the game's log; its warnings still reach stderr.
@@ -71,13 +78,14 @@ internal sealed class DesktopWindow : IDisposable
         if (!Raylib.IsWindowReady())
         {
             log.Error($"no display: the window could not be opened on the X display \"{Environment.GetEnvironmentVariable("DISPLAY")}\"");
+            textures.Dispose();
             return null;
         }
 
-        return new DesktopWindow(options, log, session);
+        return new DesktopWindow(options, log, session, textures, fonts);
     }
 
-    private DesktopWindow(DesktopOptions options, GameLog log, GameSession session)
+    private DesktopWindow(DesktopOptions options, GameLog log, GameSession session, TextureCache textures, FontCache fonts)
     {
         this.options = options;
         this.log = log;
@@ -101,15 +109,8 @@ internal sealed class DesktopWindow : IDisposable
 
         presenter = new WindowPresenter(SubBufferCopy.ForCurrentWindow());
 
-        // The stored setting, or --colour-blind for this run only.
-        var colourBlind = options.ColourBlind || LookSettings.ReadColourBlind(session.Store);
-        // Fontconfig is asked while the pictures load.
-        var fonts = new FontCache(log);
-        textures = new TextureCache(PictureRegistry.CreateDefault(new LookOptions(colourBlind)), log);
-        textures.PreloadAll(new PictureCache(DataFolders.Resolve(options.DataDir).CacheDirectory));
-        log.Info(string.Create(
-            CultureInfo.InvariantCulture,
-            $"Pictures: {textures.Count} {(textures.FromCache ? "read from the cache" : $"painted on {Environment.ProcessorCount} cores")} in {textures.PaintMilliseconds:F1} ms, uploaded in {textures.UploadMilliseconds:F1} ms{(colourBlind ? "; colour symbols on" : string.Empty)}"));
+        this.textures = textures;
+        textures.LoadReady();
         var figures = new FigureLibrary();
         session.Figures = figures;
         renderer = new SceneRenderer(textures, fonts, figures);
@@ -117,6 +118,9 @@ internal sealed class DesktopWindow : IDisposable
         audio = options.Mute ? MuteAudio() : RaylibAudioOutput.Open(log, session.Engine.UiClock);
         session.Engine.Audio = audio;
     }
+
+    /// <summary>Done once the start-up's pictures are all painted (or were read from the cache).</summary>
+    public Task PicturesPainted => textures.Painted;
 
     /// <summary>Runs frames until the window closes or the <c>--frames</c> count is reached.</summary>
     public int Run(Camera2D camera) => Run(() => camera);
@@ -183,6 +187,9 @@ internal sealed class DesktopWindow : IDisposable
 
             presenter.Present(layout, windowWidth, windowHeight, decoration, canvas.Texture, canvasDirty);
             shown.Add(presenter.LastDrawnPixels, renderer.LastRedrawnPixels, ticks > 0 || refitted);
+
+            // Pictures still being painted are uploaded in the time the frame would wait anyway.
+            textures.Pump();
 
             // Input is read between frames whether or not one was shown.
             pacer.WaitForNext();

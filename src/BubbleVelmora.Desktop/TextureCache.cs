@@ -26,10 +26,14 @@ internal sealed class TextureCache : IDisposable
     private long frame;
     private long sceneArtDrawn;
     private bool sceneArtUnreadable;
+    private bool sceneArtAsked;
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TextureCover> covers = new(StringComparer.Ordinal);
     private readonly HashSet<string> missing = new(StringComparer.Ordinal);
     private readonly Dictionary<string, double> paintTimes = new(StringComparer.Ordinal);
+    private readonly object cacheGate = new();
+    private readonly Action<string, PixelBuffer> uploadPainted;
+    private PicturePainting? painting;
     private Task? cacheWrite;
     private volatile string? cacheWriteProblem;
 
@@ -39,6 +43,7 @@ internal sealed class TextureCache : IDisposable
         this.registry = registry;
         this.log = log;
         this.sceneArt = new HashSet<string>(sceneArt ?? MapBackdrop, StringComparer.Ordinal);
+        uploadPainted = UploadPainted;
     }
 
     /// <summary>What only the map draws behind its buttons: the chapter islands, the clouds linking them and the sky.</summary>
@@ -64,76 +69,178 @@ internal sealed class TextureCache : IDisposable
         paintTimes.Where(p => p.Key.StartsWith(prefix, StringComparison.Ordinal)).Sum(p => p.Value);
 
     /// <summary>
-    /// Paints every registered picture now, on all cores, or reads them from
-    /// <paramref name="cache"/> when it holds exactly these pictures; then uploads each, so no
-    /// frame pays for it later. A cache that cannot be used is painted over and written again.
-    /// <see cref="PaintMilliseconds"/> holds the wall time of reading or painting. No picture's
-    /// bytes are kept once uploaded: a cached picture goes from the file to the GPU through one
-    /// reused buffer, and a painted one only until it is uploaded and written to the new cache file.
+    /// Loads every registered picture before anything is drawn: reads them from
+    /// <paramref name="cache"/> when it holds exactly these pictures, else paints them on all
+    /// cores (and writes the cache again); each is uploaded as it comes.
     /// </summary>
     public void PreloadAll(PictureCache? cache = null)
     {
-        var watch = Stopwatch.StartNew();
-        var problem = string.Empty;
-        var uploadMilliseconds = 0d;
+        StartLoading(cache);
+        LoadReady();
+        painting?.TakeAll(uploadPainted);
+        Pump();
+    }
+
+    /// <summary>
+    /// The first step of start-up, before the window opens (it needs no GPU): when
+    /// <paramref name="cache"/> cannot serve these pictures, they start being painted on worker
+    /// threads now, the smallest first, each written to the new cache file as it is painted.
+    /// Painting them all took longer than opening the window and building the first scene
+    /// together, so it runs beside them.
+    /// </summary>
+    public void StartLoading(PictureCache? cache)
+    {
         cacheFile = cache;
-        FromCache = cache != null && TryReadCache(cache, out problem, out uploadMilliseconds);
-        if (FromCache)
+        string? problem = null;
+        if (cache != null && cache.LooksCurrent(registry, out problem))
         {
-            PaintMilliseconds += watch.Elapsed.TotalMilliseconds - uploadMilliseconds;
-            UploadMilliseconds += uploadMilliseconds;
             return;
         }
 
-        if (cache != null)
+        StartPainting(cache, problem);
+    }
+
+    /// <summary>
+    /// Once the window is open: reads the cache that <see cref="StartLoading"/> found current,
+    /// uploading each picture as it is read; or uploads the pictures painted so far. The rest of
+    /// a painting arrives through <see cref="Pump"/> each frame, and a picture asked for before
+    /// then (<see cref="TryGet"/>) is painted first and waited for, so none is ever drawn
+    /// missing.
+    /// </summary>
+    public void LoadReady()
+    {
+        if (painting is null && !FromCache && cacheFile is { } cache)
+        {
+            var watch = Stopwatch.StartNew();
+            FromCache = TryReadCache(cache, out var problem, out var uploadMilliseconds);
+            if (FromCache)
+            {
+                PaintMilliseconds += watch.Elapsed.TotalMilliseconds - uploadMilliseconds;
+                UploadMilliseconds += uploadMilliseconds;
+                log.Info(string.Create(CultureInfo.InvariantCulture, $"Pictures: {textures.Count} read from the cache in {PaintMilliseconds:F1} ms, uploaded in {UploadMilliseconds:F1} ms{Symbols}"));
+                return;
+            }
+
+            // Damaged at its end, or changed since the look at its header.
+            StartPainting(cache, problem);
+        }
+
+        painting?.TakePainted(uploadPainted);
+    }
+
+    /// <summary>
+    /// Uploads pictures painted since the last call, for at most a few milliseconds, so a frame
+    /// is not held up; once all are in, says so in the log.
+    /// </summary>
+    public void Pump()
+    {
+        if (painting is not { } p)
+        {
+            return;
+        }
+
+        p.TakePainted(uploadPainted, PumpMilliseconds);
+        if (p.Untaken == 0)
+        {
+            PaintMilliseconds += p.PaintMilliseconds;
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"Pictures: {textures.Count} painted on {PainterCount} cores in {p.PaintMilliseconds:F1} ms, uploaded in {UploadMilliseconds:F1} ms{Symbols}"));
+            painting = null;
+            p.Dispose();
+
+            // The painters' pixels are garbage now, tens of megabytes the collector would otherwise
+            // keep committed for the rest of the run: one full collection gives them back.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+    }
+
+    /// <summary>Done once no picture is left to paint (at once when they were read from the cache); never faults.</summary>
+    public Task Painted => painting is { } p ? p.AllPainted.ContinueWith(static _ => { }, TaskScheduler.Default) : Task.CompletedTask;
+
+    /// <summary>Upload time a frame gives to pictures painted behind it.</summary>
+    private const double PumpMilliseconds = 4;
+
+    /// <summary>Painters beside the frame thread, which opens the window and builds the scene meanwhile.</summary>
+    private static int PainterCount => Math.Max(1, Environment.ProcessorCount - 1);
+
+    private string Symbols => registry.Options.ColourBlind ? "; colour symbols on" : string.Empty;
+
+    private void StartPainting(PictureCache? cache, string? problem)
+    {
+        if (problem is not null)
         {
             log.Info($"Pictures painted afresh: {problem}");
         }
 
-        // Each picture is uploaded and written to the new cache file as soon as it is painted,
-        // then dropped: only the few being painted are held at once.
+        // Each picture goes into the new cache file on its painter's thread as soon as it is
+        // painted; the file is put in place once the last one is in, whether or not all are
+        // uploaded by then.
         var writer = cache is null ? null : StartCacheFile(cache);
-        var upload = new Stopwatch();
-        registry.PaintEach(
-            (id, pixels) =>
+        var started = new PicturePainting(
+            registry,
+            registry.SmallestFirst(),
+            PainterCount,
+            painted: writer is null ? null : (id, pixels) =>
             {
-                if (!textures.ContainsKey(id) && !sceneArt.Contains(id))
+                lock (cacheGate)
                 {
-                    upload.Start();
-                    Add(id, pixels.Width, pixels.Height, pixels.Rgba);
-                    upload.Stop();
-                }
-
-                writer = WriteToCache(writer, cache, id, pixels);
-            },
-            Environment.ProcessorCount);
-
-        if (writer is { } done)
-        {
-            // Flushed to disk and put in place behind the first frames; Dispose waits for it.
-            cacheWrite = Task.Run(() =>
-            {
-                using (done)
-                {
-                    try
-                    {
-                        done.Commit();
-                    }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                    {
-                        // The log belongs to the main thread: Dispose reports this.
-                        cacheWriteProblem = $"cannot write the picture cache {cache!.PathFor(registry)}: {e.Message}";
-                    }
+                    writer = WriteToCache(writer, cache, id, pixels);
                 }
             });
+        cacheWrite = started.AllPainted.ContinueWith(
+            done =>
+            {
+                lock (cacheGate)
+                {
+                    using (writer)
+                    {
+                        if (done.IsCompletedSuccessfully)
+                        {
+                            Commit(writer, cache);
+                        }
+                    }
+                }
+            },
+            TaskScheduler.Default);
+        painting = started;
+    }
+
+    private void Commit(PictureCache.Writer? writer, PictureCache? cache)
+    {
+        try
+        {
+            writer?.Commit();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The log belongs to the main thread: Dispose reports this.
+            cacheWriteProblem = $"cannot write the picture cache {cache!.PathFor(registry)}: {e.Message}";
+        }
+    }
+
+    private void UploadPainted(string id, PixelBuffer pixels)
+    {
+        // Scene art is uploaded only while its scene shows (read back from the cache later).
+        if (!textures.ContainsKey(id) && (!sceneArt.Contains(id) || sceneArtAsked))
+        {
+            var watch = Stopwatch.StartNew();
+            Add(id, pixels.Width, pixels.Height, pixels.Rgba);
+            UploadMilliseconds += watch.Elapsed.TotalMilliseconds;
         }
 
-        // The painters' pixels are garbage now, tens of megabytes the collector would otherwise
-        // keep committed for the rest of the run: one full collection gives them back.
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        PaintMilliseconds += watch.Elapsed.TotalMilliseconds - upload.Elapsed.TotalMilliseconds;
-        UploadMilliseconds += upload.Elapsed.TotalMilliseconds;
+        // An uploaded picture's pixels are garbage on the large-object heap, which waits for a
+        // full collection; painting runs beside the start-up's other work now, so a background
+        // one every few megabytes lets the next pictures reuse that memory (peak, fresh cache,
+        // about 305 -> 290 MB).
+        garbageBytes += pixels.Rgba.Length;
+        if (garbageBytes >= GarbageBeforeCollect)
+        {
+            garbageBytes = 0;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        }
     }
+
+    private const long GarbageBeforeCollect = 8L << 20;
+    private long garbageBytes;
 
     private PictureCache.Writer? StartCacheFile(PictureCache cache)
     {
@@ -214,6 +321,7 @@ internal sealed class TextureCache : IDisposable
         if (sceneArt.Contains(id))
         {
             sceneArtDrawn = frame;
+            sceneArtAsked = true;
             if (!textures.ContainsKey(id))
             {
                 LoadSceneArt();
@@ -223,6 +331,12 @@ internal sealed class TextureCache : IDisposable
         if (textures.TryGetValue(id, out texture))
         {
             return true;
+        }
+
+        // Still to be painted: it goes first, and the frame waits for it.
+        if (painting is { } p && p.TakeUntil(id, uploadPainted))
+        {
+            return textures.TryGetValue(id, out texture);
         }
 
         if (missing.Contains(id))
@@ -255,6 +369,7 @@ internal sealed class TextureCache : IDisposable
             return;
         }
 
+        sceneArtAsked = false;
         foreach (var id in sceneArt)
         {
             if (textures.Remove(id, out var texture))
@@ -326,8 +441,32 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
-        // A cache still being written is finished rather than left as a stray temporary file.
-        cacheWrite?.Wait(TimeSpan.FromSeconds(10));
+        // A painting still going on is finished (without uploading) so the cache file is written
+        // whole rather than left as a stray temporary file.
+        if (painting is { } p)
+        {
+            painting = null;
+            try
+            {
+                p.TakeAll(static (_, _) => { });
+            }
+            catch (InvalidOperationException e)
+            {
+                log.Warning(e.Message);
+            }
+
+            p.Dispose();
+        }
+
+        try
+        {
+            cacheWrite?.Wait(TimeSpan.FromSeconds(10));
+        }
+        catch (AggregateException)
+        {
+            // A failed painting was reported above; its file was dropped.
+        }
+
         if (cacheWriteProblem is { } problem)
         {
             log.Warning(problem);

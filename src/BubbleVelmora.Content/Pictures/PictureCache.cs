@@ -188,17 +188,42 @@ public sealed class PictureCache
         }
     }
 
-    private static bool Read(Stream input, PictureRegistry registry, PictureSink sink, out string problem)
+    /// <summary>
+    /// True when the cache file is there and its header says it holds exactly these pictures:
+    /// a quick look that reads no pixels, to decide at start-up whether to paint. The checksum
+    /// is only known once <see cref="TryRead"/> has read it all.
+    /// </summary>
+    public bool LooksCurrent(PictureRegistry registry, out string problem)
+    {
+        try
+        {
+            var path = PathFor(registry);
+            if (!File.Exists(path))
+            {
+                problem = "no picture cache yet";
+                return false;
+            }
+
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 4096);
+            return ReadHeader(file, new HashingReader(file, Math.Max(0, file.Length - HashSize)), registry, out problem);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"picture cache unreadable: {e.Message}";
+            return false;
+        }
+    }
+
+    /// <summary>Reads and checks the header through <paramref name="body"/>; false with the reason when it is not this registry's cache.</summary>
+    private static bool ReadHeader(Stream input, HashingReader body, PictureRegistry registry, out string problem)
     {
         var headerSize = Magic.Length + 4 + HashSize + 4;
-        var bodyLength = input.Length - HashSize;
-        if (bodyLength < headerSize)
+        if (input.Length - HashSize < headerSize)
         {
             problem = "picture cache is not a picture cache";
             return false;
         }
 
-        var body = new HashingReader(input, bodyLength);
         Span<byte> header = stackalloc byte[headerSize];
         if (!body.TryRead(header) || !header[..Magic.Length].SequenceEqual(Magic))
         {
@@ -219,13 +244,25 @@ public sealed class PictureCache
             return false;
         }
 
-        var count = BinaryPrimitives.ReadInt32LittleEndian(header[(headerSize - 4)..]);
-        if (count != registry.Ids.Count)
+        if (BinaryPrimitives.ReadInt32LittleEndian(header[(headerSize - 4)..]) != registry.Ids.Count)
         {
             problem = "picture cache holds another set of pictures";
             return false;
         }
 
+        problem = string.Empty;
+        return true;
+    }
+
+    private static bool Read(Stream input, PictureRegistry registry, PictureSink sink, out string problem)
+    {
+        var body = new HashingReader(input, Math.Max(0, input.Length - HashSize));
+        if (!ReadHeader(input, body, registry, out problem))
+        {
+            return false;
+        }
+
+        var count = registry.Ids.Count;
         var largest = registry.Ids.Max(id => registry.TryGetSize(id, out var w, out var h) ? w * h * 4 : 0);
         var pixels = new byte[largest];
         var seen = new HashSet<string>(count, StringComparer.Ordinal);

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using SkiaSharp;
 
 namespace BubbleVelmora.Content.Pictures;
@@ -74,92 +73,18 @@ public sealed class PictureRegistry
     /// </summary>
     public void PaintEach(Action<string, PixelBuffer> take, int parallelism, long byteBudget = DefaultPaintBudget)
     {
-        var ids = entries.OrderByDescending(e => (long)e.Value.Width * e.Value.Height).Select(e => e.Key).ToArray();
-        parallelism = Math.Max(1, parallelism);
-        var budget = new ByteBudget(byteBudget);
-        using var cancel = new CancellationTokenSource();
-        using var painted = new BlockingCollection<(string Id, PixelBuffer Pixels, long Cost)>();
-        var options = new ParallelOptions { MaxDegreeOfParallelism = parallelism, CancellationToken = cancel.Token };
-        var painting = Task.Run(() =>
-        {
-            try
-            {
-                // No buffering: the workers take the pictures in the order given.
-                Parallel.ForEach(Partitioner.Create(ids, EnumerablePartitionerOptions.NoBuffering), options, id =>
-                {
-                    var e = entries[id];
-
-                    // The painter's surface and the picture read from it.
-                    var cost = (long)e.Width * e.Height * 8;
-                    budget.Take(cost, cancel.Token);
-                    painted.Add((id, Render(e.Width, e.Height, e.Paint, e.FullBleed), cost), cancel.Token);
-                });
-            }
-            finally
-            {
-                painted.CompleteAdding();
-            }
-        });
-
-        try
-        {
-            foreach (var (id, pixels, cost) in painted.GetConsumingEnumerable())
-            {
-                take(id, pixels);
-                budget.Give(cost);
-            }
-        }
-        catch
-        {
-            cancel.Cancel();
-            throw;
-        }
-        finally
-        {
-            // A painter's failure surfaces here; after a failed take the painters stop (cancelled).
-            try
-            {
-                painting.GetAwaiter().GetResult();
-            }
-            catch (OperationCanceledException) when (cancel.IsCancellationRequested)
-            {
-            }
-        }
+        using var painting = new PicturePainting(this, LargestFirst(), parallelism, byteBudget);
+        painting.TakeAll(take);
     }
+
+    /// <summary>Every id, the largest pictures first: they are the longest to paint, so they start early.</summary>
+    public IEnumerable<string> LargestFirst() => entries.OrderByDescending(e => (long)e.Value.Width * e.Value.Height).ThenBy(e => e.Key, StringComparer.Ordinal).Select(e => e.Key);
+
+    /// <summary>Every id, the smallest pictures first: most pictures are small, so many are ready early for little memory.</summary>
+    public IEnumerable<string> SmallestFirst() => entries.OrderBy(e => (long)e.Value.Width * e.Value.Height).ThenBy(e => e.Key, StringComparer.Ordinal).Select(e => e.Key);
 
     /// <summary>Bytes of pixels <see cref="PaintEach"/> holds at most by default.</summary>
     public const long DefaultPaintBudget = 24L << 20;
-
-    /// <summary>Bytes that painters take before painting and give back once their picture is taken.</summary>
-    private sealed class ByteBudget(long limit)
-    {
-        private readonly object gate = new();
-        private long used;
-
-        public void Take(long bytes, CancellationToken cancel)
-        {
-            lock (gate)
-            {
-                // One picture larger than the budget goes alone.
-                while (used > 0 && used + bytes > limit)
-                {
-                    cancel.ThrowIfCancellationRequested();
-                    Monitor.Wait(gate, 50);
-                }
-
-                used += bytes;
-            }
-        }
-
-        public void Give(long bytes)
-        {
-            lock (gate)
-            {
-                used -= bytes;
-                Monitor.PulseAll(gate);
-            }
-        }
-    }
 
     /// <summary>
     /// A cut-out picture (a bubble, a figure's part, a button): whatever it paints, its outermost

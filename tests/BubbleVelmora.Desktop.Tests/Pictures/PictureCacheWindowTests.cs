@@ -6,7 +6,11 @@ using SkiaSharp;
 
 namespace BubbleVelmora.Desktop.Tests.Pictures;
 
-/// <summary>The host's start-up: a damaged cache is painted over and rewritten, a good one is read instead of painting.</summary>
+/// <summary>
+/// The host's start-up: a damaged cache is painted over and rewritten, a good one is read instead
+/// of painting; pictures painted behind the first frames are there when first drawn, and the
+/// cache is written whole even when the game closes before all were needed.
+/// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class PictureCacheWindowTests : IDisposable
 {
@@ -98,6 +102,62 @@ public sealed class PictureCacheWindowTests : IDisposable
         }
         finally
         {
+            Raylib.CloseWindow();
+        }
+    }
+
+    [WindowFact]
+    public unsafe void APictureStillBeingPaintedIsWaitedForAndTheCacheIsWrittenWholeAnyway()
+    {
+        // The late pictures hold their painters until the slow one has been drawn, and there
+        // are more of them than painters, so some are still waiting in line when the cache closes.
+        const int Late = 64;
+        using var lateGoes = new ManualResetEventSlim();
+        var registry = new PictureRegistry()
+            .AddFullBleed("t/slow", 8, 8, (c, _, _) =>
+            {
+                Thread.Sleep(150);
+                c.Clear(SKColors.Red);
+            });
+        for (var i = 0; i < Late; i++)
+        {
+            registry.AddFullBleed($"t/late/{i}", 16, 16, (c, _, _) =>
+            {
+                lateGoes.Wait(TimeSpan.FromSeconds(10));
+                c.Clear(SKColors.Lime);
+            });
+        }
+
+        var cache = new PictureCache(folder);
+        HiddenWindow.Open(xServer, 64, 64, "cache test");
+        try
+        {
+            using (var textures = new TextureCache(registry, new GameLog()))
+            {
+                textures.StartLoading(cache);
+                textures.LoadReady();
+                Assert.InRange(textures.Count, 0, 1);
+
+                // Asked for before it is painted: the call waits for it rather than drawing nothing.
+                Assert.True(textures.TryGet("t/slow", out var slow));
+                var image = Raylib.LoadImageFromTexture(slow);
+                var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+                Raylib.UnloadImage(image);
+                Assert.Equal(8 * 8 * 4, pixels.Length);
+                Assert.All(pixels.Chunk(4), p => Assert.Equal(new byte[] { 255, 0, 0, 255 }, p));
+                Assert.Equal(1, textures.Count);
+                lateGoes.Set();
+            }
+
+            // Closed before the late pictures were uploaded: the file still holds every one.
+            var saved = cache.TryLoad(registry, out var problem);
+            Assert.True(saved is not null, problem);
+            Assert.Equal(registry.Ids.Order(), saved.Keys.Order());
+            Assert.Equal((0, 255, 0, 255), saved[$"t/late/{Late - 1}"].GetPixel(7, 7));
+        }
+        finally
+        {
+            lateGoes.Set();
             Raylib.CloseWindow();
         }
     }

@@ -100,6 +100,9 @@ public sealed class PictureCacheTests : IDisposable
         Assert.Null(cache.TryLoad(registry, out var problem));
         Assert.NotEqual(string.Empty, problem);
 
+        // The quick look at start-up reads the header only: damage behind it is found by the full read.
+        Assert.Equal(damage is "flip a pixel" or "cut short", cache.LooksCurrent(registry, out _));
+
         cache.Save(registry, registry.PaintAll());
         Assert.NotNull(cache.TryLoad(registry, out _));
     }
@@ -119,6 +122,9 @@ public sealed class PictureCacheTests : IDisposable
 
         Assert.Null(loaded);
         Assert.Contains("stale", problem, StringComparison.Ordinal);
+        Assert.False(cache.LooksCurrent(after, out var quick));
+        Assert.Equal(problem, quick);
+        Assert.True(cache.LooksCurrent(before, out _));
     }
 
     [Fact]
@@ -136,6 +142,8 @@ public sealed class PictureCacheTests : IDisposable
     public void NoFileYetIsSaidPlainly()
     {
         Assert.Null(new PictureCache(folder).TryLoad(Small(), out var problem));
+        Assert.Equal("no picture cache yet", problem);
+        Assert.False(new PictureCache(folder).LooksCurrent(Small(), out problem));
         Assert.Equal("no picture cache yet", problem);
     }
 
