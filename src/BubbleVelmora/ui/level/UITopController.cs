@@ -188,7 +188,8 @@ public sealed class UITopController : IUITopController
         scoreTxt.Text = score.ToString(CultureInfo.InvariantCulture);
         if (!updatingStarBar)
         {
-            engine.Scheduler.Run(StarBarAnimation(), uiTop);
+            var routine = starBarRoutine is { InUse: false } reusable ? reusable : starBarRoutine = new StarBarRoutine(this);
+            engine.Scheduler.Run(routine.Start(), uiTop);
         }
 
         UpdateShowStar();
@@ -202,19 +203,36 @@ public sealed class UITopController : IUITopController
 
     // The score is read anew every frame, so points that come in while the bar grows are picked
     // up without a second animation; the step grows so that large jumps do not crawl.
-    private IEnumerator StarBarAnimation()
+    // One object fills the bar for every score change (a new one only while the last is still queued).
+    private sealed class StarBarRoutine(UITopController top) : RoutineSteps
     {
-        updatingStarBar = true;
-        var step = STAR_BAR_STEP;
-        while (iProgressStar.FillAmount < StarBarTarget())
-        {
-            step *= STAR_BAR_GROWTH;
-            iProgressStar.FillAmount = Math.Min(iProgressStar.FillAmount + step, 1f);
-            yield return null;
-        }
+        private float step;
 
-        updatingStarBar = false;
+        public IEnumerator Start() => Begin();
+
+        protected override bool Step()
+        {
+            if (State == 0)
+            {
+                State = 1;
+                top.updatingStarBar = true;
+                step = STAR_BAR_STEP;
+            }
+
+            if (top.iProgressStar.FillAmount < top.StarBarTarget())
+            {
+                step *= STAR_BAR_GROWTH;
+                top.iProgressStar.FillAmount = Math.Min(top.iProgressStar.FillAmount + step, 1f);
+                Current = null;
+                return true;
+            }
+
+            top.updatingStarBar = false;
+            return false;
+        }
     }
+
+    private StarBarRoutine? starBarRoutine;
 
     /// <summary>Awards the stars the score has reached; a big jump flies the missing ones 0.25 s apart.</summary>
     public void UpdateShowStar()
