@@ -6,7 +6,8 @@ namespace BubbleVelmora.Engine;
 /// A routine written as one step method over a state field instead of an iterator, so the
 /// object can be started again once it has run to its end: a routine started every shot costs
 /// no new object. <see cref="InUse"/> stays true for a run that was stopped or threw, so such an
-/// object is never handed out twice; the owner makes a new one then.
+/// object is never handed out twice; the owner makes a new one then (or, having stopped the run
+/// itself, says so with <see cref="Abandon"/>).
 /// </summary>
 public abstract class RoutineSteps : IEnumerator
 {
@@ -30,6 +31,16 @@ public abstract class RoutineSteps : IEnumerator
         Current = null;
         InUse = true;
         return this;
+    }
+
+    /// <summary>
+    /// For a run whose handle its owner has just stopped (the scheduler steps a stopped run no
+    /// more): the object may be started again. A routine that never ends on its own uses this.
+    /// </summary>
+    public void Abandon()
+    {
+        Current = null;
+        InUse = false;
     }
 
     public bool MoveNext()
