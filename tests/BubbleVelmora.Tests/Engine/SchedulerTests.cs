@@ -411,4 +411,23 @@ public sealed class SchedulerTests
         Assert.True(routine.InUse);
         Assert.Equal(["step@12"], log);
     }
+
+    [Fact]
+    public void Overlapping_step_routines_share_the_ended_objects_and_keep_only_a_few()
+    {
+        var made = new List<WaitThenLog>();
+        var first = RoutineSteps.Take(made, this, static t => new WaitThenLog(t), keep: 2);
+        scheduler.Run(first.Start(0f, 3));
+        var second = RoutineSteps.Take(made, this, static t => new WaitThenLog(t), keep: 2);
+        Assert.NotSame(first, second);
+        scheduler.Run(second.Start(0f, 0));
+        var third = RoutineSteps.Take(made, this, static t => new WaitThenLog(t), keep: 2);
+        Assert.DoesNotContain(third, made);
+        Assert.Equal(2, made.Count);
+
+        Frame(2);
+        Assert.False(second.InUse);
+        Assert.True(first.InUse);
+        Assert.Same(second, RoutineSteps.Take(made, this, static t => new WaitThenLog(t), keep: 2));
+    }
 }

@@ -60,6 +60,31 @@ public abstract class RoutineSteps : IEnumerator
         return false;
     }
 
+    /// <summary>
+    /// For a routine several runs of which may overlap: an object of <paramref name="made"/> whose
+    /// run has ended, or a new one from <paramref name="make"/>, kept in the list while it holds
+    /// fewer than <paramref name="keep"/> (so runs stopped for good do not pile up).
+    /// </summary>
+    public static T Take<T, TOwner>(List<T> made, TOwner owner, Func<TOwner, T> make, int keep = 8)
+        where T : RoutineSteps
+    {
+        for (var i = 0; i < made.Count; i++)
+        {
+            if (!made[i].InUse)
+            {
+                return made[i];
+            }
+        }
+
+        var routine = make(owner);
+        if (made.Count < keep)
+        {
+            made.Add(routine);
+        }
+
+        return routine;
+    }
+
     /// <summary>Runs the routine on to its next yield (true, with <see cref="Current"/> set) or its end (false).</summary>
     protected abstract bool Step();
 
