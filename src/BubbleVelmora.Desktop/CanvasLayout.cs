@@ -20,6 +20,13 @@ public readonly record struct CanvasLayout(int X, int Y, int Width, int Height, 
     }
 
     /// <summary>
+    /// The pixel size the canvas is drawn at: the size it is shown, so the window shows the drawn
+    /// pixels one for one and none is drawn only to be filtered away; never more than the canvas's
+    /// own size, whose picture a larger window shows scaled up.
+    /// </summary>
+    public (int Width, int Height) DrawnSize => (Math.Min(Width, CanvasWidth), Math.Min(Height, CanvasHeight));
+
+    /// <summary>
     /// A window point (pixels, origin top left) as a canvas point in the game's convention
     /// (canvas pixels, origin bottom left). False outside the canvas: the sides are no touch.
     /// </summary>

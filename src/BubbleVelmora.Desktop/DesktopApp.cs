@@ -24,6 +24,7 @@ public static class DesktopApp
 
     public static int Run(string[] args)
     {
+        NativeHeap.Configure();
         var parsed = DesktopOptionsParser.Parse(args);
         if (!parsed.Ok)
         {

@@ -14,6 +14,8 @@ namespace BubbleVelmora.Desktop;
 /// <summary>
 /// The Raylib window: the 9:16 canvas as a render texture, letterboxed over the painted sides,
 /// mouse as touch, keyboard into each tick's input, the session's fixed ticks and the audio device.
+/// The canvas is drawn at the size the window shows it (<see cref="CanvasLayout.DrawnSize"/>),
+/// while the game, its camera and its touches keep to the canvas's own 540 x 960 pixels.
 /// </summary>
 internal sealed class DesktopWindow : IDisposable
 {
@@ -35,6 +37,7 @@ internal sealed class DesktopWindow : IDisposable
     private readonly SideDecoration decoration;
     private readonly WindowPresenter presenter;
     private RenderTexture2D canvas;
+    private CanvasLayout canvasFor;
     private long botAllocated;
 
     /// <summary>
@@ -97,8 +100,6 @@ internal sealed class DesktopWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
 
         presenter = new WindowPresenter(SubBufferCopy.ForCurrentWindow());
-        canvas = Raylib.LoadRenderTexture(DesktopApp.CanvasWidth, DesktopApp.CanvasHeight);
-        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
 
         // The stored setting, or --colour-blind for this run only.
         var colourBlind = options.ColourBlind || LookSettings.ReadColourBlind(session.Store);
@@ -111,7 +112,7 @@ internal sealed class DesktopWindow : IDisposable
             $"Pictures: {textures.Count} {(textures.FromCache ? "read from the cache" : $"painted on {Environment.ProcessorCount} cores")} in {textures.PaintMilliseconds:F1} ms, uploaded in {textures.UploadMilliseconds:F1} ms{(colourBlind ? "; colour symbols on" : string.Empty)}"));
         var figures = new FigureLibrary();
         session.Figures = figures;
-        renderer = new SceneRenderer(textures, fonts, figures) { Target = canvas };
+        renderer = new SceneRenderer(textures, fonts, figures);
         decoration = new SideDecoration(textures);
         audio = options.Mute ? MuteAudio() : RaylibAudioOutput.Open(log, session.Engine.UiClock);
         session.Engine.Audio = audio;
@@ -147,6 +148,7 @@ internal sealed class DesktopWindow : IDisposable
             var windowHeight = Raylib.GetScreenHeight();
             var layout = CanvasLayout.Fit(windowWidth, windowHeight, DesktopApp.CanvasWidth, DesktopApp.CanvasHeight);
             input.Sample(layout);
+            var refitted = FitCanvas(layout);
             // The first frame is drawn after one tick, so it shows the scene as started.
             var ticks = Math.Max(frames == 0 ? 1 : 0, stepper.TicksFor(frameSeconds));
             for (var i = 0; i < ticks && !session.Platform.QuitRequested; i++)
@@ -160,14 +162,15 @@ internal sealed class DesktopWindow : IDisposable
                 engine.Tick(GameClock.FixedStep);
             }
 
-            // Without a tick nothing on the canvas moved. Otherwise the renderer redraws only what
-            // changed since the frame before, and the presenter shows only that.
+            // Without a tick nothing on the canvas moved (unless the canvas is new). Otherwise the
+            // renderer redraws only what changed since the frame before, and the presenter shows only that.
             var canvasDirty = ReadOnlySpan<PixelRect>.Empty;
-            if (ticks > 0)
+            if (ticks > 0 || refitted)
             {
                 Raylib.BeginTextureMode(canvas);
                 var drawStart = GC.GetAllocatedBytesForCurrentThread();
-                renderer.Draw(engine.Root, camera(), DesktopApp.CanvasHeight);
+                renderer.Draw(engine.Root, camera(), DesktopApp.CanvasHeight, canvas.Texture.Width, canvas.Texture.Height);
+                textures.EndFrame();
                 allocation.Drawing += GC.GetAllocatedBytesForCurrentThread() - drawStart;
                 Raylib.EndTextureMode();
                 canvasDirty = renderer.LastDirty;
@@ -179,7 +182,7 @@ internal sealed class DesktopWindow : IDisposable
             }
 
             presenter.Present(layout, windowWidth, windowHeight, decoration, canvas.Texture, canvasDirty);
-            shown.Add(presenter.LastDrawnPixels, renderer.LastRedrawnPixels, ticks > 0);
+            shown.Add(presenter.LastDrawnPixels, renderer.LastRedrawnPixels, ticks > 0 || refitted);
 
             // Input is read between frames whether or not one was shown.
             pacer.WaitForNext();
@@ -200,7 +203,7 @@ internal sealed class DesktopWindow : IDisposable
             // The picture is taken at the --frames exit, or as a replay ends.
             if ((options.Frames is { } limit && frames >= limit) || ended)
             {
-                if (options.ScreenshotPath is { } path && !SaveCanvas(path))
+                if (options.ScreenshotPath is { } path && !SaveCanvas(path, camera()))
                 {
                     return DesktopApp.ExitFailure;
                 }
@@ -266,14 +269,70 @@ internal sealed class DesktopWindow : IDisposable
         renderer.Dispose();
         decoration.Dispose();
         textures.Dispose();
-        Raylib.UnloadRenderTexture(canvas);
+        if (canvas.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(canvas);
+        }
+
         Raylib.CloseWindow();
     }
 
-    private bool SaveCanvas(string path)
+    /// <summary>
+    /// Gives the canvas a render texture of the size the layout draws it at, when it has none of
+    /// that size yet. True when it made one: it holds nothing yet, so the frame must be drawn.
+    /// </summary>
+    private bool FitCanvas(CanvasLayout layout)
+    {
+        if (canvas.Id != 0 && layout == canvasFor)
+        {
+            return false;
+        }
+
+        var (w, h) = layout.DrawnSize;
+        var made = canvas.Id == 0 || canvas.Texture.Width != w || canvas.Texture.Height != h;
+        if (made)
+        {
+            if (canvas.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(canvas);
+            }
+
+            canvas = Raylib.LoadRenderTexture(w, h);
+            renderer.Target = canvas;
+        }
+
+        // Shown one for one, each window pixel is its own canvas pixel; only a window larger than
+        // the canvas scales it up, filtered.
+        Raylib.SetTextureFilter(canvas.Texture, (w, h) == (layout.Width, layout.Height) ? TextureFilter.Point : TextureFilter.Bilinear);
+        canvasFor = layout;
+        return made;
+    }
+
+    /// <summary>
+    /// Saves the canvas at its own size, 540 x 960, whatever size the window shows it at: a
+    /// canvas drawn smaller is drawn once more at full size for the picture.
+    /// </summary>
+    private bool SaveCanvas(string path, Camera2D camera)
     {
         var full = Path.GetFullPath(path);
-        var image = Raylib.LoadImageFromTexture(canvas.Texture);
+        var picture = canvas;
+        var fullSize = canvas.Texture.Width == DesktopApp.CanvasWidth && canvas.Texture.Height == DesktopApp.CanvasHeight;
+        if (!fullSize)
+        {
+            picture = Raylib.LoadRenderTexture(DesktopApp.CanvasWidth, DesktopApp.CanvasHeight);
+            renderer.Target = picture;
+            Raylib.BeginTextureMode(picture);
+            renderer.Draw(session.Engine.Root, camera, DesktopApp.CanvasHeight);
+            Raylib.EndTextureMode();
+            renderer.Target = canvas;
+        }
+
+        var image = Raylib.LoadImageFromTexture(picture.Texture);
+        if (!fullSize)
+        {
+            Raylib.UnloadRenderTexture(picture);
+        }
+
         Raylib.ImageFlipVertical(ref image);
         var png = EncodePng(image);
         Raylib.UnloadImage(image);

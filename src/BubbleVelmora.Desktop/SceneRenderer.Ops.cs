@@ -30,6 +30,9 @@ internal sealed partial class SceneRenderer
     private List<(Vector2 Position, Vector2 Uv)> lastVertices = new(1024);
     private readonly List<PixelRect> dirty = new(32);
     private (int Width, int Height) lastCanvas;
+
+    // Target pixels per canvas pixel, across and down: (1, 1) when the target is the canvas's own size.
+    private Vector2 toTarget = Vector2.One;
     private bool everything = true; // the first frame draws the whole canvas
 
     private enum OpKind : byte
@@ -87,7 +90,7 @@ internal sealed partial class SceneRenderer
         {
             var dx = ((i & 1) == 0 ? 0f : dest.Width) - origin.X;
             var dy = ((i & 2) == 0 ? 0f : dest.Height) - origin.Y;
-            bounds = bounds.Include(new Vector2(dest.X + (dx * cos) - (dy * sin), dest.Y + (dx * sin) + (dy * cos)));
+            bounds = bounds.Include(OnTarget(new Vector2(dest.X + (dx * cos) - (dy * sin), dest.Y + (dx * sin) + (dy * cos))));
         }
 
         ops.Add(new DrawOp { Kind = OpKind.Texture, Texture = texture.Id, Source = source, Dest = dest, Origin = origin, Rotation = rotation, Tint = tint, Bounds = bounds, TextureData = texture });
@@ -103,8 +106,8 @@ internal sealed partial class SceneRenderer
         var bounds = PixelRect.Empty;
         foreach (var cell in cover.Cells)
         {
-            bounds = bounds.Include(place.At(cell.U0, cell.V0)).Include(place.At(cell.U1, cell.V0))
-                .Include(place.At(cell.U0, cell.V1)).Include(place.At(cell.U1, cell.V1));
+            bounds = bounds.Include(OnTarget(place.At(cell.U0, cell.V0))).Include(OnTarget(place.At(cell.U1, cell.V0)))
+                .Include(OnTarget(place.At(cell.U0, cell.V1))).Include(OnTarget(place.At(cell.U1, cell.V1)));
         }
 
         ops.Add(new DrawOp { Kind = OpKind.Covered, Texture = texture.Id, Source = new Rectangle(0, 0, texture.Width, texture.Height), Dest = dest, Origin = origin, Rotation = rotation, Tint = tint, Bounds = bounds, TextureData = texture, Cover = cover });
@@ -154,7 +157,7 @@ internal sealed partial class SceneRenderer
         vertices.Add((bottomLeft, default));
         vertices.Add((bottomRight, default));
         vertices.Add((topRight, default));
-        var bounds = PixelRect.Empty.Include(topLeft).Include(bottomLeft).Include(bottomRight).Include(topRight);
+        var bounds = PixelRect.Empty.Include(OnTarget(topLeft)).Include(OnTarget(bottomLeft)).Include(OnTarget(bottomRight)).Include(OnTarget(topRight));
         ops.Add(new DrawOp { Kind = OpKind.Quad, Texture = texture.Id, VertexStart = start, VertexCount = 4, Tint = tint, Bounds = bounds, TextureData = texture });
     }
 
@@ -162,11 +165,11 @@ internal sealed partial class SceneRenderer
     {
         var start = vertices.Count;
         vertices.Add(centre);
-        var bounds = PixelRect.Empty.Include(centre.Position);
+        var bounds = PixelRect.Empty.Include(OnTarget(centre.Position));
         foreach (var v in rim)
         {
             vertices.Add(v);
-            bounds = bounds.Include(v.Position);
+            bounds = bounds.Include(OnTarget(v.Position));
         }
 
         ops.Add(new DrawOp { Kind = OpKind.Fan, Texture = texture.Id, VertexStart = start, VertexCount = rim.Length + 1, Tint = tint, Bounds = bounds, TextureData = texture });
@@ -182,10 +185,40 @@ internal sealed partial class SceneRenderer
         {
             var dx = ((i & 1) == 0 ? -margin : measured.X + margin) - origin.X;
             var dy = ((i & 2) == 0 ? -margin : measured.Y + margin) - origin.Y;
-            bounds = bounds.Include(new Vector2(position.X + (dx * cos) - (dy * sin), position.Y + (dx * sin) + (dy * cos)));
+            bounds = bounds.Include(OnTarget(new Vector2(position.X + (dx * cos) - (dy * sin), position.Y + (dx * sin) + (dy * cos))));
         }
 
         ops.Add(new DrawOp { Kind = OpKind.Text, Text = text, Bold = bold, Dest = new Rectangle(position, measured), Origin = origin, Rotation = rotation, Size = size, Spacing = spacing, Tint = tint, Bounds = bounds });
+    }
+
+    /// <summary>A canvas point in target pixels, where the call's pixels land and its bounds are kept.</summary>
+    private Vector2 OnTarget(Vector2 canvasPoint) => canvasPoint * toTarget;
+
+    /// <summary>
+    /// Replays calls placed in canvas pixels into the target's pixels: rlgl scales every vertex
+    /// on its way into the batch. Nothing is pushed when the target is the canvas's own size.
+    /// </summary>
+    private void ReplayScaled(ReadOnlySpan<DrawOp> all, PixelRect? within)
+    {
+        var scaled = toTarget != Vector2.One;
+        if (scaled)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(toTarget.X, toTarget.Y, 1f);
+        }
+
+        foreach (ref readonly var op in all)
+        {
+            if (within is not { } rect || op.Bounds.Overlaps(rect))
+            {
+                Replay(op);
+            }
+        }
+
+        if (scaled)
+        {
+            Rlgl.PopMatrix();
+        }
     }
 
     /// <summary>Redraws what changed since the last frame into the bound canvas (a render texture of the given size).</summary>
@@ -234,7 +267,15 @@ internal sealed partial class SceneRenderer
             DropUnder();
         }
 
-        if (same == 0 || dirty.Count == 0)
+        if (dirty.Count == 0)
+        {
+            // Nothing was redrawn: the frame neither breaks nor lengthens the run of frames that
+            // begin alike. The win popup's light turns on every other tick, and a still frame
+            // between two turns must not keep its board and dim layer from becoming the under-layer.
+            return;
+        }
+
+        if (same == 0)
         {
             underStreak = 0;
             underCandidate = int.MaxValue;
@@ -271,12 +312,7 @@ internal sealed partial class SceneRenderer
         Raylib.EndTextureMode();
         Raylib.BeginTextureMode(under);
         Raylib.ClearBackground(new Color(0, 0, 0, 255));
-        var all = CollectionsMarshal.AsSpan(ops)[..count];
-        foreach (ref readonly var op in all)
-        {
-            Replay(op);
-        }
-
+        ReplayScaled(CollectionsMarshal.AsSpan(ops)[..count], null);
         Raylib.EndTextureMode();
         Raylib.BeginTextureMode(target);
         underCount = count;
@@ -457,14 +493,7 @@ internal sealed partial class SceneRenderer
             Raylib.ClearBackground(new Color(0, 0, 0, 255));
         }
 
-        foreach (ref readonly var op in all)
-        {
-            if (op.Bounds.Overlaps(rect))
-            {
-                Replay(op);
-            }
-        }
-
+        ReplayScaled(all, rect);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
     }

@@ -41,8 +41,19 @@ internal sealed partial class SceneRenderer : IDisposable
     /// nothing else draws into: the renderer clears what it redraws itself, and after its first
     /// frame redraws only what changed since the frame before.
     /// </summary>
-    public void Draw(Node root, Camera2D camera, int canvasHeight)
+    public void Draw(Node root, Camera2D camera, int canvasHeight) => Draw(root, camera, canvasHeight, (int)camera.ScreenSize.X, canvasHeight);
+
+    /// <summary>
+    /// Draws the scene as <see cref="Draw(Node, Camera2D, int)"/> does, into a bound render
+    /// texture of <paramref name="targetWidth"/> by <paramref name="targetHeight"/> pixels that
+    /// shows the whole canvas: the canvas the size it is shown in the window, so that a software
+    /// GL shades no more pixels than the window shows. Every call is placed in canvas pixels as
+    /// always and scaled to the target as it is drawn, so the picture differs from the full-size
+    /// one scaled down only in how its pixels are sampled. The changed rectangles are target pixels.
+    /// </summary>
+    public void Draw(Node root, Camera2D camera, int canvasHeight, int targetWidth, int targetHeight)
     {
+        toTarget = new Vector2(targetWidth / camera.ScreenSize.X, targetHeight / (float)canvasHeight);
         BeginOps();
         items.Clear();
         RenderList.Collect(root, items);
@@ -72,7 +83,7 @@ internal sealed partial class SceneRenderer : IDisposable
             }
         }
 
-        Flush((int)camera.ScreenSize.X, canvasHeight);
+        Flush(targetWidth, targetHeight);
     }
 
     public void Dispose()

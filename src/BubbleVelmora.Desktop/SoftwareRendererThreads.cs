@@ -5,14 +5,17 @@ namespace BubbleVelmora.Desktop;
 /// <summary>
 /// Mesa's software renderer (llvmpipe, the GL of machines without a graphics driver) starts one
 /// drawing thread per core and hands every render pass to all of them. The game's passes are
-/// small, so on a many-core machine most of that CPU goes on hand-offs rather than pixels: two
-/// threads drew the same frames for about a third less CPU than fifteen, side by side with
-/// another game. A value the player set stays; hardware drivers never read it.
+/// small (a few redrawn rectangles a frame), so most of that CPU goes on hand-offs rather than
+/// pixels: two threads drew the same frames for about a third less CPU than fifteen, and one
+/// for about a fifth less than two again, with every frame still drawn in time. None at all
+/// (the drawing done on the game's own thread) costs about the same as one, but the first
+/// frame then waits for its own drawing. A value the player set stays; hardware drivers never
+/// read it.
 /// </summary>
 internal static class SoftwareRendererThreads
 {
     public const string Variable = "LP_NUM_THREADS";
-    public const string Threads = "2";
+    public const string Threads = "1";
 
     /// <summary>Sets the thread count for this process unless it is set already. Call before the window opens.</summary>
     public static void Limit()

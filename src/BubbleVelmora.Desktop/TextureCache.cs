@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using BubbleVelmora.Content.Pictures;
 using BubbleVelmora.Engine;
 using Raylib_cs;
@@ -7,12 +8,24 @@ namespace BubbleVelmora.Desktop;
 
 /// <summary>
 /// Textures for picture ids: each picture is painted once by its Content painter and uploaded
-/// once. An id without a painter is reported once and drawn as nothing.
+/// once. An id without a painter is reported once and drawn as nothing. The pictures that only
+/// one scene draws and that are as large as screens (the map's backdrop, about 22 MB of
+/// texture) are resident only while that scene shows: they are uploaded the first time one of
+/// them is drawn, all together, from the picture cache (painted when the cache cannot give them),
+/// and let go together once none of them has been drawn for <see cref="IdleFrames"/> frames.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
+    /// <summary>Drawn frames (about two seconds) without any of the scene art before it is let go.</summary>
+    public const int IdleFrames = 120;
+
     private readonly PictureRegistry registry;
     private readonly GameLog log;
+    private readonly HashSet<string> sceneArt;
+    private PictureCache? cacheFile;
+    private long frame;
+    private long sceneArtDrawn;
+    private bool sceneArtUnreadable;
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TextureCover> covers = new(StringComparer.Ordinal);
     private readonly HashSet<string> missing = new(StringComparer.Ordinal);
@@ -20,11 +33,23 @@ internal sealed class TextureCache : IDisposable
     private Task? cacheWrite;
     private volatile string? cacheWriteProblem;
 
-    public TextureCache(PictureRegistry registry, GameLog log)
+    /// <param name="sceneArt">The pictures kept resident only while drawn; the <see cref="MapBackdrop"/> when left out.</param>
+    public TextureCache(PictureRegistry registry, GameLog log, IEnumerable<string>? sceneArt = null)
     {
         this.registry = registry;
         this.log = log;
+        this.sceneArt = new HashSet<string>(sceneArt ?? MapBackdrop, StringComparer.Ordinal);
     }
+
+    /// <summary>What only the map draws behind its buttons: the chapter islands, the clouds linking them and the sky.</summary>
+    public static IEnumerable<string> MapBackdrop =>
+        MapPictures.ThemeNames.Select(MapPictures.Chapter).Concat([MapPictures.Link, MapPictures.Sky, MapPictures.FarClouds]);
+
+    /// <summary>The pictures resident only while drawn.</summary>
+    public IReadOnlyCollection<string> SceneArt => sceneArt;
+
+    /// <summary>The picture has a texture on the GPU now.</summary>
+    public bool IsResident(string id) => textures.ContainsKey(id);
 
     /// <summary>Milliseconds spent painting (SkiaSharp) so far.</summary>
     public double PaintMilliseconds { get; private set; }
@@ -51,6 +76,7 @@ internal sealed class TextureCache : IDisposable
         var watch = Stopwatch.StartNew();
         var problem = string.Empty;
         var uploadMilliseconds = 0d;
+        cacheFile = cache;
         FromCache = cache != null && TryReadCache(cache, out problem, out uploadMilliseconds);
         if (FromCache)
         {
@@ -71,7 +97,7 @@ internal sealed class TextureCache : IDisposable
         registry.PaintEach(
             (id, pixels) =>
             {
-                if (!textures.ContainsKey(id))
+                if (!textures.ContainsKey(id) && !sceneArt.Contains(id))
                 {
                     upload.Start();
                     Add(id, pixels.Width, pixels.Height, pixels.Rgba);
@@ -102,6 +128,9 @@ internal sealed class TextureCache : IDisposable
             });
         }
 
+        // The painters' pixels are garbage now, tens of megabytes the collector would otherwise
+        // keep committed for the rest of the run: one full collection gives them back.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         PaintMilliseconds += watch.Elapsed.TotalMilliseconds - upload.Elapsed.TotalMilliseconds;
         UploadMilliseconds += upload.Elapsed.TotalMilliseconds;
     }
@@ -144,7 +173,7 @@ internal sealed class TextureCache : IDisposable
     /// Uploads the cached pictures as they are read. The file's checksum is known only at its
     /// end, so when it fails every texture this read uploaded is dropped again.
     /// </summary>
-    private bool TryReadCache(PictureCache cache, out string problem, out double uploadMilliseconds)
+    private bool TryReadCache(PictureCache cache, out string problem, out double uploadMilliseconds, bool sceneArtOnly = false)
     {
         var uploaded = new List<string>();
         var upload = new Stopwatch();
@@ -152,7 +181,7 @@ internal sealed class TextureCache : IDisposable
             registry,
             (id, w, h, rgba) =>
             {
-                if (textures.ContainsKey(id))
+                if (textures.ContainsKey(id) || sceneArt.Contains(id) != sceneArtOnly)
                 {
                     return;
                 }
@@ -182,6 +211,15 @@ internal sealed class TextureCache : IDisposable
 
     public bool TryGet(string id, out Texture2D texture)
     {
+        if (sceneArt.Contains(id))
+        {
+            sceneArtDrawn = frame;
+            if (!textures.ContainsKey(id))
+            {
+                LoadSceneArt();
+            }
+        }
+
         if (textures.TryGetValue(id, out texture))
         {
             return true;
@@ -206,6 +244,45 @@ internal sealed class TextureCache : IDisposable
         texture = Add(id, pixels.Width, pixels.Height, pixels.Rgba);
         UploadMilliseconds += watch.Elapsed.TotalMilliseconds;
         return true;
+    }
+
+    /// <summary>Counts a drawn frame, and lets the scene art go when none of it was drawn for <see cref="IdleFrames"/> frames.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame - sceneArtDrawn < IdleFrames)
+        {
+            return;
+        }
+
+        foreach (var id in sceneArt)
+        {
+            if (textures.Remove(id, out var texture))
+            {
+                Raylib.UnloadTexture(texture);
+                covers.Remove(id);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Uploads every picture of the scene art from the picture cache in one read (about as long as
+    /// the start-up's read), so a scene's first frame pays once; a picture the cache cannot give
+    /// is painted when it is asked for.
+    /// </summary>
+    private void LoadSceneArt()
+    {
+        var watch = Stopwatch.StartNew();
+        if (!sceneArtUnreadable && cacheFile is { } cache && !(cacheWrite is { IsCompleted: false }))
+        {
+            // Once unreadable, the rest is painted as it is asked for rather than read again for each.
+            sceneArtUnreadable = !TryReadCache(cache, out var problem, out var upload, sceneArtOnly: true);
+            UploadMilliseconds += upload;
+            PaintMilliseconds += watch.Elapsed.TotalMilliseconds - upload;
+            log.Info(sceneArtUnreadable
+                ? $"Scene pictures are painted as they are drawn: {problem}"
+                : string.Create(CultureInfo.InvariantCulture, $"Scene pictures read from the cache in {watch.Elapsed.TotalMilliseconds:F1} ms"));
+        }
     }
 
     /// <summary>Where the picture has colour, when it is large and mostly clear; false when it is drawn whole.</summary>

@@ -23,6 +23,7 @@ internal sealed class WindowPresenter
     private readonly List<PixelRect> windowRects = new(16);
     private bool whole = true;
     private bool focused;
+    private (int Width, int Height) size;
     private long lastWholeCopy;
 
     public WindowPresenter(SubBufferCopy? partial)
@@ -51,7 +52,13 @@ internal sealed class WindowPresenter
         var focus = Raylib.IsWindowFocused();
         var refresh = focus != focused || now - lastWholeCopy >= RefreshTicks;
         focused = focus;
-        if (!whole && canvasDirty.IsEmpty)
+        // The software GL learns a new window size only at a swap, and partial copies never swap: its
+        // back buffer would stay the old size, and copying the new size out of it is an X error that
+        // ends the game. A new size is drawn whole and swapped once, and drawn whole again next frame
+        // into the back buffer the swap let the GL fit to the window.
+        var resized = size != (0, 0) && size != (windowWidth, windowHeight);
+        size = (windowWidth, windowHeight);
+        if (!whole && !resized && canvasDirty.IsEmpty)
         {
             if (refresh && partial != null)
             {
@@ -71,7 +78,7 @@ internal sealed class WindowPresenter
         }
         else
         {
-            Map(layout, canvasDirty);
+            Map(layout, canvas, canvasDirty);
             foreach (var r in windowRects)
             {
                 Raylib.BeginScissorMode(r.X0, r.Y0, r.Width, r.Height);
@@ -83,11 +90,15 @@ internal sealed class WindowPresenter
         }
 
         Rlgl.DrawRenderBatchActive();
-        if (partial == null)
+        if (partial == null || resized)
         {
             Raylib.SwapScreenBuffer();
+            lastWholeCopy = now;
+            whole = resized;
+            return;
         }
-        else if (whole || refresh)
+
+        if (whole || refresh)
         {
             partial.Copy(windowHeight, 0, 0, windowWidth, windowHeight);
             lastWholeCopy = now;
@@ -106,22 +117,23 @@ internal sealed class WindowPresenter
     private static void DrawCanvas(CanvasLayout layout, Texture2D canvas)
     {
         // Render textures are stored bottom-up: a negative source height shows them upright.
-        var source = new Rectangle(0, 0, layout.CanvasWidth, -layout.CanvasHeight);
+        var source = new Rectangle(0, 0, canvas.Width, -canvas.Height);
         Raylib.DrawTexturePro(canvas, source, new Rectangle(layout.X, layout.Y, layout.Width, layout.Height), Vector2.Zero, 0f, Color.White);
     }
 
     /// <summary>
-    /// The window rectangles over the changed canvas rectangles. The canvas is scaled with
-    /// bilinear filtering, so a changed canvas pixel reaches the window pixels whose samples
-    /// touch it: a margin of a scaled pixel and one more on every side, within the canvas's place.
+    /// The window rectangles over the changed rectangles of the canvas texture. Shown one for
+    /// one, a changed texel is its own window pixel. Scaled, it is filtered, so it reaches the
+    /// window pixels whose samples touch it: a margin of a scaled pixel and one more on every
+    /// side, within the canvas's place.
     /// </summary>
-    private void Map(CanvasLayout layout, ReadOnlySpan<PixelRect> canvasDirty)
+    private void Map(CanvasLayout layout, Texture2D canvas, ReadOnlySpan<PixelRect> canvasDirty)
     {
         windowRects.Clear();
-        var sx = layout.Width / (double)layout.CanvasWidth;
-        var sy = layout.Height / (double)layout.CanvasHeight;
-        var mx = (int)Math.Ceiling(sx) + 1;
-        var my = (int)Math.Ceiling(sy) + 1;
+        var sx = layout.Width / (double)canvas.Width;
+        var sy = layout.Height / (double)canvas.Height;
+        var mx = sx == 1 ? 0 : (int)Math.Ceiling(sx) + 1;
+        var my = sy == 1 ? 0 : (int)Math.Ceiling(sy) + 1;
         var place = new PixelRect(layout.X, layout.Y, layout.X + layout.Width, layout.Y + layout.Height);
         foreach (var c in canvasDirty)
         {

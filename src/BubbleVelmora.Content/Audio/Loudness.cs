@@ -27,12 +27,8 @@ internal static class Loudness
         return peak;
     }
 
-    /// <summary>The gain that brings a loop to <paramref name="lufs"/> over its length, never past the peak ceiling.</summary>
-    public static double MusicGain(SongRender song, double lufs)
-    {
-        var peak = Math.Max(Peak(song.Left.AsSpan(0, song.Frames)), Peak(song.Right.AsSpan(0, song.Frames)));
-        return Gain(SoundMeter.IntegratedLufs([song.Left, song.Right], song.Frames, Synth.Rate), lufs, peak);
-    }
+    /// <summary>The gain that brings a loop measured at <paramref name="measured"/> LUFS over its length to <paramref name="lufs"/>, never past the peak ceiling.</summary>
+    public static double MusicGain(double measured, double peak, double lufs) => Gain(measured, lufs, peak);
 
     /// <summary>
     /// Brings a mono effect to <paramref name="lufs"/> over its loudest 400 ms, scaling it in place.

@@ -6,7 +6,7 @@ namespace BubbleVelmora.Content.Audio;
 /// </summary>
 internal static class MusicRecipes
 {
-    private static readonly Dictionary<string, Func<TrackBuffers?, SongRender>> Recipes = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Func<SongRender>> Recipes = new(StringComparer.Ordinal)
     {
         ["music_level"] = Level,
         ["music_map"] = Map,
@@ -18,11 +18,11 @@ internal static class MusicRecipes
 
     public static bool Has(string clipId) => Recipes.ContainsKey(clipId);
 
-    /// <summary>One pass of the loop, in stereo, mixed in <paramref name="buffers"/> when given (the render then lives in them).</summary>
-    public static SongRender Render(string clipId, TrackBuffers? buffers = null) => Recipes[clipId](buffers);
+    /// <summary>The loop's song, written down and ready to be rendered.</summary>
+    public static SongRender Render(string clipId) => Recipes[clipId]();
 
     /// <summary>In a level: F major, 112 bpm, bouncy marimba over plucked chords; busy enough to feel alive, light enough to think over.</summary>
-    private static SongRender Level(TrackBuffers? buffers)
+    private static SongRender Level()
     {
         const string chords = "F C Dm Bb | F C Bb C | Dm Am Bb F | Gm C Bb C";
         const string melody = """
@@ -36,7 +36,7 @@ internal static class MusicRecipes
         const string clap = "....X.......X...";
         const string hat = "x.o.x.o.x.o.x.oo";
 
-        var song = new Song(112, 16, buffers: buffers);
+        var song = new Song(112, 16);
         var harmony = Song.Chords(chords, 4, song);
         song.Melody(song.Bus(0.1, 0.25), Instruments.Marimba, melody, 0.5, 0.9);
         song.Arpeggio(song.Bus(-0.45, 0.3), Instruments.Pluck, harmony, [0, 2, 1, 2, 3, 2, 1, 2], 0.5, 4, 0.45);
@@ -50,7 +50,7 @@ internal static class MusicRecipes
     }
 
     /// <summary>On the map: D major, 100 bpm, a walking adventure tune on flute over pizzicato plucks.</summary>
-    private static SongRender Map(TrackBuffers? buffers)
+    private static SongRender Map()
     {
         const string chords = "D G Bm A | D G Em A | G A F#m Bm | G A D A";
         const string melody = """
@@ -64,7 +64,7 @@ internal static class MusicRecipes
         const string snare = "....o.......o..o";
         const string shaker = "x.x.x.x.x.x.x.x.";
 
-        var song = new Song(100, 16, buffers: buffers);
+        var song = new Song(100, 16);
         var harmony = Song.Chords(chords, 4, song);
         song.Melody(song.Bus(0.15, 0.35), Instruments.Flute, melody, 0.5, 0.85);
         song.Arpeggio(song.Bus(-0.4, 0.25), Instruments.Pluck, harmony, [0, 1, 2, 1], 0.5, 4, 0.5);
@@ -78,7 +78,7 @@ internal static class MusicRecipes
     }
 
     /// <summary>On the title screen: B-flat major, 84 bpm, a dreamy music box over warm pads; no drums, only a soft shaker.</summary>
-    private static SongRender Home(TrackBuffers? buffers)
+    private static SongRender Home()
     {
         const string chords = "Bb Gm Eb F | Bb Dm Eb F | Gm Eb Cm F";
         const string melody = """
@@ -89,7 +89,7 @@ internal static class MusicRecipes
         const string bass = "R.......";
         const string shaker = "..o...o...o...o.";
 
-        var song = new Song(84, 12, buffers: buffers);
+        var song = new Song(84, 12);
         var harmony = Song.Chords(chords, 4, song);
         song.Melody(song.Bus(0.2, 0.45), Instruments.MusicBox, melody, 1, 0.9);
         song.Sustain(song.Bus(-0.2, 0.55), Instruments.Pad, harmony, 4, 0.8);
@@ -104,7 +104,7 @@ internal static class MusicRecipes
     /// win popup for as long as the player stays there, so it ends on the dominant and runs back
     /// into its first bar.
     /// </summary>
-    private static SongRender Win(TrackBuffers? buffers)
+    private static SongRender Win()
     {
         const string chords = "C F G C | Am F G G";
         const string melody = """
@@ -117,7 +117,7 @@ internal static class MusicRecipes
         const string hat = "x.x.x.x.x.x.x.x.";
         const string toms = "............x.xx";
 
-        var song = new Song(132, 8, buffers: buffers);
+        var song = new Song(132, 8);
         var harmony = Song.Chords(chords, 4, song);
         song.Melody(song.Bus(0, 0.3), Instruments.Brass, melody, 0.5, 0.9);
         song.Arpeggio(song.Bus(-0.4, 0.3), Instruments.Pluck, harmony, [0, 1, 2, 3], 0.5, 5, 0.35);

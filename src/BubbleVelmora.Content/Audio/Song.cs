@@ -11,29 +11,16 @@ namespace BubbleVelmora.Content.Audio;
 /// <item>bass: per bar of eighths, "R" the chord's root, "5" its fifth, "O" the octave, "." nothing;</item>
 /// <item>drums: per bar of sixteenths, "X" accent, "x" normal, "o" soft, "." nothing.</item>
 /// </list>
-/// Every part goes to a bus with a pan and a reverb send. Buses are played one after another into one
-/// buffer, each mixed down when the next is asked for, so a song holds a handful of buffers however
-/// many parts it has. The loop is rendered with a few seconds
-/// of spare tail, and that tail (echoes, reverb, ringing notes) is folded back onto the start, so
-/// the end runs into the start exactly as it would in an endless performance: no click, no gap.
+/// Every part goes to a bus with a pan and a reverb send. The song only writes its notes down;
+/// <see cref="Render"/> hands them to a <see cref="SongRender"/>, which plays them a short piece
+/// at a time, so no buffer of the whole track exists.
 /// </summary>
 internal sealed class Song
 {
-    private const double TailSeconds = 4;
+    private readonly List<SongBus> buses = [];
 
-    private readonly TrackBuffers buffers;
-    private int total;
-    private float[]? left;
-    private float[]? right;
-    private float[]? send;
-    private float[]? bus;
-    private double busPan;
-    private double busReverb;
-
-    /// <param name="buffers">Where the song's whole-track buffers come from: shared between songs rendered one after another, or the song's own.</param>
-    public Song(double bpm, int bars, int beatsPerBar = 4, TrackBuffers? buffers = null)
+    public Song(double bpm, int bars, int beatsPerBar = 4)
     {
-        this.buffers = buffers ?? new TrackBuffers();
         Bpm = bpm;
         Bars = bars;
         BeatsPerBar = beatsPerBar;
@@ -49,59 +36,16 @@ internal sealed class Song
 
     public double Length => Bars * BeatsPerBar * Beat;
 
-    /// <summary>
-    /// A new mono bus, pan from -1 (left) to 1 (right), reverb send 0..1. The bus asked for before
-    /// is mixed down now and may not be played into again.
-    /// </summary>
-    public float[] Bus(double pan = 0, double reverb = 0.2)
+    /// <summary>A new mono bus, pan from -1 (left) to 1 (right), reverb send 0..1. Buses are mixed in the order they were asked for.</summary>
+    public SongBus Bus(double pan = 0, double reverb = 0.2)
     {
-        if (bus is null)
-        {
-            total = Synth.Samples(Length + TailSeconds);
-            left = buffers.Take(0, total);
-            right = buffers.Take(1, total);
-            send = buffers.Take(2, total);
-            bus = buffers.Take(3, total);
-        }
-        else
-        {
-            MixBus();
-            Array.Clear(bus);
-        }
-
-        busPan = pan;
-        busReverb = reverb;
+        var bus = new SongBus(pan, reverb);
+        buses.Add(bus);
         return bus;
     }
 
-    /// <summary>Refuses a bus that was already mixed down: its notes would be lost without a sound.</summary>
-    private void Check(float[] target)
+    public void Melody(SongBus bus, Instrument instrument, string notes, double unitBeats = 0.5, double velocity = 1, int transpose = 0, double startBeat = 0)
     {
-        if (!ReferenceEquals(target, bus))
-        {
-            throw new InvalidOperationException("a part is played into a bus that is already mixed down; ask for its bus just before the part");
-        }
-    }
-
-    private void MixBus()
-    {
-        // Equal-power pan.
-        var angle = (Math.Clamp(busPan, -1, 1) + 1) * Math.PI / 4;
-        var l = (float)Math.Cos(angle);
-        var r = (float)Math.Sin(angle);
-        var reverb = (float)busReverb;
-        var (bus, left, right, send) = (this.bus!, this.left!, this.right!, this.send!);
-        for (var i = 0; i < total; i++)
-        {
-            left[i] += bus[i] * l;
-            right[i] += bus[i] * r;
-            send[i] += bus[i] * reverb;
-        }
-    }
-
-    public void Melody(float[] bus, Instrument instrument, string notes, double unitBeats = 0.5, double velocity = 1, int transpose = 0, double startBeat = 0)
-    {
-        Check(bus);
         var beat = startBeat;
         foreach (var (name, units) in Tokens(notes))
         {
@@ -142,9 +86,8 @@ internal sealed class Song
     }
 
     /// <summary>Holds every chord on <paramref name="instrument"/>, a note per chord tone.</summary>
-    public void Sustain(float[] bus, Instrument instrument, List<(double Start, double Beats, int[] Notes)> chords, int octave = 4, double velocity = 1)
+    public void Sustain(SongBus bus, Instrument instrument, List<(double Start, double Beats, int[] Notes)> chords, int octave = 4, double velocity = 1)
     {
-        Check(bus);
         foreach (var (start, beats, notes) in chords)
         {
             foreach (var note in notes)
@@ -155,9 +98,8 @@ internal sealed class Song
     }
 
     /// <summary>Plays the chord tones in turn: <paramref name="order"/> indexes the chord's notes (past the end wraps up an octave).</summary>
-    public void Arpeggio(float[] bus, Instrument instrument, List<(double Start, double Beats, int[] Notes)> chords, int[] order, double stepBeats, int octave = 4, double velocity = 1)
+    public void Arpeggio(SongBus bus, Instrument instrument, List<(double Start, double Beats, int[] Notes)> chords, int[] order, double stepBeats, int octave = 4, double velocity = 1)
     {
-        Check(bus);
         foreach (var (start, beats, notes) in chords)
         {
             var steps = (int)Math.Round(beats / stepBeats);
@@ -172,9 +114,8 @@ internal sealed class Song
     }
 
     /// <summary>A bass line from the chords: <paramref name="pattern"/> has one character per eighth of a bar.</summary>
-    public void BassLine(float[] bus, Instrument instrument, List<(double Start, double Beats, int[] Notes)> chords, string pattern, double velocity = 1)
+    public void BassLine(SongBus bus, Instrument instrument, List<(double Start, double Beats, int[] Notes)> chords, string pattern, double velocity = 1)
     {
-        Check(bus);
         var step = BeatsPerBar / (double)pattern.Length;
         foreach (var (start, beats, notes) in chords)
         {
@@ -201,9 +142,8 @@ internal sealed class Song
     }
 
     /// <summary>Repeats a one-bar drum pattern over bars [<paramref name="fromBar"/>, <paramref name="toBar"/>).</summary>
-    public void Drum(float[] bus, Action<float[], double, double> drum, string pattern, int fromBar = 0, int toBar = int.MaxValue, double velocity = 1)
+    public void Drum(SongBus bus, Action<SongBus, double, double> drum, string pattern, int fromBar = 0, int toBar = int.MaxValue, double velocity = 1)
     {
-        Check(bus);
         var step = BeatsPerBar / (double)pattern.Length;
         for (var bar = fromBar; bar < Math.Min(toBar, Bars); bar++)
         {
@@ -218,40 +158,15 @@ internal sealed class Song
         }
     }
 
-    /// <summary>
-    /// Mixes the buses to stereo, adds the room and folds the tail onto the start. The loop is the
-    /// first <see cref="SongRender.Frames"/> of each channel; the buffers are longer by the tail at
-    /// least, and shared buffers stay the song's only until the next song takes them.
-    /// </summary>
+    /// <summary>The finished loop, ready to be rendered: the buses to stereo, a room (<paramref name="room"/>, <paramref name="damp"/>) over the reverb sends.</summary>
     public SongRender Render(double room = 0.5, double damp = 0.5)
     {
-        if (bus is null)
+        if (buses.Count == 0)
         {
             throw new InvalidOperationException("the song has no parts");
         }
 
-        MixBus();
-        bus = null;
-        var (left, right, send) = (this.left!, this.right!, this.send!);
-        var reverbLeft = new Reverb(room, damp);
-        var reverbRight = new Reverb(room, damp, 23);
-        for (var i = 0; i < total; i++)
-        {
-            left[i] += reverbLeft.Process(send[i]);
-            right[i] += reverbRight.Process(send[i]);
-        }
-
-        var length = Synth.Samples(Length);
-        for (var i = length; i < total; i++)
-        {
-            var j = (i - length) % length;
-            left[j] += left[i];
-            right[j] += right[i];
-        }
-
-        var render = new SongRender(left, right, length);
-        this.left = this.right = this.send = null;
-        return render;
+        return new SongRender(buses, Length, room, damp);
     }
 
     private static IEnumerable<(string Name, double Units)> Tokens(string text)
@@ -327,6 +242,3 @@ internal sealed class Song
         return pc;
     }
 }
-
-/// <summary>A rendered loop: the first <paramref name="Frames"/> samples of each channel.</summary>
-internal sealed record SongRender(float[] Left, float[] Right, int Frames);

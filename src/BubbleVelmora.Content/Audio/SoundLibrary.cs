@@ -6,27 +6,18 @@ namespace BubbleVelmora.Content.Audio;
 /// Every sound of the game, synthesized on first use and kept. Rendering all of it takes longer
 /// than a start-up may, so nothing is rendered up front: a sound is made the first time it is
 /// asked for, and <see cref="WarmUpAsync"/> renders the rest on the thread pool meanwhile (the
-/// home music first). Two threads asking for one sound share a single render. A music loop's
-/// render holds several float buffers of the whole track, so loops render one at a time
-/// whoever asks for them; effects are short and render side by side.
+/// home music first). Two threads asking for one sound share a single render. A music loop is
+/// mixed a short piece at a time, holding a few megabytes beside its 16-bit samples.
 /// </summary>
 public sealed class SoundLibrary
 {
     private readonly AudioTableData table;
     private readonly ConcurrentDictionary<string, Lazy<SoundPcm>> cache = new(StringComparer.Ordinal);
 
-    // Held while a loop renders: four loops side by side held about four times one loop's buffers.
-    private readonly Lock musicGate = new();
-
-    // The loops' mixing buffers, shared by one render after another and let go once every loop is made.
-    private TrackBuffers? trackBuffers = new();
-    private int loopsToMake;
-
     /// <exception cref="ArgumentException">A clip of the table has no recipe.</exception>
     public SoundLibrary(AudioTableData table)
     {
         this.table = table;
-        loopsToMake = table.listInputAudio.Select(r => r.audioClip).Where(MusicRecipes.Has).Distinct(StringComparer.Ordinal).Count();
         var missing = table.listInputAudio.Where(r => !HasRecipe(r.audioClip)).Select(r => $"{r.type} (\"{r.audioClip}\")").ToList();
         if (missing.Count > 0)
         {
@@ -51,26 +42,7 @@ public sealed class SoundLibrary
             throw new ArgumentException($"no recipe makes the clip \"{clipId}\"", nameof(clipId));
         }
 
-        return cache.GetOrAdd(clipId, id => new Lazy<SoundPcm>(() => MakeOne(id), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
-    }
-
-    private SoundPcm MakeOne(string clipId)
-    {
-        if (!MusicRecipes.Has(clipId))
-        {
-            return Make(clipId, Level(clipId));
-        }
-
-        lock (musicGate)
-        {
-            var pcm = Make(clipId, Level(clipId), trackBuffers);
-            if (--loopsToMake <= 0)
-            {
-                trackBuffers = null;
-            }
-
-            return pcm;
-        }
+        return cache.GetOrAdd(clipId, id => new Lazy<SoundPcm>(() => Make(id, Level(id)), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
     }
 
     public bool IsRendered(TypeAudio type) =>
@@ -98,10 +70,11 @@ public sealed class SoundLibrary
                 {
                     cancel.ThrowIfCancellationRequested();
                     Render(type);
-                    // A loop leaves megabytes of garbage on the large-object heap, which waits for a
-                    // full collection: a background one now lets the next renders reuse that memory
-                    // instead of taking more, without stopping the game's thread.
-                    GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                    // A loop leaves its notes and its head of floats for a full collection, and the
+                    // effects rendered beside it their buffers. A background collection kept the
+                    // freed space committed; a compacting one gives it back, for a pause of 5 to 20 ms
+                    // of the game's thread once per loop, during the first seconds of the run only.
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 }
             },
             cancel);
@@ -129,14 +102,11 @@ public sealed class SoundLibrary
     /// a loop over its whole length, an effect over its loudest 400 ms. The float render is
     /// dropped as soon as it is quantised, so only the 16-bit samples stay.
     /// </summary>
-    public static SoundPcm Make(string clipId, double lufs) => Make(clipId, lufs, null);
-
-    private static SoundPcm Make(string clipId, double lufs, TrackBuffers? buffers)
+    public static SoundPcm Make(string clipId, double lufs)
     {
         if (MusicRecipes.Has(clipId))
         {
-            var music = MusicRecipes.Render(clipId, buffers);
-            return SoundPcm.FromStereo(music.Left, music.Right, music.Frames, Loudness.MusicGain(music, lufs), Synth.Rate);
+            return MusicRecipes.Render(clipId).ToPcm(lufs);
         }
 
         return SoundPcm.FromFloats(Loudness.LevelEffect(EffectRecipes.Render(clipId), lufs), Synth.Rate, 1);

@@ -200,31 +200,131 @@ public static class SoundMeter
     /// </summary>
     private static void AddHops(ReadOnlySpan<float> samples, int stride, int offset, int frames, int sampleRate, double[] hops)
     {
-        var k = Math.Tan(Math.PI * 1681.9744509555319 / sampleRate);
-        const double Q1 = 0.7071752369554193;
-        var vh = Math.Pow(10, 3.99984385397 / 20);
-        var vb = Math.Pow(vh, 0.4996667741545416);
-        var a0 = 1 + (k / Q1) + (k * k);
-        double sb0 = (vh + (vb * k / Q1) + (k * k)) / a0, sb1 = 2 * ((k * k) - vh) / a0, sb2 = (vh - (vb * k / Q1) + (k * k)) / a0;
-        double sa1 = 2 * ((k * k) - 1) / a0, sa2 = (1 - (k / Q1) + (k * k)) / a0;
-
-        k = Math.Tan(Math.PI * 38.13547087613982 / sampleRate);
-        const double Q2 = 0.5003270373253953;
-        a0 = 1 + (k / Q2) + (k * k);
-        double ha1 = 2 * ((k * k) - 1) / a0, ha2 = (1 - (k / Q2) + (k * k)) / a0;
-
+        var weighting = new KWeighting(sampleRate);
         var hop = Hop(sampleRate);
-        double s1 = 0, s2 = 0, h1 = 0, h2 = 0;
         for (var i = 0; i < frames; i++)
         {
-            double x = samples[(i * stride) + offset];
+            var z = weighting.Next(samples[(i * stride) + offset]);
+            hops[i / hop] += z * z;
+        }
+    }
+
+    /// <summary>The K-weighting of a loudness meter: a high shelf for the head, then a high-pass.</summary>
+    private struct KWeighting
+    {
+        private readonly double sb0, sb1, sb2, sa1, sa2, ha1, ha2;
+        private double s1, s2, h1, h2;
+
+        public KWeighting(int sampleRate)
+        {
+            var k = Math.Tan(Math.PI * 1681.9744509555319 / sampleRate);
+            const double Q1 = 0.7071752369554193;
+            var vh = Math.Pow(10, 3.99984385397 / 20);
+            var vb = Math.Pow(vh, 0.4996667741545416);
+            var a0 = 1 + (k / Q1) + (k * k);
+            (sb0, sb1, sb2) = ((vh + (vb * k / Q1) + (k * k)) / a0, 2 * ((k * k) - vh) / a0, (vh - (vb * k / Q1) + (k * k)) / a0);
+            (sa1, sa2) = (2 * ((k * k) - 1) / a0, (1 - (k / Q1) + (k * k)) / a0);
+
+            k = Math.Tan(Math.PI * 38.13547087613982 / sampleRate);
+            const double Q2 = 0.5003270373253953;
+            a0 = 1 + (k / Q2) + (k * k);
+            (ha1, ha2) = (2 * ((k * k) - 1) / a0, (1 - (k / Q2) + (k * k)) / a0);
+            s1 = s2 = h1 = h2 = 0;
+        }
+
+        public double Next(double x)
+        {
             var y = (sb0 * x) + s1;
             s1 = (sb1 * x) - (sa1 * y) + s2;
             s2 = (sb2 * x) - (sa2 * y);
             var z = y + h1;
             h1 = (-2 * y) - (ha1 * z) + h2;
             h2 = y - (ha2 * z);
-            hops[i / hop] += z * z;
+            return z;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="IntegratedLufs(IReadOnlyList{float[]}, int, int)"/> of a stereo loop fed a piece at
+    /// a time, from its first frame on, to the same figure: the whole meter sums the left channel
+    /// into each 10 ms hop before the right, so a right value waits here until its hop's left half is in.
+    /// </summary>
+    internal sealed class StereoLoudness
+    {
+        private readonly int sampleRate;
+        private readonly int hop;
+        private readonly double[] hops;
+        private readonly double[] waiting;
+        private KWeighting left;
+        private KWeighting right;
+        private int waitingCount;
+        private int waitingFrom;
+        private int fed;
+
+        /// <param name="frames">The loop's length: exactly this many frames are fed.</param>
+        public StereoLoudness(int frames, int sampleRate)
+        {
+            this.sampleRate = sampleRate;
+            hop = Hop(sampleRate);
+            hops = new double[HopCount(frames, sampleRate)];
+            waiting = new double[hop];
+            left = new KWeighting(sampleRate);
+            right = new KWeighting(sampleRate);
+        }
+
+        public void Feed(ReadOnlySpan<float> leftSamples, ReadOnlySpan<float> rightSamples)
+        {
+            for (var i = 0; i < leftSamples.Length; i++)
+            {
+                var z = left.Next(leftSamples[i]);
+                hops[(fed + i) / hop] += z * z;
+            }
+
+            var end = fed + leftSamples.Length;
+            // Hops before this frame have their whole left half.
+            var whole = end / hop * hop;
+            if (waitingCount > 0 && waitingFrom < whole)
+            {
+                AddWaiting();
+            }
+
+            for (var i = 0; i < rightSamples.Length; i++)
+            {
+                var z = right.Next(rightSamples[i]);
+                var frame = fed + i;
+                if (frame < whole)
+                {
+                    hops[frame / hop] += z * z;
+                }
+                else
+                {
+                    if (waitingCount == 0)
+                    {
+                        waitingFrom = frame;
+                    }
+
+                    waiting[waitingCount++] = z * z;
+                }
+            }
+
+            fed = end;
+        }
+
+        /// <summary>The loop's integrated loudness in LUFS.</summary>
+        public double Finish()
+        {
+            AddWaiting();
+            return Integrated(hops, sampleRate, 1);
+        }
+
+        private void AddWaiting()
+        {
+            for (var w = 0; w < waitingCount; w++)
+            {
+                hops[(waitingFrom + w) / hop] += waiting[w];
+            }
+
+            waitingCount = 0;
         }
     }
 

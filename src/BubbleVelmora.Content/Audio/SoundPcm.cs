@@ -23,20 +23,7 @@ public sealed record SoundPcm(short[] Samples, int SampleRate, int Channels)
         return new SoundPcm(data, sampleRate, channels);
     }
 
-    /// <summary>Interleaves the first <paramref name="frames"/> of two channels, times <paramref name="gain"/>, into 16 bits.</summary>
-    internal static SoundPcm FromStereo(float[] left, float[] right, int frames, double gain, int sampleRate)
-    {
-        var data = new short[frames * 2];
-        for (var i = 0; i < frames; i++)
-        {
-            data[2 * i] = Quantise(left[i] * gain);
-            data[(2 * i) + 1] = Quantise(right[i] * gain);
-        }
-
-        return new SoundPcm(data, sampleRate, 2);
-    }
-
-    private static short Quantise(double sample) => (short)Math.Round(Math.Clamp(sample, -1, 1) * short.MaxValue);
+    internal static short Quantise(double sample) => (short)Math.Round(Math.Clamp(sample, -1, 1) * short.MaxValue);
 
     /// <summary>The samples from -1 to 1, for measuring.</summary>
     public float[] ToFloats()

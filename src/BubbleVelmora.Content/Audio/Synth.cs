@@ -100,13 +100,32 @@ internal static class Synth
     public static void Add(Span<float> data, double at, Note note)
     {
         var start = Samples(at);
-        var soundLength = note.Env.Length(note.Length);
-        var count = Samples(soundLength);
+        var count = SoundSamples(note);
         if (count <= 0 || start >= data.Length)
         {
             return;
         }
 
+        var buffer = Render(note, count);
+        var end = Math.Min(count, data.Length - start);
+        for (var i = Math.Max(0, -start); i < end; i++)
+        {
+            data[start + i] += buffer[i];
+        }
+
+        ArrayPool<float>.Shared.Return(buffer);
+    }
+
+    /// <summary>How many samples <paramref name="note"/> sounds for, its release included.</summary>
+    public static int SoundSamples(Note note) => Samples(note.Env.Length(note.Length));
+
+    /// <summary>
+    /// The first <paramref name="count"/> (<see cref="SoundSamples"/>) samples of <paramref name="note"/>
+    /// in a buffer borrowed from the shared pool, which the caller gives back: the music plays
+    /// thousands of notes, many long enough to land on the large-object heap if each had its own.
+    /// </summary>
+    public static float[] Render(Note note, int count)
+    {
         var voices = note.DetuneCents > 0 ? 3 : 1;
         var phases = new double[voices];
         var ratios = new double[voices];
@@ -116,8 +135,6 @@ internal static class Synth
         var sweep = double.IsNaN(note.SweepSeconds) ? note.Length : note.SweepSeconds;
         var sweepSamples = Math.Max(1, Samples(sweep));
         var sweepStep = double.IsNaN(note.FreqEnd) ? 1 : Math.Pow(note.FreqEnd / note.Freq, 1.0 / sweepSamples);
-        // A note's own buffer is borrowed: the music plays thousands of notes, many long enough to
-        // land on the large-object heap if each had its own.
         var buffer = ArrayPool<float>.Shared.Rent(count);
         var fade = Math.Min(Samples(0.004), count / 4);
 
@@ -191,13 +208,7 @@ internal static class Synth
             Biquad.Apply(buffer, 0, count, filter);
         }
 
-        var end = Math.Min(count, data.Length - start);
-        for (var i = Math.Max(0, -start); i < end; i++)
-        {
-            data[start + i] += buffer[i];
-        }
-
-        ArrayPool<float>.Shared.Return(buffer);
+        return buffer;
     }
 
     /// <summary>

@@ -5,16 +5,20 @@ namespace BubbleVelmora.Desktop.Tests.Options;
 
 public class CanvasLayoutTests
 {
+    /// <summary>The canvas is drawn at the size it is shown, and at its own size when shown larger.</summary>
     [Theory]
-    [InlineData(700, 960, 80, 0, 540, 960)] // wider window: bars left and right
-    [InlineData(540, 1200, 0, 120, 540, 960)] // taller window: bars top and bottom
-    [InlineData(270, 480, 0, 0, 270, 480)] // exact 9:16, half size
-    [InlineData(1920, 1080, 656, 0, 608, 1080)]
-    public void TheCanvasIsCentredAndKeepsItsAspect(int ww, int wh, int x, int y, int w, int h)
+    [InlineData(700, 960, 80, 0, 540, 960, 540, 960)] // wider window: bars left and right
+    [InlineData(540, 1200, 0, 120, 540, 960, 540, 960)] // taller window: bars top and bottom
+    [InlineData(270, 480, 0, 0, 270, 480, 270, 480)] // exact 9:16, half size
+    [InlineData(640, 480, 185, 0, 270, 480, 270, 480)]
+    [InlineData(347, 401, 60, 0, 226, 401, 226, 401)] // squeezed a little across by whole-pixel rounding
+    [InlineData(1920, 1080, 656, 0, 608, 1080, 540, 960)]
+    public void TheCanvasIsCentredAndKeepsItsAspect(int ww, int wh, int x, int y, int w, int h, int dw, int dh)
     {
         var layout = CanvasLayout.Fit(ww, wh, 540, 960);
 
         Assert.Equal((x, y, w, h), (layout.X, layout.Y, layout.Width, layout.Height));
+        Assert.Equal((dw, dh), layout.DrawnSize);
     }
 
     [Theory]

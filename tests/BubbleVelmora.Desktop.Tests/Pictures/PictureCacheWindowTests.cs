@@ -102,6 +102,75 @@ public sealed class PictureCacheWindowTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void SceneArtIsUploadedWhenDrawnLetGoWhenNoLongerDrawnAndComesBackWhenDrawnAgain()
+    {
+        var registry = new PictureRegistry()
+            .AddFullBleed("t/island", 16, 16, (c, _, _) => c.Clear(SKColors.Red))
+            .AddFullBleed("t/island2", 8, 8, (c, _, _) => c.Clear(SKColors.Lime))
+            .AddFullBleed("t/button", 4, 4, (c, _, _) => c.Clear(SKColors.Blue));
+        var cache = new PictureCache(folder);
+        cache.Save(registry, registry.PaintAll());
+
+        HiddenWindow.Open(xServer, 64, 64, "cache test");
+        try
+        {
+            using var textures = new TextureCache(registry, new GameLog(), ["t/island", "t/island2"]);
+            textures.PreloadAll(cache);
+            Assert.True(textures.FromCache);
+            Assert.Equal([true, false, false], new[] { "t/button", "t/island", "t/island2" }.Select(textures.IsResident));
+
+            // Drawing one island brings the scene's art in together, and drawing keeps it.
+            for (var frame = 0; frame < 3 * TextureCache.IdleFrames; frame++)
+            {
+                Assert.True(textures.TryGet("t/island", out _));
+                textures.EndFrame();
+            }
+
+            Assert.True(textures.IsResident("t/island2"));
+            Assert.Equal(Fill(SKColors.Lime), Pixels(textures, registry, "t/island2"));
+
+            // The scene is left: a little later its art is gone, and nothing else with it.
+            for (var frame = 0; frame < TextureCache.IdleFrames; frame++)
+            {
+                Assert.True(textures.IsResident("t/island"));
+                Assert.True(textures.TryGet("t/button", out _));
+                textures.EndFrame();
+            }
+
+            Assert.Equal([true, false, false], new[] { "t/button", "t/island", "t/island2" }.Select(textures.IsResident));
+
+            // Back in the scene it is read from the cache again; without a cache it is painted.
+            Assert.Equal(Fill(SKColors.Red), Pixels(textures, registry, "t/island"));
+            Assert.True(textures.IsResident("t/island2"));
+            File.Delete(cache.PathFor(registry));
+            for (var frame = 0; frame < TextureCache.IdleFrames; frame++)
+            {
+                textures.EndFrame();
+            }
+
+            Assert.False(textures.IsResident("t/island2"));
+            Assert.Equal(Fill(SKColors.Lime), Pixels(textures, registry, "t/island2"));
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        static unsafe (byte, byte, byte, byte) Pixels(TextureCache textures, PictureRegistry registry, string id)
+        {
+            Assert.True(textures.TryGet(id, out var texture));
+            var image = Raylib.LoadImageFromTexture(texture);
+            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            Raylib.UnloadImage(image);
+            Assert.Equal(registry.TryGetSize(id, out var w, out var h) ? w * h * 4 : -1, pixels.Length);
+            Assert.All(pixels.Chunk(4), p => Assert.Equal(pixels[..4], p));
+            return (pixels[0], pixels[1], pixels[2], pixels[3]);
+        }
+    }
+
+    private static (byte, byte, byte, byte) Fill(SKColor colour) => (colour.Red, colour.Green, colour.Blue, colour.Alpha);
+
     private sealed class ListSink(List<string> lines) : ILogSink
     {
         public void Write(LogLevel level, string message) => lines.Add(message);

@@ -1,9 +1,12 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using BubbleVelmora.Content.Pictures;
+using BubbleVelmora.Desktop.Tests.Pictures;
 using BubbleVelmora.Engine;
 using BubbleVelmora.Scenes;
 using Raylib_cs;
+using SkiaSharp;
+using Camera2D = BubbleVelmora.Engine.Camera2D;
 
 namespace BubbleVelmora.Desktop.Tests.Window;
 
@@ -11,7 +14,9 @@ namespace BubbleVelmora.Desktop.Tests.Window;
 /// The renderer redraws only what changed since its last frame. Played frame by frame through a
 /// level's opening pan, start banner, an aimed shot and its landing, the canvas it keeps must be
 /// exactly, to the byte, what a fresh renderer drawing everything gives, while most frames
-/// redraw only part of it, starting from the kept under-layer of unchanging first calls.
+/// redraw only part of it, starting from the kept under-layer of unchanging first calls. So it
+/// must at the canvas's own size and at a size a small window shows it at, where every call is
+/// scaled and the changed rectangles are the smaller target's pixels.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class IncrementalDrawWindowTests
@@ -23,13 +28,15 @@ public sealed class IncrementalDrawWindowTests
         this.xServer = xServer;
     }
 
-    [WindowFact]
-    public void ACanvasKeptAcrossFramesMatchesAFullRedrawThroughAShot()
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(226, 401)] // a window of 347 x 401: the canvas shown at 0.42, a little squeezed across
+    public void ACanvasKeptAcrossFramesMatchesAFullRedrawThroughAShot(int w, int h)
     {
         var log = new GameLog();
         var runner = new LevelRunner(FileTextAssets.BesideExecutable(), 1, seed: 3, log: log);
         var camera = runner.Board.cameraCtr.Camera;
-        var (w, h) = ((int)camera.ScreenSize.X, (int)camera.ScreenSize.Y);
+        var canvasHeight = (int)camera.ScreenSize.Y;
 
         HiddenWindow.Open(xServer, 120, 200, "incremental draw test");
         try
@@ -45,7 +52,7 @@ public sealed class IncrementalDrawWindowTests
             {
                 runner.Host.Step();
                 Raylib.BeginTextureMode(canvas);
-                kept.Draw(runner.Session.Engine.Root, camera, h);
+                kept.Draw(runner.Session.Engine.Root, camera, canvasHeight, w, h);
                 Raylib.EndTextureMode();
                 partial += kept.LastRedrawnPixels < (long)w * h ? 1 : 0;
                 if (++frames % 9 == 0)
@@ -59,7 +66,7 @@ public sealed class IncrementalDrawWindowTests
                 using (var fresh = new SceneRenderer(textures, new FontCache(log)))
                 {
                     Raylib.BeginTextureMode(full);
-                    fresh.Draw(runner.Session.Engine.Root, camera, h);
+                    fresh.Draw(runner.Session.Engine.Root, camera, canvasHeight, w, h);
                     Raylib.EndTextureMode();
                 }
 
@@ -95,6 +102,57 @@ public sealed class IncrementalDrawWindowTests
             Assert.True(kept.UnderPaintCount > 0, "the unchanging first calls were never kept as an under-layer");
             Raylib.UnloadRenderTexture(canvas);
             Raylib.UnloadRenderTexture(full);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// A picture that changes on every other frame only (as the win popup's light turns) over a
+    /// backdrop that never does: the still frames in between redraw nothing and must not keep
+    /// the backdrop from becoming the under-layer.
+    /// </summary>
+    [WindowFact]
+    public void ChangesOnEveryOtherFrameStillLetTheUnchangingBackdropBecomeTheUnderLayer()
+    {
+        const int W = 108;
+        const int H = 192;
+        var log = new GameLog();
+        var registry = new PictureRegistry()
+            .AddFullBleed("test/backdrop", 8, 8, (c, _, _) => c.Clear(new SKColor(20, 60, 200)))
+            .AddFullBleed("test/mover", 8, 8, (c, _, _) => c.Clear(SKColors.Yellow));
+        var camera = Camera2D.ForBoard(new Vector2(W, H));
+        var root = new Node("root");
+        var backdrop = new Node("backdrop");
+        backdrop.SetParent(root);
+        backdrop.LocalPosition = new Vector3(camera.Position, 0f);
+        var sky = backdrop.AddComponent<SpriteRenderer>();
+        sky.PictureId = "test/backdrop";
+        sky.Size = new Vector2(12f, 22f);
+        var mover = new Node("mover");
+        mover.SetParent(root);
+        var square = mover.AddComponent<SpriteRenderer>();
+        square.PictureId = "test/mover";
+        square.Order = 1;
+
+        HiddenWindow.Open(xServer, 120, 200, "under-layer test");
+        try
+        {
+            using var textures = new TextureCache(registry, log);
+            var canvas = Raylib.LoadRenderTexture(W, H);
+            using var renderer = new SceneRenderer(textures, new FontCache(log)) { Target = canvas };
+            for (var frame = 0; frame < 60; frame++)
+            {
+                mover.LocalPosition = new Vector3(camera.Position + new Vector2(-3f + (frame / 2 * 0.1f), 0f), 0f);
+                Raylib.BeginTextureMode(canvas);
+                renderer.Draw(root, camera, H);
+                Raylib.EndTextureMode();
+            }
+
+            Assert.True(renderer.UnderPaintCount > 0, "the backdrop never became the under-layer");
+            Raylib.UnloadRenderTexture(canvas);
         }
         finally
         {

@@ -9,8 +9,11 @@ namespace BubbleVelmora.Desktop.Tests.Window;
 /// <summary>
 /// The window keeps its picture in the back buffer and redraws there only what changed on the
 /// canvas. Played frame by frame through a level's opening and a shot at a window size that
-/// scales the canvas down, the kept window must be exactly what drawing the sides and the whole
-/// canvas gives, while only the first frame draws all of it and a frame without change draws nothing.
+/// shows the canvas smaller (drawn at that size), the kept window must be exactly what drawing the
+/// sides and the whole canvas gives, while only the first frame draws all of it and a frame
+/// without change draws nothing. The window is then made larger, as a player drags its corner:
+/// the game must go on showing the whole picture at the new size (the back buffer, kept rather
+/// than swapped, must follow the window).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class WindowPresenterWindowTests
@@ -28,8 +31,7 @@ public sealed class WindowPresenterWindowTests
         var log = new GameLog();
         var runner = new LevelRunner(FileTextAssets.BesideExecutable(), 1, seed: 5, log: log);
         var camera = runner.Board.cameraCtr.Camera;
-        const int W = 347;
-        const int H = 401;
+        var (W, H) = (347, 401);
         HiddenWindow.Open(xServer, W, H, "window presenter test");
         try
         {
@@ -39,9 +41,11 @@ public sealed class WindowPresenterWindowTests
             using var renderer = new SceneRenderer(textures, new FontCache(log));
             using var decoration = new SideDecoration(textures);
             var presenter = new WindowPresenter(copy);
-            var canvas = Raylib.LoadRenderTexture(DesktopApp.CanvasWidth, DesktopApp.CanvasHeight);
-            Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
             var layout = CanvasLayout.Fit(W, H, DesktopApp.CanvasWidth, DesktopApp.CanvasHeight);
+            var (cw, ch) = layout.DrawnSize;
+            Assert.Equal((layout.Width, layout.Height), (cw, ch));
+            var canvas = Raylib.LoadRenderTexture(cw, ch);
+            renderer.Target = canvas;
             var frames = 0;
             var whole = 0;
             var partial = 0;
@@ -54,7 +58,7 @@ public sealed class WindowPresenterWindowTests
                 {
                     runner.Host.Step();
                     Raylib.BeginTextureMode(canvas);
-                    renderer.Draw(runner.Session.Engine.Root, camera, DesktopApp.CanvasHeight);
+                    renderer.Draw(runner.Session.Engine.Root, camera, DesktopApp.CanvasHeight, cw, ch);
                     Raylib.EndTextureMode();
                     dirty = renderer.LastDirty;
                 }
@@ -66,7 +70,7 @@ public sealed class WindowPresenterWindowTests
 
                 presenter.Present(layout, W, H, decoration, canvas.Texture, dirty);
                 whole += presenter.LastDrawnPixels == (long)W * H ? 1 : 0;
-                partial += presenter.LastDrawnPixels is > 0 and < (long)W * H ? 1 : 0;
+                partial += presenter.LastDrawnPixels > 0 && presenter.LastDrawnPixels < (long)W * H ? 1 : 0;
                 if (++frames % 7 == 0)
                 {
                     CompareWithWholeDraw();
@@ -78,7 +82,7 @@ public sealed class WindowPresenterWindowTests
                 var kept = ReadScreen();
                 Raylib.BeginDrawing();
                 decoration.Draw();
-                var source = new Rectangle(0, 0, DesktopApp.CanvasWidth, -DesktopApp.CanvasHeight);
+                var source = new Rectangle(0, 0, cw, -ch);
                 Raylib.DrawTexturePro(canvas.Texture, source, new Rectangle(layout.X, layout.Y, layout.Width, layout.Height), default, 0f, Color.White);
                 Rlgl.DrawRenderBatchActive();
                 var whole = ReadScreen();
@@ -112,6 +116,28 @@ public sealed class WindowPresenterWindowTests
             Assert.True(compared >= 10, $"only {compared} comparisons");
             Assert.Equal(1, whole);
             Assert.True(partial > 20, $"only {partial} of {frames} frames drew part of the window");
+
+            // A larger window: a new layout, a canvas drawn at its new size, the sides painted again.
+            Raylib.SetWindowSize(420, 520);
+            for (var i = 0; i < 50 && Raylib.GetScreenHeight() != 520; i++)
+            {
+                Thread.Sleep(10);
+                Raylib.PollInputEvents();
+            }
+
+            Assert.Equal((420, 520), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            (W, H) = (420, 520);
+            layout = CanvasLayout.Fit(W, H, DesktopApp.CanvasWidth, DesktopApp.CanvasHeight);
+            (cw, ch) = layout.DrawnSize;
+            Raylib.UnloadRenderTexture(canvas);
+            canvas = Raylib.LoadRenderTexture(cw, ch);
+            renderer.Target = canvas;
+            for (var i = 0; i < 8; i++)
+            {
+                Frame(tick: true);
+            }
+
+            CompareWithWholeDraw();
             Raylib.UnloadRenderTexture(canvas);
         }
         finally

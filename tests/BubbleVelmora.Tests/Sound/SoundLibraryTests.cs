@@ -112,20 +112,28 @@ public sealed class SoundLibraryTests(SoundLibraryFixture fixture) : IClassFixtu
         }
     }
 
-    [Fact]
-    public void A_loop_mixed_in_buffers_another_loop_left_behind_is_the_same_as_one_mixed_alone()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(441)]
+    [InlineData(1000)]
+    [InlineData(4096)]
+    public void A_loop_mixed_a_piece_at_a_time_is_the_loop_mixed_in_one_piece(int pieceFrames)
     {
-        // The longest loop first, so the shorter one after it works in buffers longer than it needs
-        // whose tail still holds the first loop's sound.
-        var shared = new TrackBuffers();
-        foreach (var id in new[] { "music_map", "music_win" })
-        {
-            var reused = MusicRecipes.Render(id, shared);
-            var alone = MusicRecipes.Render(id);
-            Assert.Equal(alone.Frames, reused.Frames);
-            Assert.True(alone.Left.AsSpan(0, alone.Frames).SequenceEqual(reused.Left.AsSpan(0, reused.Frames)), $"{id}: the left channel differs");
-            Assert.True(alone.Right.AsSpan(0, alone.Frames).SequenceEqual(reused.Right.AsSpan(0, reused.Frames)), $"{id}: the right channel differs");
-        }
+        // Two bars with a pad held over the bar line, a reverb and a tail over the loop's start: a
+        // piece that cut a note, the room or the meter's hops short would show at its edges.
+        var song = new Song(120, 2);
+        var chords = Song.Chords("F C", 4, song);
+        song.Melody(song.Bus(0.3, 0.4), Instruments.Marimba, "C5 E5:2 G5 | A5:3 F5", 1);
+        song.Sustain(song.Bus(-0.5, 0.6), Instruments.Pad, chords);
+        song.Drum(song.Bus(0, 0.1), Instruments.Kick, "X...x...X...x.x.");
+        var render = song.Render(0.6);
+
+        var whole = render.ToPcm(-21, int.MaxValue);
+        var pieces = render.ToPcm(-21, pieceFrames);
+
+        Assert.Equal(render.Frames * 2, whole.Samples.Length);
+        Assert.Contains(whole.Samples, s => s != 0);
+        Assert.True(whole.Samples.AsSpan().SequenceEqual(pieces.Samples), $"pieces of {pieceFrames} frames mix a different loop");
     }
 
     [Fact]

@@ -74,6 +74,30 @@ public sealed class SoundMeterTests
         Assert.All(Loudness.LevelEffect(new float[4410], -14), s => Assert.Equal(0f, s));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(300)]
+    [InlineData(441)]
+    [InlineData(5000)]
+    public void A_loop_metered_a_piece_at_a_time_reads_the_same_to_the_bit(int pieceFrames)
+    {
+        // Two channels that differ, over a length that ends inside a 10 ms hop.
+        var frames = (Rate * 3) + 123;
+        var noise = new Noise(7);
+        var left = Enumerable.Range(0, frames).Select(i => (float)((0.3 * Math.Sin(i * 0.05)) + (0.1 * noise.Next()))).ToArray();
+        var right = Enumerable.Range(0, frames).Select(i => (float)((i % 20000 < 9000 ? 0.4 : 0.02) * noise.Next())).ToArray();
+        var whole = SoundMeter.IntegratedLufs([left, right], frames, Rate);
+
+        var meter = new SoundMeter.StereoLoudness(frames, Rate);
+        for (var start = 0; start < frames; start += pieceFrames)
+        {
+            var n = Math.Min(pieceFrames, frames - start);
+            meter.Feed(left.AsSpan(start, n), right.AsSpan(start, n));
+        }
+
+        Assert.Equal(whole, meter.Finish());
+    }
+
     private static float[] Tone(double freq, double seconds, double amplitude, int channels)
     {
         var frames = (int)Math.Round(seconds * Rate);
