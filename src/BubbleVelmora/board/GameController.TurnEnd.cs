@@ -42,7 +42,8 @@ public sealed partial class GameController
         }
 
         finishedShoot = true;
-        session.Engine.Scheduler.Run(FinishShootRoutine(delay, cell), boardNode);
+        var routine = turnEndRoutine is { InUse: false } reusable ? reusable : turnEndRoutine = new TurnEndRoutine(this);
+        session.Engine.Scheduler.Run(routine.Start(delay, cell), boardNode);
         return true;
     }
 
@@ -233,18 +234,49 @@ public sealed partial class GameController
         session.LiveManager.MinusLive();
     }
 
-    private IEnumerator FinishShootRoutine(float delay, Vec2 cell)
+    private TurnEndRoutine? turnEndRoutine;
+
+    /// <summary>The turn end's wait: the delay, then every frame while the popping rings run; one object for every shot.</summary>
+    private sealed class TurnEndRoutine(GameController board) : RoutineSteps
     {
-        if (delay > 0f)
+        private readonly WaitForSeconds wait = new(0f);
+        private float delay;
+        private Vec2 cell;
+
+        public IEnumerator Start(float delay, Vec2 cell)
         {
-            yield return new WaitForSeconds(delay);
+            var run = Begin();
+            this.delay = delay;
+            this.cell = cell;
+            return run;
         }
 
-        while (onEffectSimilar)
+        protected override bool Step()
         {
-            yield return null;
-        }
+            if (State == 0)
+            {
+                State = 1;
+                if (delay > 0f)
+                {
+                    wait.Seconds = delay;
+                    Current = wait;
+                    return true;
+                }
+            }
 
+            if (board.onEffectSimilar)
+            {
+                Current = null;
+                return true;
+            }
+
+            board.EndTurn(cell);
+            return false;
+        }
+    }
+
+    private void EndTurn(Vec2 cell)
+    {
         CheckAloneBubble(cell);
         CheckForPlayExclamationEffect();
         UpdateTimePoisonBubbles();

@@ -234,7 +234,8 @@ public sealed partial class Bullet
         lastFlightCell = cell;
         lastFlightDirect = dir;
         lastFlightEnd = pos;
-        bulletShoot = session.Engine.Scheduler.StartRoutine(Fly(landing, cell, dir, pos), node);
+        var flight = this.flight is { InUse: false } reusable ? reusable : this.flight = new Flight(this);
+        bulletShoot = session.Engine.Scheduler.StartRoutine(flight.Start(landing, cell, dir, pos), node);
     }
 
     /// <summary>Whether the last flight was aimed at a cell (false: a miss), and where.</summary>
@@ -317,51 +318,103 @@ public sealed partial class Bullet
 
     private void PlaySound(TypeAudio audio) => registry?.Find<ILevelSound>()?.PlaySound(audio);
 
-    private IEnumerator<object?> Fly(bool landing, Vec2 cell, Vector2 dir, Vector2 end)
+    private Flight? flight;
+
+    /// <summary>
+    /// The shot's flight along its path, a frame at a time: every leg from its start point, air
+    /// bubbles popped and the trail dropped on the way, a splash at each bounce; then the landing
+    /// or the miss. One object for every shot.
+    /// </summary>
+    private sealed class Flight(Bullet shot) : RoutineSteps
     {
-        var colorIndex = ColorIndex();
-        var showTrail = landing && colorIndex >= 0;
-        trailTimer = 0f;
-        var last = flightPath.Count - 1;
-        for (var i = 0; i < last; i++)
+        private bool landing;
+        private Vec2 cell;
+        private Vector2 dir;
+        private Vector2 end;
+        private int colorIndex;
+        private bool showTrail;
+        private int last;
+        private int leg;
+        private Vector2 from;
+        private Vector2 to;
+        private float duration;
+        private float timer;
+
+        public System.Collections.IEnumerator Start(bool landing, Vec2 cell, Vector2 dir, Vector2 end)
         {
-            var from = flightPath[i];
-            var to = flightPath[i + 1];
-            var duration = Vector2.Distance(from, to) / speed;
-            var timer = 0f;
+            var run = Begin();
+            this.landing = landing;
+            this.cell = cell;
+            this.dir = dir;
+            this.end = end;
+            return run;
+        }
+
+        protected override bool Step()
+        {
+            if (State == 0)
+            {
+                colorIndex = shot.ColorIndex();
+                showTrail = landing && colorIndex >= 0;
+                shot.trailTimer = 0f;
+                last = shot.flightPath.Count - 1;
+                leg = 0;
+                State = 1;
+            }
+            else
+            {
+                // Back after a frame on the current leg.
+                timer += shot.session.Engine.Clock.DeltaTime;
+            }
+
             while (true)
             {
+                if (State == 1)
+                {
+                    if (leg >= last)
+                    {
+                        if (landing)
+                        {
+                            shot.Land(cell, dir, end);
+                        }
+                        else
+                        {
+                            shot.Miss();
+                        }
+
+                        return false;
+                    }
+
+                    from = shot.flightPath[leg];
+                    to = shot.flightPath[leg + 1];
+                    duration = Vector2.Distance(from, to) / shot.speed;
+                    timer = 0f;
+                    State = 2;
+                }
+
                 var f = duration > 0f ? Math.Min(1f, timer / duration) : 1f;
                 var at = Vector2.Lerp(from, to, f);
-                node.Position = new Vector3(at, 0f);
-                PopAirAt(at);
+                shot.node.Position = new Vector3(at, 0f);
+                shot.PopAirAt(at);
                 if (showTrail)
                 {
-                    EmitTrail(at, colorIndex);
+                    shot.EmitTrail(at, colorIndex);
                 }
 
-                if (timer >= duration)
+                if (!(timer >= duration))
                 {
-                    break;
+                    Current = null;
+                    return true;
                 }
 
-                yield return null;
-                timer += session.Engine.Clock.DeltaTime;
-            }
+                if (leg + 1 < last)
+                {
+                    shot.ShowWallSplash(to, colorIndex);
+                }
 
-            if (i + 1 < last)
-            {
-                ShowWallSplash(to, colorIndex);
+                leg++;
+                State = 1;
             }
-        }
-
-        if (landing)
-        {
-            Land(cell, dir, end);
-        }
-        else
-        {
-            Miss();
         }
     }
 

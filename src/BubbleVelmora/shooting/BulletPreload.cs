@@ -164,7 +164,7 @@ public sealed partial class BulletPreload
         Show();
         state = Bullet.BulletState.Move;
         gun.mainCharCtr.StartIdleAnimation();
-        session.Engine.Scheduler.Run(Jump(delay), node);
+        session.Engine.Scheduler.Run(RoutineSteps.Take(jumps, this, static p => new JumpRoutine(p)).Start(delay), node);
     }
 
     /// <summary>
@@ -193,46 +193,103 @@ public sealed partial class BulletPreload
 
     private BubbleColor Draw(List<BubbleColor> list) => list[session.Random.Range(0, list.Count)];
 
-    private IEnumerator<object?> Jump(float delay)
+    private readonly List<JumpRoutine> jumps = new(2);
+
+    /// <summary>
+    /// The next bubble's jump into the hand: after the delay and any jump before it, along the
+    /// switch curve while growing to full size, then (once the bubble behind has moved up too)
+    /// it becomes the shot. Jumps may queue, so a few objects serve them all.
+    /// </summary>
+    private sealed class JumpRoutine(BulletPreload preload) : RoutineSteps
     {
-        if (delay > 0f)
+        private readonly WaitForSeconds wait = new(0f);
+        private float delay;
+        private Vector2 target;
+        private GameDefine? define;
+        private float elapsed;
+
+        public System.Collections.IEnumerator Start(float delay)
         {
-            yield return new WaitForSeconds(delay);
+            var run = Begin();
+            this.delay = delay;
+            define = null;
+            return run;
         }
 
-        while (jumping)
+        protected override bool Step()
         {
-            yield return null;
-        }
+            var p = preload;
+            switch (State)
+            {
+                case 0:
+                    State = 1;
+                    if (delay > 0f)
+                    {
+                        wait.Seconds = delay;
+                        Current = wait;
+                        return true;
+                    }
 
-        CheckLiveBubble();
-        jumping = true;
-        var hand = gun.mainCharCtr.ballPos;
-        var target = gun.node.WorldToLocal(new Vector2(hand.X, hand.Y));
-        var define = session.GameDefine;
-        if (preloadBubbleCount > 1 && define.NUMBER_SHOTS > 1)
-        {
-            bulletSubPreload.MoveToPrePos(bulletSubPreload.fakeBubblePos, duration);
-        }
+                    goto case 1;
+                case 1:
+                    if (p.jumping)
+                    {
+                        Current = null;
+                        return true;
+                    }
 
-        var elapsed = 0f;
-        while (elapsed < duration)
-        {
-            var t = elapsed / duration;
-            var c = Math.Min(1f, t);
-            var at = Vector2.Lerp(bubblePos, target, c) + (settings.SwitchCurve(t) * BULGE * stepTmp);
-            node.LocalPosition = new Vector3(at, 0f);
-            var s = scale + ((1f - scale) * c);
-            node.LocalScale = new Vector3(s, s, 1f);
-            yield return null;
-            elapsed += session.Engine.Clock.DeltaTime;
-        }
+                    p.CheckLiveBubble();
+                    p.jumping = true;
+                    var hand = p.gun.mainCharCtr.ballPos;
+                    target = p.gun.node.WorldToLocal(new Vector2(hand.X, hand.Y));
+                    define = p.session.GameDefine;
+                    if (p.preloadBubbleCount > 1 && define.NUMBER_SHOTS > 1)
+                    {
+                        p.bulletSubPreload.MoveToPrePos(p.bulletSubPreload.fakeBubblePos, p.duration);
+                    }
 
-        while (bulletSubPreload.isMoving)
-        {
-            yield return null;
-        }
+                    elapsed = 0f;
+                    State = 2;
+                    goto case 2;
+                case 2:
+                    if (elapsed < p.duration)
+                    {
+                        var t = elapsed / p.duration;
+                        var c = Math.Min(1f, t);
+                        var at = Vector2.Lerp(p.bubblePos, target, c) + (p.settings.SwitchCurve(t) * BULGE * p.stepTmp);
+                        p.node.LocalPosition = new Vector3(at, 0f);
+                        var s = p.scale + ((1f - p.scale) * c);
+                        p.node.LocalScale = new Vector3(s, s, 1f);
+                        State = 3;
+                        Current = null;
+                        return true;
+                    }
 
+                    State = 4;
+                    goto case 4;
+                case 3:
+                    // Back after a frame of the jump.
+                    elapsed += p.session.Engine.Clock.DeltaTime;
+                    State = 2;
+                    goto case 2;
+                case 4:
+                    if (p.bulletSubPreload.isMoving)
+                    {
+                        Current = null;
+                        return true;
+                    }
+
+                    p.Land(target, define!);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+    }
+
+    // The end of a jump: the bubble is the shot now.
+    private void Land(Vector2 target, GameDefine define)
+    {
         node.LocalPosition = new Vector3(target, 0f);
         jumping = false;
         state = Bullet.BulletState.Stop;

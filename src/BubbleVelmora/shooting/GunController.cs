@@ -201,6 +201,7 @@ public sealed partial class GunController : IUpdatable
     {
         waitAddDot?.Stop();
         waitAddDot = null;
+        dotFeed?.Abandon();
         for (var i = 0; i < listDotActive.Count; i++)
         {
             listDotActive[i].dot.SetActive(false);
@@ -285,7 +286,9 @@ public sealed partial class GunController : IUpdatable
             }
 
             waitAddDot?.Stop();
-            waitAddDot = session.Engine.Scheduler.StartRoutine(FeedDots(), node);
+            dotFeed?.Abandon();
+            var feed = dotFeed is { InUse: false } reusable ? reusable : dotFeed = new DotFeed(this);
+            waitAddDot = session.Engine.Scheduler.StartRoutine(feed.Start(), node);
             return;
         }
 
@@ -668,15 +671,30 @@ public sealed partial class GunController : IUpdatable
         }
     }
 
-    private IEnumerator<object?> FeedDots()
+    private DotFeed? dotFeed;
+
+    // While aiming, a new dot comes in at the launcher at every wait; it runs until aiming stops
+    // it, so one object serves every aim.
+    private sealed class DotFeed(GunController gun) : RoutineSteps
     {
-        while (true)
+        public System.Collections.IEnumerator Start() => Begin();
+
+        protected override bool Step()
         {
-            yield return dotFeedWait;
-            var dot = TakeDot();
-            dot.dot.LocalPosition = new Vector3(-99f, -99f, 0f);
-            dot.distance = 0f;
-            listDotActive.Insert(0, dot);
+            if (State == 0)
+            {
+                State = 1;
+            }
+            else
+            {
+                var dot = gun.TakeDot();
+                dot.dot.LocalPosition = new Vector3(-99f, -99f, 0f);
+                dot.distance = 0f;
+                gun.listDotActive.Insert(0, dot);
+            }
+
+            Current = gun.dotFeedWait;
+            return true;
         }
     }
 

@@ -356,4 +356,78 @@ public sealed class SchedulerTests
         Assert.False(bad.IsRunning);
         Assert.Equal(["ok0@0", "ok1@1", "second-call", "okend@2"], log);
     }
+
+    // Waits a second, then logs each frame until told to stop: the shape of the turn end.
+    private sealed class WaitThenLog(SchedulerTests t) : RoutineSteps
+    {
+        private readonly WaitForSeconds wait = new(0f);
+        public int Frames;
+
+        public System.Collections.IEnumerator Start(float seconds, int frames)
+        {
+            var run = Begin();
+            wait.Seconds = seconds;
+            Frames = frames;
+            return run;
+        }
+
+        protected override bool Step()
+        {
+            if (State == 0)
+            {
+                State = 1;
+                Current = wait;
+                return true;
+            }
+
+            t.log.Add($"step@{t.clock.FrameCount}");
+            Current = null;
+            return --Frames >= 0;
+        }
+    }
+
+    [Fact]
+    public void A_step_routine_runs_like_an_iterator_and_is_handed_out_again_only_once_ended()
+    {
+        var routine = new WaitThenLog(this);
+        scheduler.Run(routine.Start(0.05f, 1));
+        Assert.True(routine.InUse);
+        Assert.Throws<InvalidOperationException>(() => routine.Start(1f, 0));
+        Frame(6);
+        Assert.Equal(["step@3", "step@4"], log);
+        Assert.False(routine.InUse);
+
+        // A second run starts from its first step again, with its own wait.
+        log.Clear();
+        scheduler.Run(routine.Start(0.1f, 0));
+        Frame(10);
+        Assert.Equal(["step@12"], log);
+
+        // A run its owner stopped never ended: the object is not handed out again.
+        var owner = new Node("owner");
+        scheduler.Run(routine.Start(0f, 5), owner);
+        scheduler.StopAll(owner);
+        Frame(3);
+        Assert.True(routine.InUse);
+        Assert.Equal(["step@12"], log);
+    }
+
+    [Fact]
+    public void Overlapping_step_routines_share_the_ended_objects_and_keep_only_a_few()
+    {
+        var made = new List<WaitThenLog>();
+        var first = RoutineSteps.Take(made, this, static t => new WaitThenLog(t), keep: 2);
+        scheduler.Run(first.Start(0f, 3));
+        var second = RoutineSteps.Take(made, this, static t => new WaitThenLog(t), keep: 2);
+        Assert.NotSame(first, second);
+        scheduler.Run(second.Start(0f, 0));
+        var third = RoutineSteps.Take(made, this, static t => new WaitThenLog(t), keep: 2);
+        Assert.DoesNotContain(third, made);
+        Assert.Equal(2, made.Count);
+
+        Frame(2);
+        Assert.False(second.InUse);
+        Assert.True(first.InUse);
+        Assert.Same(second, RoutineSteps.Take(made, this, static t => new WaitThenLog(t), keep: 2));
+    }
 }

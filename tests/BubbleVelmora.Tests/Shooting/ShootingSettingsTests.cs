@@ -20,7 +20,7 @@ public class ShootingSettingsTests
     [Theory]
     [InlineData("\"unit\": 0.1", "\"unit\": 0", "\"unit\" must be a number from 0.01")]
     [InlineData("\"speed\": 30", "\"speed\": \"fast\"", "\"speed\" must be number")]
-    [InlineData("\"dotCount\": 30", "\"dotCount\": 2.5", "\"dotCount\" must be a whole number")]
+    [InlineData("\"dotCount\": 64", "\"dotCount\": 2.5", "\"dotCount\" must be a whole number")]
     [InlineData("\"launcherPos\": [5.5, -1.6]", "\"launcherPos\": [5.5]", "\"launcherPos\" must be a point")]
     [InlineData("\"colorTextWarning\": \"#FF4D4D\"", "\"colorTextWarning\": \"red\"", "\"colorTextWarning\" must be a colour #RRGGBB")]
     [InlineData("\"switchCurve\": [[0, 0], [0.5, 0.35], [1, 0]]", "\"switchCurve\": [[0, 0], [0, 1]]", "rising times")]

@@ -82,12 +82,14 @@ public sealed class PhysicsBody
         };
         set
         {
+            var engineStart = GC.GetAllocatedBytesForCurrentThread();
             Native.BodyType = value switch
             {
                 BodyKind.Static => BodyType.Static,
                 BodyKind.Kinematic => BodyType.Kinematic,
                 _ => BodyType.Dynamic,
             };
+            World.CountEngineBytes(engineStart);
             UpdateNativeEnabled();
         }
     }
@@ -97,7 +99,10 @@ public sealed class PhysicsBody
         get => ToNumerics(Native.Position);
         set
         {
+            // Placing a body makes the engine look for its new contacts at once (their objects are the engine's).
+            var engineStart = GC.GetAllocatedBytesForCurrentThread();
             Native.Position = ToAether(value);
+            World.CountEngineBytes(engineStart);
             Native.Awake = true;
             lastSynced = value;
             hasSynced = true;
@@ -227,7 +232,9 @@ public sealed class PhysicsBody
                 SyncFromNode();
             }
 
+            var engineStart = GC.GetAllocatedBytesForCurrentThread();
             Native.Enabled = on;
+            World.CountEngineBytes(engineStart);
             InSimulation = on;
         }
     }

@@ -56,8 +56,14 @@ public sealed class PhysicsWorld
 
     public IReadOnlyList<PhysicsBody> Bodies => bodies;
 
-    /// <summary>Bytes the physics engine underneath allocated in its steps on the stepping thread, since the world was made.</summary>
+    /// <summary>
+    /// Bytes the physics engine underneath allocated on the stepping thread since the world was
+    /// made: in its steps, and in the placing, switching and kind changes of bodies the game asks
+    /// of it (placing a body finds its contacts at once).
+    /// </summary>
     public long EngineAllocatedBytes { get; private set; }
+
+    internal void CountEngineBytes(long since) => EngineAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - since;
 
     /// <summary>
     /// The engine's pass that turns moved bodies into contacts. Setting a body's position runs it
@@ -224,7 +230,7 @@ public sealed class PhysicsWorld
         }
 
         world.Step(dt);
-        EngineAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - engineStart;
+        CountEngineBytes(engineStart);
 
         foreach (var body in bodies)
         {

@@ -8,7 +8,8 @@ public sealed class WaitForSeconds
         Seconds = seconds;
     }
 
-    public float Seconds { get; }
+    /// <summary>Read by the scheduler when yielded, so a routine may keep one and set it before each yield.</summary>
+    public float Seconds { get; set; }
 }
 
 /// <summary>Yielded from a routine: resume in the first frame (from the next one on) in which the condition holds.</summary>

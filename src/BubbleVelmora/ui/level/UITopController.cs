@@ -188,7 +188,8 @@ public sealed class UITopController : IUITopController
         scoreTxt.Text = score.ToString(CultureInfo.InvariantCulture);
         if (!updatingStarBar)
         {
-            engine.Scheduler.Run(StarBarAnimation(), uiTop);
+            var routine = starBarRoutine is { InUse: false } reusable ? reusable : starBarRoutine = new StarBarRoutine(this);
+            engine.Scheduler.Run(routine.Start(), uiTop);
         }
 
         UpdateShowStar();
@@ -202,19 +203,36 @@ public sealed class UITopController : IUITopController
 
     // The score is read anew every frame, so points that come in while the bar grows are picked
     // up without a second animation; the step grows so that large jumps do not crawl.
-    private IEnumerator StarBarAnimation()
+    // One object fills the bar for every score change (a new one only while the last is still queued).
+    private sealed class StarBarRoutine(UITopController top) : RoutineSteps
     {
-        updatingStarBar = true;
-        var step = STAR_BAR_STEP;
-        while (iProgressStar.FillAmount < StarBarTarget())
-        {
-            step *= STAR_BAR_GROWTH;
-            iProgressStar.FillAmount = Math.Min(iProgressStar.FillAmount + step, 1f);
-            yield return null;
-        }
+        private float step;
 
-        updatingStarBar = false;
+        public IEnumerator Start() => Begin();
+
+        protected override bool Step()
+        {
+            if (State == 0)
+            {
+                State = 1;
+                top.updatingStarBar = true;
+                step = STAR_BAR_STEP;
+            }
+
+            if (top.iProgressStar.FillAmount < top.StarBarTarget())
+            {
+                step *= STAR_BAR_GROWTH;
+                top.iProgressStar.FillAmount = Math.Min(top.iProgressStar.FillAmount + step, 1f);
+                Current = null;
+                return true;
+            }
+
+            top.updatingStarBar = false;
+            return false;
+        }
     }
+
+    private StarBarRoutine? starBarRoutine;
 
     /// <summary>Awards the stars the score has reached; a big jump flies the missing ones 0.25 s apart.</summary>
     public void UpdateShowStar()
@@ -430,7 +448,8 @@ public sealed class UITopController : IUITopController
         effects.CreatEffectScore(position, GoalScore(), false);
         effects.GetEffectTarget(position);
         SetLayerAnimal(targetObj);
-        engine.Scheduler.Call(COLLECT_FLIGHT_DELAY, () => StartFlight(targetObj, targetObj.Position, 2f), uiTop);
+        var flight = RoutineSteps.Take(goalFlights, this, static top => new GoalFlight(top));
+        engine.Scheduler.Call(COLLECT_FLIGHT_DELAY, flight.Prepare(targetObj, null, 2f), uiTop);
     }
 
     /// <summary>The centre buddy was freed: count and score it, burst, and fly its figure to the counter.</summary>
@@ -451,7 +470,8 @@ public sealed class UITopController : IUITopController
         }
 
         SetLayerAnimal(figure);
-        engine.Scheduler.Call(COLLECT_FLIGHT_DELAY, () => StartFlight(figure, figure.Position, 2f), uiTop);
+        var flight = RoutineSteps.Take(goalFlights, this, static top => new GoalFlight(top));
+        engine.Scheduler.Call(COLLECT_FLIGHT_DELAY, flight.Prepare(figure, null, 2f), uiTop);
     }
 
     /// <summary>A top-row marker copy starts its flight to the counter from <paramref name="startPos"/>.</summary>
@@ -467,11 +487,80 @@ public sealed class UITopController : IUITopController
             sprite.Order = Settings.overUiLayerOrder;
         }
 
-        engine.Scheduler.Call(COLLECT_FLIGHT_DELAY, () => StartFlight(swingObj, new Vector3(startPos, 0f), 1.5f), uiTop);
+        var flight = RoutineSteps.Take(goalFlights, this, static top => new GoalFlight(top));
+        engine.Scheduler.Call(COLLECT_FLIGHT_DELAY, flight.Prepare(swingObj, new Vector3(startPos, 0f), 1.5f), uiTop);
     }
 
-    private void StartFlight(Node obj, Vector3 startPos, float scale) =>
-        engine.Scheduler.Run(StartCollectTarget(obj, startPos, space.CanvasToWorld(targetTr.Position), scale), uiTop);
+    private readonly List<GoalFlight> goalFlights = new(4);
+
+    /// <summary>
+    /// A collected figure's flight to the goal counter: it grows, holds a moment, flies the curve
+    /// and lands. Made ready when the figure is collected, started by its own delayed call, and
+    /// used again once it has landed, so a flight makes neither a closure nor a routine.
+    /// </summary>
+    private sealed class GoalFlight : RoutineSteps
+    {
+        private readonly UITopController top;
+        private readonly Action launch;
+        private readonly WaitForSeconds wait = new(0f);
+        private Node target = null!;
+        private Vector3? from;
+        private Vector3 startPos;
+        private Vector3 targetPos;
+        private float scale;
+        private float moveTime;
+
+        public GoalFlight(UITopController top)
+        {
+            this.top = top;
+            launch = Launch;
+        }
+
+        /// <summary>
+        /// Holds the flight for its delayed call; the action returned starts it, from
+        /// <paramref name="from"/> or, without one, from where the figure is by then.
+        /// </summary>
+        public Action Prepare(Node obj, Vector3? from, float scale)
+        {
+            Begin();
+            target = obj;
+            this.from = from;
+            this.scale = scale;
+            return launch;
+        }
+
+        private void Launch()
+        {
+            startPos = from ?? target.Position;
+            targetPos = top.space.CanvasToWorld(top.targetTr.Position);
+            top.engine.Scheduler.Run(this, top.uiTop);
+        }
+
+        protected override bool Step()
+        {
+            var tweens = top.engine.Tweens;
+            switch (State)
+            {
+                case 0:
+                    moveTime = Math.Clamp(Vector2.Distance(Flat(startPos), Flat(targetPos)) / 15f * 1.5f, 0.75f, 1.5f);
+                    var grown = target.LocalScale.X * scale;
+                    tweens.Scale(target, grown, 0.65f).SetEase(Ease.OutBack).SetTarget(target).Release();
+                    State = 1;
+                    Current = FlightPause;
+                    return true;
+                case 1:
+                    top.FlyToGoal(target, startPos, targetPos, scale, moveTime);
+                    wait.Seconds = moveTime;
+                    State = 2;
+                    Current = wait;
+                    return true;
+                default:
+                    top.LandAtGoal(target);
+                    target = null!;
+                    return false;
+            }
+        }
+    }
 
     /// <summary>Every direct child that draws goes over the interface while it flies.</summary>
     public static void SetLayerAnimal(Node obj)
@@ -490,14 +579,10 @@ public sealed class UITopController : IUITopController
     }
 
     /// <summary>The goal flight: grow, pause, then a curved path to the goal icon while shrinking.</summary>
-    public IEnumerator StartCollectTarget(Node targetObj, Vector3 startPos, Vector3 targetPos, float scale)
+    // The flight proper: up and out towards the middle, then down into the counter, shrinking.
+    private void FlyToGoal(Node targetObj, Vector3 startPos, Vector3 targetPos, float scale, float moveTime)
     {
         var tweens = engine.Tweens;
-        var moveTime = Math.Clamp(Vector2.Distance(Flat(startPos), Flat(targetPos)) / 15f * 1.5f, 0.75f, 1.5f);
-        var grown = targetObj.LocalScale.X * scale;
-        tweens.Scale(targetObj, grown, 0.65f).SetEase(Ease.OutBack).SetTarget(targetObj).Release();
-        yield return FlightPause;
-
         var position = targetObj.Position;
         var random = session.Random;
         var r1 = random.Range(0.5f, 1f);
@@ -510,8 +595,12 @@ public sealed class UITopController : IUITopController
         pathPoints[3] = new Vector3(targetPos.X, targetPos.Y, 0f);
         tweens.Path(targetObj, pathPoints, moveTime).SetEase(Ease.InQuad).SetTarget(targetObj).Release();
         tweens.Scale(targetObj, targetObj.LocalScale.X / (scale * 0.85f), moveTime).SetEase(Ease.InQuad).SetTarget(targetObj).Release();
-        yield return new WaitForSeconds(moveTime);
+    }
 
+    // The landing: the counter pulses (unless it already is) and counts one more.
+    private void LandAtGoal(Node targetObj)
+    {
+        var tweens = engine.Tweens;
         if (!tweens.IsTweening(targetTr))
         {
             tweens.Scale(targetTr, Settings.goalPulseScale, Settings.goalPulseTime).SetLoops(2, LoopType.Yoyo).SetTarget(targetTr).Release();
