@@ -3,7 +3,7 @@ using System.Collections;
 namespace BubbleVelmora.Engine;
 
 /// <summary>A running routine. Yield it from another routine to wait for it to end.</summary>
-public sealed class RoutineHandle
+public sealed class RoutineHandle : IRecycledHandle
 {
     /// <summary>The iterator that runs now: the routine itself, or the innermost one it yielded.</summary>
     internal IEnumerator? Top;
@@ -30,6 +30,8 @@ public sealed class RoutineHandle
 
     /// <summary>Made by <see cref="Scheduler.Run"/>: no caller holds it, so the scheduler takes it back once it has ended.</summary>
     internal bool Pooled { get; init; }
+
+    bool IRecycledHandle.Pooled => Pooled;
 
     /// <summary>A pooled handle set up for its next routine.</summary>
     internal void Reuse(IEnumerator routine, Node? owner, long sequence)

@@ -1,7 +1,7 @@
 namespace BubbleVelmora.Engine;
 
 /// <summary>A delayed call that has not fired yet.</summary>
-public sealed class ScheduleHandle
+public sealed class ScheduleHandle : IRecycledHandle
 {
     internal ScheduleHandle(double dueTime, Action action, Node? owner, long sequence)
     {
@@ -20,6 +20,8 @@ public sealed class ScheduleHandle
 
     /// <summary>Made by <see cref="Scheduler.Call"/>: no caller holds it, so the scheduler takes it back once it is done.</summary>
     internal bool Pooled { get; init; }
+
+    bool IRecycledHandle.Pooled => Pooled;
 
     /// <summary>A pooled handle set up for its next call.</summary>
     internal void Reuse(double dueTime, Action action, Node? owner, long sequence)

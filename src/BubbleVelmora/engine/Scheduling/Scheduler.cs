@@ -294,24 +294,31 @@ public sealed class Scheduler
     }
 
     /// <summary>Drops the routines that have ended, keeping the others in start order; pooled handles go back for the next <see cref="Run"/>.</summary>
-    private void RemoveEnded()
+    private void RemoveEnded() => Compact(routines, freeRoutines);
+
+    /// <summary>Drops the calls that are done, keeping the others in order; pooled handles go back for the next <see cref="Call"/>.</summary>
+    private void RemoveDone() => Compact(calls, freeCalls);
+
+    /// <summary>Keeps the handles still running in their order and hands the ended pooled ones back to <paramref name="free"/>.</summary>
+    private static void Compact<T>(List<T> live, Stack<T> free)
+        where T : class, IRecycledHandle
     {
         var kept = 0;
-        for (var i = 0; i < routines.Count; i++)
+        for (var i = 0; i < live.Count; i++)
         {
-            var r = routines[i];
-            if (r.IsRunning)
+            var h = live[i];
+            if (h.IsRunning)
             {
-                routines[kept++] = r;
+                live[kept++] = h;
             }
-            else if (r.Pooled)
+            else if (h.Pooled)
             {
-                r.Stop();
-                freeRoutines.Push(r);
+                h.Stop();
+                free.Push(h);
             }
         }
 
-        routines.RemoveRange(kept, routines.Count - kept);
+        live.RemoveRange(kept, live.Count - kept);
     }
 
     private static bool IsLive(RoutineHandle r)
@@ -470,27 +477,6 @@ public sealed class Scheduler
 
             pendingCalls.Clear();
         }
-    }
-
-    /// <summary>Drops the calls that are done, keeping the others in order; pooled handles go back for the next <see cref="Call"/>.</summary>
-    private void RemoveDone()
-    {
-        var kept = 0;
-        for (var i = 0; i < calls.Count; i++)
-        {
-            var c = calls[i];
-            if (c.IsRunning)
-            {
-                calls[kept++] = c;
-            }
-            else if (c.Pooled)
-            {
-                c.Stop();
-                freeCalls.Push(c);
-            }
-        }
-
-        calls.RemoveRange(kept, calls.Count - kept);
     }
 
     private void Insert(ScheduleHandle handle)
