@@ -32,7 +32,7 @@ internal sealed class TextureCache : IDisposable
     private readonly HashSet<string> missing = new(StringComparer.Ordinal);
     private readonly Dictionary<string, double> paintTimes = new(StringComparer.Ordinal);
     private readonly object cacheGate = new();
-    private readonly Action<string, PixelBuffer> uploadPainted;
+    private readonly PictureSink uploadPainted;
     private PicturePainting? painting;
     private Task? cacheWrite;
     private volatile string? cacheWriteProblem;
@@ -147,8 +147,9 @@ internal sealed class TextureCache : IDisposable
             painting = null;
             p.Dispose();
 
-            // The painters' pixels are garbage now, tens of megabytes the collector would otherwise
-            // keep committed for the rest of the run: one full collection gives them back.
+            // The pixels never were on the collected heap, but the start-up's other garbage (the
+            // rehearsal's scene, the painters' own objects) is: one full collection gives back
+            // what the collector would otherwise keep committed for the rest of the run.
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
     }
@@ -179,11 +180,11 @@ internal sealed class TextureCache : IDisposable
             registry,
             registry.SmallestFirst(),
             PainterCount,
-            painted: writer is null ? null : (id, pixels) =>
+            painted: writer is null ? null : (id, width, height, rgba) =>
             {
                 lock (cacheGate)
                 {
-                    writer = WriteToCache(writer, cache, id, pixels);
+                    writer = WriteToCache(writer, cache, id, width, height, rgba);
                 }
             });
         cacheWrite = started.AllPainted.ContinueWith(
@@ -217,30 +218,16 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
-    private void UploadPainted(string id, PixelBuffer pixels)
+    private void UploadPainted(string id, int width, int height, ReadOnlySpan<byte> rgba)
     {
         // Scene art is uploaded only while its scene shows (read back from the cache later).
         if (!textures.ContainsKey(id) && (!sceneArt.Contains(id) || sceneArtAsked))
         {
             var watch = Stopwatch.StartNew();
-            Add(id, pixels.Width, pixels.Height, pixels.Rgba);
+            Add(id, width, height, rgba);
             UploadMilliseconds += watch.Elapsed.TotalMilliseconds;
         }
-
-        // An uploaded picture's pixels are garbage on the large-object heap, which waits for a
-        // full collection; painting runs beside the start-up's other work now, so a background
-        // one every few megabytes lets the next pictures reuse that memory (peak, fresh cache,
-        // about 305 -> 290 MB).
-        garbageBytes += pixels.Rgba.Length;
-        if (garbageBytes >= GarbageBeforeCollect)
-        {
-            garbageBytes = 0;
-            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
-        }
     }
-
-    private const long GarbageBeforeCollect = 8L << 20;
-    private long garbageBytes;
 
     private PictureCache.Writer? StartCacheFile(PictureCache cache)
     {
@@ -256,7 +243,7 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <summary>Adds a picture to the cache file being written; a failed write drops the file (and says why once the run ends).</summary>
-    private PictureCache.Writer? WriteToCache(PictureCache.Writer? writer, PictureCache? cache, string id, PixelBuffer pixels)
+    private PictureCache.Writer? WriteToCache(PictureCache.Writer? writer, PictureCache? cache, string id, int width, int height, ReadOnlySpan<byte> rgba)
     {
         if (writer is null)
         {
@@ -265,7 +252,7 @@ internal sealed class TextureCache : IDisposable
 
         try
         {
-            writer.Add(id, pixels);
+            writer.Add(id, width, height, rgba);
             return writer;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -448,7 +435,7 @@ internal sealed class TextureCache : IDisposable
             painting = null;
             try
             {
-                p.TakeAll(static (_, _) => { });
+                p.TakeAll(static (_, _, _, _) => { });
             }
             catch (InvalidOperationException e)
             {

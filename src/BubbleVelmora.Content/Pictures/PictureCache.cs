@@ -133,13 +133,20 @@ public sealed class PictureCache
             writer.Write(count);
         }
 
-        public void Add(string id, PixelBuffer pixels)
+        public void Add(string id, PixelBuffer pixels) => Add(id, pixels.Width, pixels.Height, pixels.Rgba);
+
+        public void Add(string id, int width, int height, ReadOnlySpan<byte> rgba)
         {
             var w = writer ?? throw new InvalidOperationException("the picture cache file is closed");
+            if (rgba.Length != width * height * 4)
+            {
+                throw new ArgumentException($"{rgba.Length} bytes do not hold {width}x{height} RGBA pixels", nameof(rgba));
+            }
+
             w.Write(id);
-            w.Write(pixels.Width);
-            w.Write(pixels.Height);
-            w.Write(pixels.Rgba);
+            w.Write(width);
+            w.Write(height);
+            w.Write(rgba);
             written++;
         }
 
@@ -409,5 +416,5 @@ public sealed class PictureCache
     }
 }
 
-/// <summary>One picture read from the cache; <paramref name="rgba"/> is valid only during the call.</summary>
+/// <summary>One picture read from the cache or just painted; <paramref name="rgba"/> is valid only during the call.</summary>
 public delegate void PictureSink(string id, int width, int height, ReadOnlySpan<byte> rgba);
