@@ -70,6 +70,19 @@ internal sealed class TextureCache : IDisposable
             HomePictures.Mascot, HomePictures.Pig, HomePictures.Soc, HomePictures.Title, HomePictures.Light,
         }.Concat(HomeArt.All()).Distinct(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Says before loading that the scene art holding <paramref name="id"/> is drawn first: it is
+    /// read or uploaded with the rest instead of in a second read of the cache at the first frame.
+    /// </summary>
+    public void ExpectDrawn(string id)
+    {
+        if (sceneArt.TryGetValue(id, out var group))
+        {
+            group.Drawn = frame;
+            group.Asked = true;
+        }
+    }
+
     /// <summary>The pictures resident only while drawn.</summary>
     public IReadOnlyCollection<string> SceneArt => sceneArt.Keys;
 
@@ -295,7 +308,10 @@ internal sealed class TextureCache : IDisposable
             registry,
             (id, w, h, rgba) =>
             {
-                if (textures.ContainsKey(id) || (sceneArt.TryGetValue(id, out var group) ? group != sceneArtOnly : sceneArtOnly is not null))
+                // The first read takes what is not scene art and the art expected drawn; a scene's read only its art.
+                if (textures.ContainsKey(id) || (sceneArt.TryGetValue(id, out var group)
+                    ? (sceneArtOnly is null ? !group.Asked : group != sceneArtOnly)
+                    : sceneArtOnly is not null))
                 {
                     return;
                 }

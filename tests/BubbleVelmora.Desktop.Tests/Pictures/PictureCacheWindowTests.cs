@@ -182,6 +182,14 @@ public sealed class PictureCacheWindowTests : IDisposable
             string[] all = ["t/button", "t/island", "t/island2", "t/hall"];
             Assert.Equal([true, false, false, false], all.Select(textures.IsResident));
 
+            // A scene said to be drawn first comes in with the first read, and only that scene.
+            using (var expecting = new TextureCache(registry, new GameLog(), [["t/island", "t/island2"], ["t/hall"]]))
+            {
+                expecting.ExpectDrawn("t/hall");
+                expecting.PreloadAll(cache);
+                Assert.Equal([true, false, false, true], all.Select(expecting.IsResident));
+            }
+
             // Drawing one island brings its scene's art in together (and no other scene's), and drawing keeps it.
             for (var frame = 0; frame < 3 * TextureCache.IdleFrames; frame++)
             {
