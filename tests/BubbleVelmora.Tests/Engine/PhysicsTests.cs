@@ -177,4 +177,20 @@ public sealed class PhysicsTests
         Assert.InRange(ball.Node!.Position.Y, 3.8f, 4.1f);
         Assert.True(pooled.Enabled);
     }
+
+    [Fact]
+    public void A_body_switched_off_stays_put_and_once_on_again_falls_with_its_node()
+    {
+        // The step visits only the bodies in the simulation: one leaving and coming back must
+        // be taken out of that list and put back, with its node following it again.
+        var ball = Ball(10f);
+        ball.Enabled = false;
+        Run(0.5f);
+        Assert.Equal(10f, ball.Node!.Position.Y);
+
+        ball.Enabled = true;
+        Run(0.5f);
+        Assert.True(ball.Node.Position.Y < 9f);
+        Assert.Equal(ball.Position.Y, ball.Node.Position.Y, 4);
+    }
 }

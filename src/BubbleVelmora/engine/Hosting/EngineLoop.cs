@@ -222,7 +222,9 @@ public sealed class EngineLoop
         for (var i = 0; i < node.ChildCount; i++)
         {
             var child = node.GetChild(i);
-            if (child.ActiveSelf && child.FramedInTree > 0)
+            // Figures are far more common than followers (the board has none), so this pass
+            // walks only into branches that hold a follower.
+            if (child.ActiveSelf && child.FollowersInTree > 0)
             {
                 FollowBones(child);
             }

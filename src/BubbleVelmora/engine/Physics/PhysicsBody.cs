@@ -236,6 +236,7 @@ public sealed class PhysicsBody
             Native.Enabled = on;
             World.CountEngineBytes(engineStart);
             InSimulation = on;
+            World.NoteSimulationChanged();
         }
     }
 

@@ -19,6 +19,7 @@ public sealed class Node
     private float worldZ;
     private bool worldDirty = true;
     private int framedInTree;
+    private int followersInTree;
 
     public Node(string name = "Node")
     {
@@ -42,12 +43,18 @@ public sealed class Node
 
     public IReadOnlyList<Component> Components => components;
 
-    /// <summary>Components in this node and its descendants that the engine's frame visits.</summary>
+    /// <summary>Figures and emitters in this node and its descendants, which the engine's frame advances.</summary>
     internal int FramedInTree => framedInTree;
+
+    /// <summary>Bone followers in this node and its descendants, which the frame's late pass places.</summary>
+    internal int FollowersInTree => followersInTree;
 
     public bool ActiveSelf { get; private set; } = true;
 
     public bool IsDestroyed { get; private set; }
+
+    /// <summary>The physics world holding a body of this node, told when the node is destroyed.</summary>
+    internal PhysicsWorld? BodyWorld { get; set; }
 
     /// <summary>Active itself and every ancestor active; a destroyed node is never active.</summary>
     public bool ActiveInHierarchy
@@ -196,10 +203,10 @@ public sealed class Node
         var worldPositionZ = keepWorld ? Position.Z : 0f;
 
         parent?.children.Remove(this);
-        parent?.CountFramed(-framedInTree);
+        parent?.CountFramed(-framedInTree, -followersInTree);
         parent = newParent;
         newParent?.children.Add(this);
-        newParent?.CountFramed(framedInTree);
+        newParent?.CountFramed(framedInTree, followersInTree);
 
         if (keepWorld)
         {
@@ -224,22 +231,23 @@ public sealed class Node
         component.Attach(this);
         if (component.NeedsFrame)
         {
-            CountFramed(1);
+            CountFramed(component is BoneFollower ? 0 : 1, component is BoneFollower ? 1 : 0);
         }
 
         return component;
     }
 
-    private void CountFramed(int delta)
+    private void CountFramed(int framed, int followers)
     {
-        if (delta == 0)
+        if (framed == 0 && followers == 0)
         {
             return;
         }
 
         for (var n = this; n != null; n = n.parent)
         {
-            n.framedInTree += delta;
+            n.framedInTree += framed;
+            n.followersInTree += followers;
         }
     }
 
@@ -360,7 +368,7 @@ public sealed class Node
         }
 
         parent?.children.Remove(this);
-        parent?.CountFramed(-framedInTree);
+        parent?.CountFramed(-framedInTree, -followersInTree);
         parent = null;
         DestroyTree();
     }
@@ -370,6 +378,7 @@ public sealed class Node
     private void DestroyTree()
     {
         IsDestroyed = true;
+        BodyWorld?.NoteNodeDestroyed();
         foreach (var component in components)
         {
             component.OnDestroyed();
