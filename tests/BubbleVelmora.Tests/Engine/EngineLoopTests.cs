@@ -336,4 +336,41 @@ public sealed class EngineLoopTests
         Assert.Equal(0, loop.Root.FollowersInTree);
         Assert.Equal(1, loop.Root.FramedInTree);
     }
+
+    [Fact]
+    public void A_figure_handler_that_changes_the_tree_leaves_the_rest_of_the_frame_as_a_walk_of_every_child()
+    {
+        // The frame looks only at the children holding figures, but its order with a handler
+        // changing the children mid-frame must stay that of a walk over every child by index
+        // (a replay depends on it): taking out an earlier sibling moves the next figure under
+        // the index already passed, so it waits for the next frame.
+        var loop = new GameSession(3).Engine;
+        var host = new HeadlessHost(loop);
+        var plain = new Node("plain");
+        plain.SetParent(loop.Root);
+        FigureTrackEntry Add(string name, float length)
+        {
+            var node = new Node(name);
+            node.SetParent(loop.Root);
+            var figure = node.AddComponent<Figure>();
+            figure.Definition = new FigureDefinition(name, [new FigureAnimation("Idle", length, [], [])]);
+            if (length < 1f)
+            {
+                figure.Completed += _ => plain.Destroy();
+            }
+
+            return figure.SetAnimation(0, "Idle", loop: false)!;
+        }
+
+        var first = Add("first", 0.5f * GameClock.FixedStep);
+        var second = Add("second", 10f);
+
+        host.Step();
+        Assert.True(plain.IsDestroyed);
+        Assert.True(first.TrackTime > 0f);
+        Assert.Equal(0f, second.TrackTime);
+
+        host.Step();
+        Assert.Equal(GameClock.FixedStep, second.TrackTime, 5);
+    }
 }

@@ -21,6 +21,13 @@ public sealed class Node
     private int framedInTree;
     private int followersInTree;
 
+    // The children whose branch holds a figure or an emitter, in child order, so the frame need
+    // not look at every child (the effects' pool keeps hundreds of them, nearly all without),
+    // and a count of changes to either list, so the frame can tell when a figure's handler
+    // changed the tree under it.
+    private List<Node>? framedChildren;
+    private int childrenVersion;
+
     public Node(string name = "Node")
     {
         Name = name;
@@ -48,6 +55,14 @@ public sealed class Node
 
     /// <summary>Bone followers in this node and its descendants, which the frame's late pass places.</summary>
     internal int FollowersInTree => followersInTree;
+
+    /// <summary>The children with <see cref="FramedInTree"/> above 0, in child order.</summary>
+    internal List<Node>? FramedChildren => framedChildren;
+
+    /// <summary>Counts every change to the children or to <see cref="FramedChildren"/>.</summary>
+    internal int ChildrenVersion => childrenVersion;
+
+    internal List<Node> ChildList => children;
 
     public bool ActiveSelf { get; private set; } = true;
 
@@ -202,10 +217,13 @@ public sealed class Node
         var world = keepWorld ? WorldMatrix : Matrix3x2.Identity;
         var worldPositionZ = keepWorld ? Position.Z : 0f;
 
-        parent?.children.Remove(this);
-        parent?.CountFramed(-framedInTree, -followersInTree);
+        var old = parent;
+        old?.children.Remove(this);
+        old?.ChildrenChanged(framedInTree > 0);
+        old?.CountFramed(-framedInTree, -followersInTree);
         parent = newParent;
         newParent?.children.Add(this);
+        newParent?.ChildrenChanged(framedInTree > 0);
         newParent?.CountFramed(framedInTree, followersInTree);
 
         if (keepWorld)
@@ -246,8 +264,34 @@ public sealed class Node
 
         for (var n = this; n != null; n = n.parent)
         {
+            var was = n.framedInTree > 0;
             n.framedInTree += framed;
             n.followersInTree += followers;
+            if (was != n.framedInTree > 0)
+            {
+                n.parent?.ChildrenChanged(true);
+            }
+        }
+    }
+
+    /// <summary>The children changed; <paramref name="framed"/> when the framed ones may have.</summary>
+    private void ChildrenChanged(bool framed)
+    {
+        childrenVersion++;
+        if (!framed)
+        {
+            return;
+        }
+
+        // Rare (a branch gaining or losing its last figure, or moved), so simply listed again.
+        framedChildren ??= [];
+        framedChildren.Clear();
+        foreach (var child in children)
+        {
+            if (child.framedInTree > 0)
+            {
+                framedChildren.Add(child);
+            }
         }
     }
 
@@ -368,6 +412,7 @@ public sealed class Node
         }
 
         parent?.children.Remove(this);
+        parent?.ChildrenChanged(framedInTree > 0);
         parent?.CountFramed(-framedInTree, -followersInTree);
         parent = null;
         DestroyTree();
@@ -392,6 +437,7 @@ public sealed class Node
         }
 
         children.Clear();
+        ChildrenChanged(true);
     }
 
     private void MarkDirty()
