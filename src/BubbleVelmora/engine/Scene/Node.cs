@@ -18,6 +18,7 @@ public sealed class Node
     private Matrix3x2 worldMatrix = Matrix3x2.Identity;
     private float worldZ;
     private bool worldDirty = true;
+    private int worldVersion;
     private int framedInTree;
     private int followersInTree;
 
@@ -63,6 +64,12 @@ public sealed class Node
     internal int ChildrenVersion => childrenVersion;
 
     internal List<Node> ChildList => children;
+
+    /// <summary>
+    /// Counts the times the world transform was put out of date: while it has not moved on, the
+    /// world position is the one last read (a body placed from its node need not read it again).
+    /// </summary>
+    internal int WorldVersion => worldVersion;
 
     public bool ActiveSelf { get; private set; } = true;
 
@@ -449,6 +456,7 @@ public sealed class Node
         }
 
         worldDirty = true;
+        worldVersion++;
         foreach (var child in children)
         {
             child.MarkDirtyFromParent();
@@ -463,6 +471,7 @@ public sealed class Node
         }
 
         worldDirty = true;
+        worldVersion++;
         foreach (var child in children)
         {
             child.MarkDirtyFromParent();
