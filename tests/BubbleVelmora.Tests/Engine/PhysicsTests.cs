@@ -177,4 +177,44 @@ public sealed class PhysicsTests
         Assert.InRange(ball.Node!.Position.Y, 3.8f, 4.1f);
         Assert.True(pooled.Enabled);
     }
+
+    [Fact]
+    public void A_body_switched_off_stays_put_and_once_on_again_falls_with_its_node()
+    {
+        // The step visits only the bodies in the simulation: one leaving and coming back must
+        // be taken out of that list and put back, with its node following it again.
+        var ball = Ball(10f);
+        ball.Enabled = false;
+        Run(0.5f);
+        Assert.Equal(10f, ball.Node!.Position.Y);
+
+        ball.Enabled = true;
+        Run(0.5f);
+        Assert.True(ball.Node.Position.Y < 9f);
+        Assert.Equal(ball.Position.Y, ball.Node.Position.Y, 4);
+    }
+
+    [Fact]
+    public void A_body_follows_its_node_when_a_parent_moves_it_and_after_its_position_was_set()
+    {
+        // A body is placed again only once its node's world transform has gone out of date:
+        // moving a parent (the board's scroll) must count, and so must the node moved after
+        // the body itself was placed.
+        var board = new Node("board");
+        var node = new Node("bubble") { Layer = "Bubble", LocalPosition = new Vector3(1f, 2f, 0f) };
+        node.SetParent(board);
+        var body = world.CreateBody(node, BodyKind.Kinematic);
+        body.AddCircle(0.45f);
+        world.Step(GameClock.FixedStep);
+
+        board.LocalPosition = new Vector3(0f, -3f, 0f);
+        world.Step(GameClock.FixedStep);
+        Assert.Equal(new Vector2(1f, -1f), body.Position);
+
+        body.Position = new Vector2(4f, 4f);
+        world.Step(GameClock.FixedStep);
+        node.LocalPosition = new Vector3(2f, 2f, 0f);
+        world.Step(GameClock.FixedStep);
+        Assert.Equal(new Vector2(2f, -1f), body.Position);
+    }
 }
