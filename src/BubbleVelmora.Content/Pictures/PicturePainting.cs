@@ -290,10 +290,12 @@ public sealed class PicturePainting : IDisposable
                         failure ??= (next.Id, e);
                         used -= next.Cost;
                         inHand--;
+
+                        // Faulted before the taker wakes to the failure, so it never sees one without the other.
+                        allPainted.TrySetException(e);
                         Monitor.PulseAll(gate);
                     }
 
-                    allPainted.TrySetException(e);
                     return;
                 }
 
