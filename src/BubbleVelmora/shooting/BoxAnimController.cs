@@ -35,7 +35,7 @@ public sealed class BoxAnimController
             entry.TimeScale = 1.5f;
         }
 
-        pendingIdle = session.Engine.Scheduler.DelayedCall(0.25f, backToIdle, node);
+        pendingIdle = session.Engine.Scheduler.DelayedCall(0.25f, backToIdle, node, pendingIdle);
     }
 
     public void StartShootWinAnim()
