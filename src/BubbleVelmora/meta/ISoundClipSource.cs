@@ -40,11 +40,15 @@ public sealed class SilentClipSource : ISoundClipSource
 
     public bool IsReady(TypeAudio type) => true;
 
-    public SoundSamples Render(TypeAudio type)
-    {
-        var seconds = InputAudio.IsMusic(type) ? musicSeconds : effectSeconds;
-        return new SoundSamples(new short[Math.Max(1, (int)(seconds * SampleRate))], SampleRate);
-    }
+    // Silence is the same for every sound of a length, so each length is made once.
+    private SoundSamples? effect;
+    private SoundSamples? music;
+
+    public SoundSamples Render(TypeAudio type) => InputAudio.IsMusic(type)
+        ? music ??= Silence(musicSeconds)
+        : effect ??= Silence(effectSeconds);
+
+    private static SoundSamples Silence(float seconds) => new(new short[Math.Max(1, (int)(seconds * SampleRate))], SampleRate);
 
     public Task PrepareAsync(IReadOnlyList<TypeAudio> types) => Task.CompletedTask;
 }

@@ -80,7 +80,9 @@ public sealed class BoosterAdsController : IInGameBooster, IUpdatable
         TriggerWorld = new Vector2(launcher.Position.X + CharLocalPos.X, launcher.Position.Y + CharLocalPos.Y + 1f);
         trigger = physics.CreateBody(null, BodyKind.Static, TriggerWorld);
         trigger.Layer = GameDefine.BOOSTER_TRIGGER;
-        trigger.AddBox(TriggerSize, default, isTrigger: true);
+        // A touch area, found by point queries only: touching no body, it spares the engine an
+        // overlap test (and its garbage) every step a falling bubble passes through it.
+        trigger.AddBox(TriggerSize, default, isTrigger: true).IgnoredLayers = PhysicsWorld.AllLayers;
     }
 
     public BoosterCharController subCharCtr { get; }

@@ -34,25 +34,44 @@ public sealed partial class GameController
         exclamationBubbleCount = 0;
     }
 
-    // Apart from the check, so the turn end makes the cheer's closure only when there is a cheer.
+    // The cheer waits for its delay in a call made once: its count is held here meanwhile (one
+    // cheer at a time, see isCheering; should a second come while one waits, it gets a closure).
     private void ScheduleCheer(int count, float delay)
     {
         var scheduler = session.Engine.Scheduler;
-        scheduler.Call(delay, () =>
+        if (cheerWaiting)
         {
-            session.Log.Info("Play Exclamation Effect!!!");
-            cheerCount++;
-            var big = count >= session.Kernel.RemoteConfig.GetValue(RemoteConfigController.COUNT_BUBBLE_EXCLAMATION_2).LongValue;
-            if (big)
-            {
-                bigCheerCount++;
-            }
+            scheduler.Call(delay, () => FireCheer(count), boardNode);
+            return;
+        }
 
-            PlaySound(big ? TypeAudio.Eff_CheerSound_2 : TypeAudio.Eff_CheerSound_1);
-            Registry?.Find<ICheerView>()?.ShowCheer(big, CHEER_TIME);
-            scheduler.Call(CHEER_TIME, endCheer ??= () => isCheering = false, boardNode);
+        cheerWaiting = true;
+        waitingCheerCount = count;
+        scheduler.Call(delay, fireWaitingCheer ??= () =>
+        {
+            cheerWaiting = false;
+            FireCheer(waitingCheerCount);
         }, boardNode);
     }
+
+    private void FireCheer(int count)
+    {
+        session.Log.Info("Play Exclamation Effect!!!");
+        cheerCount++;
+        var big = count >= session.Kernel.RemoteConfig.GetValue(RemoteConfigController.COUNT_BUBBLE_EXCLAMATION_2).LongValue;
+        if (big)
+        {
+            bigCheerCount++;
+        }
+
+        PlaySound(big ? TypeAudio.Eff_CheerSound_2 : TypeAudio.Eff_CheerSound_1);
+        Registry?.Find<ICheerView>()?.ShowCheer(big, CHEER_TIME);
+        session.Engine.Scheduler.Call(CHEER_TIME, endCheer ??= () => isCheering = false, boardNode);
+    }
+
+    private bool cheerWaiting;
+    private int waitingCheerCount;
+    private Action? fireWaitingCheer;
 
     private Action? endCheer;
 }

@@ -87,6 +87,34 @@ public sealed class Scheduler
         }
     }
 
+    /// <summary>
+    /// Makes the pooled handles of <see cref="Run"/> and <see cref="Call"/> ahead, up to
+    /// <paramref name="routines"/> and <paramref name="calls"/> waiting, and room in the lists
+    /// for as many running: a level reserves at its start what its busiest moments take, so
+    /// its play allocates no handle.
+    /// </summary>
+    public void Reserve(int routines, int calls)
+    {
+        while (freeRoutines.Count < routines)
+        {
+            freeRoutines.Push(new RoutineHandle(EmptyRoutine, null, 0) { Pooled = true, Finished = true });
+        }
+
+        while (freeCalls.Count < calls)
+        {
+            var handle = new ScheduleHandle(0d, NoCall, null, 0) { Pooled = true };
+            handle.Stop();
+            freeCalls.Push(handle);
+        }
+
+        this.routines.EnsureCapacity(routines);
+        this.calls.EnsureCapacity(calls);
+        pendingCalls.EnsureCapacity(calls);
+    }
+
+    private static readonly IEnumerator EmptyRoutine = Array.Empty<object>().GetEnumerator();
+    private static readonly Action NoCall = static () => { };
+
     public RoutineHandle StartRoutine(IEnumerator routine, Node? owner = null) => Start(new RoutineHandle(routine, owner, nextSequence++), owner);
 
     /// <summary>

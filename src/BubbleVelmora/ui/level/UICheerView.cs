@@ -72,7 +72,11 @@ public sealed class UICheerView : ICheerView
         rect.AnchoredPosition = Vector2.Zero;
         banner.SetActive(true);
         engine.Tweens.MoveAnchored(rect, RaisedAt, RISE_TIME).SetEase(Ease.OutBack).Release();
-        engine.Scheduler.Call(RISE_TIME + HOLD_TIME, () => engine.Tweens.MoveAnchored(rect, Vector2.Zero, FALL_TIME).SetEase(Ease.InBack), banner);
-        engine.Scheduler.Call(seconds, () => banner.SetActive(false), banner);
+        engine.Scheduler.Call(RISE_TIME + HOLD_TIME, lowerBanner ??= () => game.session.Engine.Tweens.MoveAnchored(rect, Vector2.Zero, FALL_TIME).SetEase(Ease.InBack).Release(), banner);
+        engine.Scheduler.Call(seconds, hideBanner ??= () => banner.SetActive(false), banner);
     }
+
+    // The banner's two calls, made on its first cheer.
+    private Action? lowerBanner;
+    private Action? hideBanner;
 }
