@@ -19,6 +19,9 @@ public interface ISoundClipSource
 
     /// <summary>Renders these sounds off the game's thread; the task ends when all of them are ready.</summary>
     Task PrepareAsync(IReadOnlyList<TypeAudio> types);
+
+    /// <summary>Every sound is ready at once and small (silence): the sound manager may load all the effects up front.</summary>
+    bool RendersAtOnce => false;
 }
 
 /// <summary>
@@ -39,6 +42,8 @@ public sealed class SilentClipSource : ISoundClipSource
     }
 
     public bool IsReady(TypeAudio type) => true;
+
+    public bool RendersAtOnce => true;
 
     // Silence is the same for every sound of a length, so each length is made once.
     private SoundSamples? effect;

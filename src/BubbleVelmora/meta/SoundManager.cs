@@ -64,6 +64,19 @@ public sealed class SoundManager : ISoundControl, ILevelSound, ILevelMusic, IUpd
             var player = output.CreatePlayer();
             additionSoundFxSources.Add(player);
             listFxSourcesFree.Add(player);
+            freeExtra[player] = HandBack(player);
+        }
+
+        if (clips.RendersAtOnce)
+        {
+            // Nothing to wait for or to hold large: every effect is loaded now rather than on its first play.
+            foreach (var record in listInputAudio)
+            {
+                if (!InputAudio.IsMusic(record.type))
+                {
+                    LoadClip(record.type, sources[record.type], waitForMusic: false);
+                }
+            }
         }
 
         var data = session.PlayerData;

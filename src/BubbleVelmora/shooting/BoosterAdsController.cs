@@ -159,12 +159,16 @@ public sealed class BoosterAdsController : IInGameBooster, IUpdatable
     {
         var delay = subCharCtr.BoosterAppear();
         boosterReady = true;
-        session.Engine.Scheduler.Call(delay, () =>
+        session.Engine.Scheduler.Call(delay, showBooster ??= () =>
         {
             currentBoosterType = DrawBooster(session.PlayerData.CurrentLevel, drawRandom);
             subCharCtr.ShowBooster(currentBoosterType);
         }, boosterMana);
     }
+
+    // Made on first use: the offer and the delivery come back every time the bar fills.
+    private Action? showBooster;
+    private Action? deliver;
 
     /// <summary>The booster a full bar offers: always a fireball on level 16, else one of the three alike.</summary>
     public static Bullet.BulletType DrawBooster(int level, GameRandom random)
@@ -203,11 +207,11 @@ public sealed class BoosterAdsController : IInGameBooster, IUpdatable
         if (kernel.RemoteConfig.GetValue(RemoteConfigController.REWARDED_AD_BOOSTER_CLICK).BooleanValue && ads is { IsVideoAdsReady: true })
         {
             session.GameManager.showRewardBoosterInGame = true;
-            ads.ShowVideoAds(Deliver, PLACEMENT);
+            ads.ShowVideoAds(deliver ??= Deliver, PLACEMENT);
         }
         else if (ads is { IsInterstitialAdsReady: true } && ads.ShowInterstitial(PLACEMENT))
         {
-            session.Engine.Scheduler.Call(INTERSTITIAL_DELAY, Deliver, boosterMana);
+            session.Engine.Scheduler.Call(INTERSTITIAL_DELAY, deliver ??= Deliver, boosterMana);
         }
         else
         {

@@ -41,7 +41,7 @@ public sealed partial class GameController
         var scheduler = session.Engine.Scheduler;
         if (cheerWaiting)
         {
-            scheduler.Call(delay, () => FireCheer(count), boardNode);
+            CheerWithClosure(count, delay);
             return;
         }
 
@@ -53,6 +53,9 @@ public sealed partial class GameController
             FireCheer(waitingCheerCount);
         }, boardNode);
     }
+
+    // Apart, so the closure over count is made only here.
+    private void CheerWithClosure(int count, float delay) => session.Engine.Scheduler.Call(delay, () => FireCheer(count), boardNode);
 
     private void FireCheer(int count)
     {

@@ -331,9 +331,12 @@ public sealed class UITopController : IUITopController
         }
         else
         {
-            engine.Scheduler.Call(delay, () => EffectStarCollect(starRoot), uiTop);
+            CollectWithClosure(delay, starRoot);
         }
     }
+
+    // Apart, so the closure over the mark is made only for a star no flight was made for.
+    private void CollectWithClosure(float delay, Node starRoot) => engine.Scheduler.Call(delay, () => EffectStarCollect(starRoot), uiTop);
 
     /// <summary>A star grows in the board's middle, then shrinks onto its mark, bursts and leaves a glow.</summary>
     public void EffectStarCollect(Node starRoot) => (FlightTo(starRoot) ?? new StarFlight(this, starRoot)).Fly();
