@@ -25,7 +25,6 @@ public sealed class EffectController : IUpdatable
     private readonly GameController gameControl;
     private readonly Dictionary<(BubbleType, BubbleColor), EffectPool> pools = [];
     private readonly List<Expiry> live = new(256);
-    private readonly Dictionary<int, string> scoreTexts = [];
     private Dictionary<(BubbleType, BubbleColor), (BubbleType, BubbleColor)> dataFix = [];
     private EffectType[] listType = [];
     private readonly Dictionary<(BubbleType, BubbleColor), PopEffectStyle> styles = [];
@@ -147,7 +146,7 @@ public sealed class EffectController : IUpdatable
         var text = obj.GetChild(0).GetComponent<TextRenderer>();
         if (text is not null)
         {
-            text.Text = ScoreText(score + bonus);
+            text.SetNumber(score + bonus);
         }
 
         live.Add(new Expiry(obj, Now + SCORE_TIME, ExpiryKind.Score, null));
@@ -293,17 +292,6 @@ public sealed class EffectController : IUpdatable
         sprite.SortingLayer = GameDefine.SL_EFFECT;
         sprite.Size = new Vector2(1.4f, 1.4f);
         return obj;
-    }
-
-    private string ScoreText(int value)
-    {
-        if (!scoreTexts.TryGetValue(value, out var text))
-        {
-            text = value.ToString(CultureInfo.InvariantCulture);
-            scoreTexts[value] = text;
-        }
-
-        return text;
     }
 
     private enum ExpiryKind

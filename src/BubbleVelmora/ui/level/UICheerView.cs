@@ -29,6 +29,8 @@ public sealed class UICheerView : ICheerView
     public UICheerView(GameController game, Node canvas)
     {
         this.game = game;
+        // Touched here so the bursts' table is made with the level, not by the first cheer in play.
+        _ = Bursts.Length;
         banner = new Node("Cheer");
         banner.SetParent(canvas);
         rect = banner.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720f, 200f));

@@ -82,6 +82,12 @@ public sealed class UITopController : IUITopController
             starFlights[i] = new StarFlight(this, showStars[i]);
         }
 
+        // Goal flights overlap when a pop frees several figures at once: ready for as many as are kept.
+        while (goalFlights.Count < GoalFlightsKept)
+        {
+            goalFlights.Add(new GoalFlight(this));
+        }
+
         targetTr = Child(uiTop, "TargetIcon", settings.goalIconPosition, settings.goalIconSize);
         targetIcon = AddSprite(targetTr, HudPictures.TargetPopTop, settings.goalIconSize, 2);
         targetCountTxt = AddText(Child(uiTop, "TargetCount", settings.goalCountPosition), settings.goalCountFontSize);
@@ -186,7 +192,7 @@ public sealed class UITopController : IUITopController
         }
 
         board.CurrentScore = score;
-        scoreTxt.Text = score.ToString(CultureInfo.InvariantCulture);
+        scoreTxt.SetNumber(score);
         if (!updatingStarBar)
         {
             var routine = starBarRoutine is { InUse: false } reusable ? reusable : starBarRoutine = new StarBarRoutine(this);
@@ -504,7 +510,7 @@ public sealed class UITopController : IUITopController
         effects.CreatEffectScore(position, GoalScore(), false);
         effects.GetEffectTarget(position);
         SetLayerAnimal(targetObj);
-        var flight = RoutineSteps.Take(goalFlights, this, static top => new GoalFlight(top));
+        var flight = RoutineSteps.Take(goalFlights, this, static top => new GoalFlight(top), GoalFlightsKept);
         engine.Scheduler.Call(COLLECT_FLIGHT_DELAY, flight.Prepare(targetObj, null, 2f), uiTop);
     }
 
@@ -526,7 +532,7 @@ public sealed class UITopController : IUITopController
         }
 
         SetLayerAnimal(figure);
-        var flight = RoutineSteps.Take(goalFlights, this, static top => new GoalFlight(top));
+        var flight = RoutineSteps.Take(goalFlights, this, static top => new GoalFlight(top), GoalFlightsKept);
         engine.Scheduler.Call(COLLECT_FLIGHT_DELAY, flight.Prepare(figure, null, 2f), uiTop);
     }
 
@@ -543,11 +549,13 @@ public sealed class UITopController : IUITopController
             sprite.Order = Settings.overUiLayerOrder;
         }
 
-        var flight = RoutineSteps.Take(goalFlights, this, static top => new GoalFlight(top));
+        var flight = RoutineSteps.Take(goalFlights, this, static top => new GoalFlight(top), GoalFlightsKept);
         engine.Scheduler.Call(COLLECT_FLIGHT_DELAY, flight.Prepare(swingObj, new Vector3(startPos, 0f), 1.5f), uiTop);
     }
 
-    private readonly List<GoalFlight> goalFlights = new(4);
+    private const int GoalFlightsKept = 8;
+
+    private readonly List<GoalFlight> goalFlights = new(GoalFlightsKept);
 
     /// <summary>
     /// A collected figure's flight to the goal counter: it grows, holds a moment, flies the curve
