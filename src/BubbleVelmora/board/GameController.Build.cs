@@ -116,6 +116,7 @@ public sealed partial class GameController
         engine.Scheduler.Reserve(LevelRoutines, LevelCalls);
         engine.UiScheduler.Reserve(LevelRoutines, LevelCalls);
         engine.Tweens.Reserve(LevelTweensPerKind);
+        PrepareCheer();
         cameraCtr = new CameraController(session, screenSize, boardSettings.thinScreenYOffset);
         mapMoverCtr = new MapMoverController(this, boardNode, boardSettings);
 

@@ -276,6 +276,45 @@ public sealed class EffectController : IUpdatable
         }
     }
 
+    /// <summary>
+    /// Makes <paramref name="count"/> objects and bursts of <paramref name="key"/>'s effect ready
+    /// ahead, for a view that throws that many at once (the cheer), so play makes none.
+    /// </summary>
+    public void Reserve((BubbleType, BubbleColor) key, int count)
+    {
+        if (!styles.TryGetValue(key, out var style))
+        {
+            style = EffectStyles.For(key.Item1, key.Item2);
+            styles[key] = style;
+            burstCapacity = Math.Max(burstCapacity, style.Count);
+        }
+
+        if (pools.TryGetValue(Resolve(key), out var pool))
+        {
+            while (pool.idle.Count < count)
+            {
+                var obj = MakeEffect(pool);
+                obj.SetActive(false);
+                pool.idle.Push(obj);
+            }
+        }
+
+        while (idleBursts.Count < count)
+        {
+            var emitter = MakeBurst();
+            emitter.Node.SetActive(false);
+            idleBursts.Push(emitter);
+        }
+
+        foreach (var emitter in idleBursts)
+        {
+            if (emitter.MaxParticles < burstCapacity)
+            {
+                emitter.MaxParticles = burstCapacity;
+            }
+        }
+    }
+
     private EffectPool MakePool(EffectType type, int index)
     {
         var pool = new EffectPool(type, index, BoardPictures.Effect(type.type, type.color));

@@ -47,15 +47,26 @@ public sealed partial class GameController
 
         cheerWaiting = true;
         waitingCheerCount = count;
-        scheduler.Call(delay, fireWaitingCheer ??= () =>
-        {
-            cheerWaiting = false;
-            FireCheer(waitingCheerCount);
-        }, boardNode);
+        scheduler.Call(delay, fireWaitingCheer ??= FireWaitingCheer, boardNode);
     }
 
     // Apart, so the closure over count is made only here.
     private void CheerWithClosure(int count, float delay) => session.Engine.Scheduler.Call(delay, () => FireCheer(count), boardNode);
+
+    private void FireWaitingCheer()
+    {
+        cheerWaiting = false;
+        FireCheer(waitingCheerCount);
+    }
+
+    /// <summary>The cheer's calls, made with the level rather than by its first cheer in play.</summary>
+    private void PrepareCheer()
+    {
+        fireWaitingCheer = FireWaitingCheer;
+        endCheer = EndCheer;
+    }
+
+    private void EndCheer() => isCheering = false;
 
     private void FireCheer(int count)
     {
@@ -69,7 +80,7 @@ public sealed partial class GameController
 
         PlaySound(big ? TypeAudio.Eff_CheerSound_2 : TypeAudio.Eff_CheerSound_1);
         Registry?.Find<ICheerView>()?.ShowCheer(big, CHEER_TIME);
-        session.Engine.Scheduler.Call(CHEER_TIME, endCheer ??= () => isCheering = false, boardNode);
+        session.Engine.Scheduler.Call(CHEER_TIME, endCheer ??= EndCheer, boardNode);
     }
 
     private bool cheerWaiting;
