@@ -32,7 +32,6 @@ public sealed class PhysicsWorld
     private readonly Dictionary<string, int> layers = new(StringComparer.Ordinal);
     private readonly int[] collisionMasks = new int[MaxLayers];
     private readonly List<(PhysicsCollider Self, PhysicsCollider Other, Vector2 Point)> contacts = [];
-    private readonly OnCollisionEventHandler collisionHandler;
     private readonly RayCastReportFixtureDelegate rayCallback;
     private readonly QueryReportFixtureDelegate pointCallback;
     private readonly Action findNewContacts;
@@ -49,7 +48,9 @@ public sealed class PhysicsWorld
     {
         world = new World(PhysicsBody.ToAether(gravity));
         Array.Fill(collisionMasks, AllLayers);
-        collisionHandler = OnCollision;
+        // One world-wide handler rather than one on each fixture: the engine calls a fixture's
+        // handlers through their invocation list, an array made for every contact that begins.
+        world.ContactManager.BeginContact = OnBeginContact;
         findNewContacts = NewContactsSearch(world);
         rayCallback = OnRay;
         pointCallback = OnPoint;
@@ -321,7 +322,6 @@ public sealed class PhysicsWorld
 
     internal void Register(PhysicsCollider collider)
     {
-        collider.Fixture.OnCollision += collisionHandler;
         collider.Body.CategoryIndex = -1;
         Refilter(collider);
     }
@@ -365,7 +365,7 @@ public sealed class PhysicsWorld
         if (collider.Enabled)
         {
             fixture.CollisionCategories = (Category)(1 << index);
-            fixture.CollidesWith = (Category)collisionMasks[index];
+            fixture.CollidesWith = (Category)(collisionMasks[index] & ~collider.IgnoredLayers);
         }
         else
         {
@@ -380,6 +380,14 @@ public sealed class PhysicsWorld
         && !collider.Body.IsRemoved
         && (queryTriggers || !collider.IsTrigger)
         && (queryMask & (1 << LayerIndex(collider.Body.Layer))) != 0;
+
+    /// <summary>Both sides of a contact that began, in the order the engine asked each fixture; it touches only if both accept.</summary>
+    private bool OnBeginContact(Contact contact)
+    {
+        var a = OnCollision(contact.FixtureA, contact.FixtureB, contact);
+        var b = OnCollision(contact.FixtureB, contact.FixtureA, contact);
+        return a && b;
+    }
 
     private bool OnCollision(Fixture sender, Fixture other, Contact contact)
     {
