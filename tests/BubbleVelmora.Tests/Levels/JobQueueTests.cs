@@ -18,6 +18,7 @@ public sealed class JobQueueTests
         var order = new List<int>();
         var busy = 0;
         var mostBusy = 0;
+        var waited = 0;
         JobQueue.Run(count, jobs, i =>
         {
             var now = Interlocked.Increment(ref busy);
@@ -28,7 +29,17 @@ public sealed class JobQueueTests
                 order.Add(i);
             }
 
-            Thread.Sleep(1);
+            // The first piece waits (a while at most) for a second one to start beside it, so a busy
+            // machine starting the threads late cannot make a queue that hands out in parallel look serial.
+            if (count > jobs && jobs > 1 && Interlocked.Exchange(ref waited, 1) == 0)
+            {
+                SpinWait.SpinUntil(() => Volatile.Read(ref mostBusy) > 1, TimeSpan.FromSeconds(5));
+            }
+            else
+            {
+                Thread.Sleep(1);
+            }
+
             Interlocked.Decrement(ref busy);
         });
 
