@@ -22,10 +22,17 @@ internal static class OpaqueCore
     /// <summary>Most rectangles kept of one picture: each more splits a redrawn rectangle further.</summary>
     internal const int MaxRects = 3;
 
+    /// <summary>
+    /// Pictures larger than this many texels are not measured: those are the backdrops, drawn
+    /// first with nothing under them to hide, and reading all their texels would delay the
+    /// first frame.
+    /// </summary>
+    internal const int MaxTexels = 512 * 640;
+
     /// <summary>The core in fractions of the picture's width and height (rows from its top), largest first; empty when it has none worth keeping.</summary>
     public static TextureCover.Rect[] Measure(int width, int height, ReadOnlySpan<byte> rgba)
     {
-        if ((long)width * height < TextureCover.MinTexels || rgba.Length < width * height * 4)
+        if ((long)width * height < TextureCover.MinTexels || (long)width * height > MaxTexels || rgba.Length < width * height * 4)
         {
             return [];
         }
