@@ -12,7 +12,8 @@ namespace BubbleVelmora.Desktop.Tests.Window;
 /// <summary>
 /// A change under an unchanging opaque picture is not redrawn: the pixels it hides come out of
 /// the picture alone. A change above it, or under it while it is translucent, is redrawn. In
-/// every case the canvas kept across frames must be, to the byte, what a full redraw gives.
+/// every case the canvas kept across frames must be, to the byte, what a full redraw gives, at
+/// the canvas's own size and drawn smaller, as a small window shows it.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class OccludedChangeWindowTests
@@ -27,12 +28,15 @@ public sealed class OccludedChangeWindowTests
     }
 
     [WindowTheory]
-    [InlineData(1, 1f, 0f, true)] // under the opaque lid, wholly inside it: nothing to redraw
-    [InlineData(1, 0.98f, 0f, false)] // the lid lets a little through: redrawn
-    [InlineData(3, 1f, 0f, false)] // above the lid: redrawn
-    [InlineData(1, 1f, 2.9f, false)] // under the lid but reaching out past its side: the part outside is redrawn
-    public void A_change_is_redrawn_unless_an_unchanging_opaque_picture_above_hides_it(int moverOrder, float lidAlpha, float moverOffset, bool hidden)
+    [InlineData(1, 1f, 0f, true, 1f)] // under the opaque lid, wholly inside it: nothing to redraw
+    [InlineData(1, 1f, 0f, true, 0.45f)] // the same on a canvas drawn at a smaller size
+    [InlineData(1, 0.98f, 0f, false, 1f)] // the lid lets a little through: redrawn
+    [InlineData(3, 1f, 0f, false, 1f)] // above the lid: redrawn
+    [InlineData(3, 1f, 0f, false, 0.45f)]
+    [InlineData(1, 1f, 2.9f, false, 1f)] // under the lid but reaching out past its side: the part outside is redrawn
+    public void A_change_is_redrawn_unless_an_unchanging_opaque_picture_above_hides_it(int moverOrder, float lidAlpha, float moverOffset, bool hidden, float scale)
     {
+        var (w, h) = ((int)(W * scale), (int)(H * scale));
         var log = new GameLog();
         var registry = new PictureRegistry()
             .AddFullBleed("test/backdrop", 8, 8, (c, _, _) => c.Clear(new SKColor(20, 60, 200)))
@@ -54,21 +58,21 @@ public sealed class OccludedChangeWindowTests
         try
         {
             using var textures = new TextureCache(registry, log);
-            var canvas = Raylib.LoadRenderTexture(W, H);
-            var full = Raylib.LoadRenderTexture(W, H);
+            var canvas = Raylib.LoadRenderTexture(w, h);
+            var full = Raylib.LoadRenderTexture(w, h);
             using var kept = new SceneRenderer(textures, new FontCache(log)) { Target = canvas };
             long redrawn = 0;
             for (var frame = 0; frame < 30; frame++)
             {
                 mover.Node.LocalPosition = new Vector3(camera.Position + new Vector2(moverOffset + (frame % 10 * 0.15f) - 0.7f, (frame % 7 * 0.1f) - 0.3f), 0f);
                 Raylib.BeginTextureMode(canvas);
-                kept.Draw(root, camera, H);
+                kept.Draw(root, camera, H, w, h);
                 Raylib.EndTextureMode();
                 redrawn += frame > 0 ? kept.LastRedrawnPixels : 0;
 
                 using var fresh = new SceneRenderer(textures, new FontCache(log));
                 Raylib.BeginTextureMode(full);
-                fresh.Draw(root, camera, H);
+                fresh.Draw(root, camera, H, w, h);
                 Raylib.EndTextureMode();
                 Assert.True(Read(canvas).AsSpan().SequenceEqual(Read(full)), $"frame {frame}: the kept canvas differs from a full redraw");
             }
