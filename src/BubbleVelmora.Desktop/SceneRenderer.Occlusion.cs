@@ -19,13 +19,18 @@ internal sealed partial class SceneRenderer
     // Rectangles marked changed and the unchanging opaque cores, each with how many calls the
     // two frames had matched when it was found: a core hides a change only when it is drawn
     // after it, in both frames.
-    private readonly List<(PixelRect Rect, int Matched)> marked = new(64);
-    private readonly List<(PixelRect Rect, int Matched)> occluders = new(16);
-    private List<PixelRect> pieces = new(16);
-    private List<PixelRect> cut = new(16);
+    /// <summary>Most pieces one marked rectangle is cut into; past that it is redrawn as it stands.</summary>
+    private const int MaxPieces = 16;
+
+    // Room for the busiest frame from the start (two rectangles for every call of a frame as
+    // large as the call list is made for), so no list grows, and allocates, mid-game.
+    private readonly List<(PixelRect Rect, int Matched)> marked = new(4096);
+    private readonly List<(PixelRect Rect, int Matched)> occluders = new(1024);
+    private List<PixelRect> pieces = new(MaxPieces + 4);
+    private List<PixelRect> cut = new(MaxPieces + 4);
 
     // This frame's calls' opaque rectangles, in target pixels.
-    private readonly List<PixelRect> opaqueRects = new(64);
+    private readonly List<PixelRect> opaqueRects = new(1024);
 
     /// <summary>Notes the opaque core of the call just put, when it has one that wholly replaces what lies under it.</summary>
     private void NoteOpaque(string pictureId, Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint)
@@ -116,7 +121,7 @@ internal sealed partial class SceneRenderer
                 continue;
             }
 
-            if (hidden.Area < MinHidden)
+            if (hidden.Area < MinHidden || pieces.Count + cut.Count + 3 > MaxPieces)
             {
                 cut.Add(p);
                 continue;
