@@ -16,14 +16,14 @@ internal sealed partial class SceneRenderer
     /// <summary>Fewest pixels an occluder must hide of a rectangle before the rectangle is split around it.</summary>
     private const long MinHidden = 2 * JoinSlack;
 
-    // Rectangles marked changed and the unchanging opaque cores, each with how many calls the
-    // two frames had matched when it was found: a core hides a change only when it is drawn
-    // after it, in both frames.
     /// <summary>Most pieces one marked rectangle is cut into; past that it is redrawn as it stands.</summary>
     private const int MaxPieces = 16;
 
-    // Room for the busiest frame from the start (two rectangles for every call of a frame as
-    // large as the call list is made for), so no list grows, and allocates, mid-game.
+    // Rectangles marked changed and the unchanging opaque cores, each with how many calls the
+    // two frames had matched when it was found: a core hides a change only when it is drawn
+    // after it, in both frames. Room for the busiest frame from the start (two rectangles for
+    // every call of a frame as large as the call list is made for), so no list grows, and
+    // allocates, mid-game.
     private readonly List<(PixelRect Rect, int Matched)> marked = new(4096);
     private readonly List<(PixelRect Rect, int Matched)> occluders = new(1024);
     private List<PixelRect> pieces = new(MaxPieces + 4);
