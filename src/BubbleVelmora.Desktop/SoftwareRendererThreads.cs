@@ -9,9 +9,9 @@ namespace BubbleVelmora.Desktop;
 /// pixels: two threads drew the same frames for about a third less CPU than fifteen, and one
 /// for about a fifth less than two again. None at all, the drawing done on the game's own
 /// thread, saves the hand-off and wake-up of that one thread at every pass (each redrawn
-/// rectangle copies the kept under-layer, which waits for the drawing before it): about a
-/// twelfth less CPU again in play and in the win popup, the first frame as soon, and every frame
-/// still drawn in time. A value the player set stays; hardware drivers never read it.
+/// rectangle copies the kept under-layer, which waits for the drawing before it): 6 to 8 % less
+/// CPU again in play and in the win popup, the first frame no later, and every frame still
+/// drawn in time. A value the player set stays; hardware drivers never read it.
 /// </summary>
 internal static class SoftwareRendererThreads
 {
