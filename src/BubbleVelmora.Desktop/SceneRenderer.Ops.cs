@@ -80,6 +80,7 @@ internal sealed partial class SceneRenderer
         (vertices, lastVertices) = (lastVertices, vertices);
         ops.Clear();
         vertices.Clear();
+        opaqueRects.Clear();
     }
 
     private void PutTexture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint)
@@ -113,7 +114,12 @@ internal sealed partial class SceneRenderer
         ops.Add(new DrawOp { Kind = OpKind.Covered, Texture = texture.Id, Source = new Rectangle(0, 0, texture.Width, texture.Height), Dest = dest, Origin = origin, Rotation = rotation, Tint = tint, Bounds = bounds, TextureData = texture, Cover = cover });
     }
 
-    private static void ReplayCovered(in DrawOp op)
+    /// <summary>
+    /// Draws a covered picture's lit rectangles; redrawing a rectangle of the canvas, only those
+    /// that reach it: the others would be cut away by the scissor anyway, after the software GL had
+    /// set up and binned each of them.
+    /// </summary>
+    private void ReplayCovered(in DrawOp op, PixelRect? within)
     {
         var place = new CoverPlace(op.Dest, op.Origin, op.Rotation);
         var cells = op.Cover!.Cells;
@@ -129,12 +135,21 @@ internal sealed partial class SceneRenderer
             for (var end = i + count; i < end; i++)
             {
                 var r = cells[i];
+                var topLeft = place.At(r.U0, r.V0);
+                var bottomLeft = place.At(r.U0, r.V1);
+                var bottomRight = place.At(r.U1, r.V1);
+                var topRight = place.At(r.U1, r.V0);
+                if (within is { } rect && !PixelRect.Empty.Include(OnTarget(topLeft)).Include(OnTarget(bottomLeft))
+                    .Include(OnTarget(bottomRight)).Include(OnTarget(topRight)).Overlaps(rect))
+                {
+                    continue;
+                }
 
                 // DrawTexturePro's order: top-left, bottom-left, bottom-right, top-right.
-                Corner(place, r.U0, r.V0);
-                Corner(place, r.U0, r.V1);
-                Corner(place, r.U1, r.V1);
-                Corner(place, r.U1, r.V0);
+                Corner(topLeft, r.U0, r.V0);
+                Corner(bottomLeft, r.U0, r.V1);
+                Corner(bottomRight, r.U1, r.V1);
+                Corner(topRight, r.U1, r.V0);
             }
 
             Rlgl.End();
@@ -143,9 +158,8 @@ internal sealed partial class SceneRenderer
         Rlgl.SetTexture(0);
     }
 
-    private static void Corner(in CoverPlace place, float u, float v)
+    private static void Corner(Vector2 p, float u, float v)
     {
-        var p = place.At(u, v);
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(p.X, p.Y);
     }
@@ -212,7 +226,7 @@ internal sealed partial class SceneRenderer
         {
             if (within is not { } rect || op.Bounds.Overlaps(rect))
             {
-                Replay(op);
+                Replay(op, within);
             }
         }
 
@@ -337,12 +351,15 @@ internal sealed partial class SceneRenderer
     /// </summary>
     private void MarkChanges(PixelRect canvas)
     {
+        BeginMarking();
+        var matched = 0;
         var i = 0;
         var j = 0;
         while (i < ops.Count && j < lastOps.Count)
         {
             if (Same(ops[i], vertices, lastOps[j], lastVertices))
             {
+                NoteMatch(ops[i], matched++);
                 i++;
                 j++;
                 continue;
@@ -355,32 +372,34 @@ internal sealed partial class SceneRenderer
             {
                 for (var k = 0; k < dropped; k++)
                 {
-                    AddDirty(lastOps[j++].Bounds.Intersect(canvas));
+                    Mark(lastOps[j++].Bounds.Intersect(canvas), matched);
                 }
             }
             else if (added > 0)
             {
                 for (var k = 0; k < added; k++)
                 {
-                    AddDirty(ops[i++].Bounds.Intersect(canvas));
+                    Mark(ops[i++].Bounds.Intersect(canvas), matched);
                 }
             }
             else
             {
-                AddDirty(ops[i++].Bounds.Intersect(canvas));
-                AddDirty(lastOps[j++].Bounds.Intersect(canvas));
+                Mark(ops[i++].Bounds.Intersect(canvas), matched);
+                Mark(lastOps[j++].Bounds.Intersect(canvas), matched);
             }
         }
 
         for (; i < ops.Count; i++)
         {
-            AddDirty(ops[i].Bounds.Intersect(canvas));
+            Mark(ops[i].Bounds.Intersect(canvas), matched);
         }
 
         for (; j < lastOps.Count; j++)
         {
-            AddDirty(lastOps[j].Bounds.Intersect(canvas));
+            Mark(lastOps[j].Bounds.Intersect(canvas), matched);
         }
+
+        EndMarking();
     }
 
     /// <summary>How many calls after <paramref name="from"/> in <paramref name="list"/> come before a twin of <paramref name="op"/> (within a short look-ahead); -1 when none.</summary>
@@ -499,7 +518,7 @@ internal sealed partial class SceneRenderer
         Rlgl.DisableScissorTest();
     }
 
-    private unsafe void Replay(in DrawOp op)
+    private unsafe void Replay(in DrawOp op, PixelRect? within)
     {
         switch (op.Kind)
         {
@@ -513,7 +532,7 @@ internal sealed partial class SceneRenderer
                 TexturedQuad.Fan(op.TextureData, vertices[op.VertexStart], CollectionsMarshal.AsSpan(vertices).Slice(op.VertexStart + 1, op.VertexCount - 1), op.Tint);
                 break;
             case OpKind.Covered:
-                ReplayCovered(op);
+                ReplayCovered(op, within);
                 break;
             case OpKind.Text:
                 fixed (byte* utf8 = Utf8(op.Text, op.Number))
@@ -579,6 +598,10 @@ internal sealed partial class SceneRenderer
         public float Spacing;
         public PixelRect Bounds;
         public TextureCover? Cover;
+
+        /// <summary>Where in the frame's opaque rectangles those the call wholly replaces begin, and how many (none for most calls).</summary>
+        public int OpaqueStart;
+        public int OpaqueCount;
     }
 
     /// <summary>

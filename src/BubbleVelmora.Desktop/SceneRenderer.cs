@@ -133,10 +133,13 @@ internal sealed partial class SceneRenderer : IDisposable
             && textures.TryGetCover(sprite.PictureId, out var cover))
         {
             PutCovered(texture, cover, dest, origin, placement.RotationDegrees, tint);
-            return;
+        }
+        else
+        {
+            PutTexture(texture, source, dest, origin, placement.RotationDegrees, tint);
         }
 
-        PutTexture(texture, source, dest, origin, placement.RotationDegrees, tint);
+        NoteOpaque(sprite.PictureId, texture, source, dest, origin, placement.RotationDegrees, tint);
     }
 
     /// <summary>

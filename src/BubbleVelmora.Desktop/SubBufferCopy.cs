@@ -72,6 +72,47 @@ internal sealed unsafe class SubBufferCopy
         }
     }
 
+    /// <summary>
+    /// Puts several rectangles of the back buffer on screen (window pixels, rows from the top),
+    /// as one copy of the box around them when that copies hardly more than they hold: every
+    /// copy flushes the drawing and waits for the X server to take the picture, which costs more
+    /// than the pixels of a box around a few nearby rectangles. The back buffer holds the whole
+    /// picture, so copying pixels that did not change shows nothing new.
+    /// </summary>
+    public void Copy(int windowHeight, ReadOnlySpan<PixelRect> rects)
+    {
+        if (OneBox(rects) is { } box)
+        {
+            Copy(windowHeight, box.X0, box.Y0, box.Width, box.Height);
+            return;
+        }
+
+        foreach (var r in rects)
+        {
+            Copy(windowHeight, r.X0, r.Y0, r.Width, r.Height);
+        }
+    }
+
+    /// <summary>The box to copy the rectangles as, or null when they lie too far apart and are copied one by one.</summary>
+    internal static PixelRect? OneBox(ReadOnlySpan<PixelRect> rects)
+    {
+        var box = PixelRect.Empty;
+        long area = 0;
+        foreach (var r in rects)
+        {
+            if (!r.IsEmpty)
+            {
+                box = box.Union(r);
+                area += r.Area;
+            }
+        }
+
+        return box.IsEmpty || box.Area > (2 * area) + MergeSlack ? null : box;
+    }
+
+    /// <summary>Pixels a box may copy beyond twice its rectangles' own and still be copied as one.</summary>
+    internal const long MergeSlack = 64 * 1024;
+
     [DllImport("libGL.so.1")]
     private static extern IntPtr glXGetCurrentDisplay();
 

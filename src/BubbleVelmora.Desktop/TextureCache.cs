@@ -29,6 +29,7 @@ internal sealed class TextureCache : IDisposable
     private long frame;
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TextureCover> covers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TextureCover.Rect[]> opaque = new(StringComparer.Ordinal);
     private readonly HashSet<string> missing = new(StringComparer.Ordinal);
     private readonly Dictionary<string, double> paintTimes = new(StringComparer.Ordinal);
     private readonly object cacheGate = new();
@@ -330,6 +331,7 @@ internal sealed class TextureCache : IDisposable
                 Raylib.UnloadTexture(textures[id]);
                 textures.Remove(id);
                 covers.Remove(id);
+                opaque.Remove(id);
             }
         }
 
@@ -402,6 +404,7 @@ internal sealed class TextureCache : IDisposable
                 {
                     Raylib.UnloadTexture(texture);
                     covers.Remove(id);
+                    opaque.Remove(id);
                 }
             }
         }
@@ -430,6 +433,9 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Where the picture has colour, when it is large and mostly clear; false when it is drawn whole.</summary>
     public bool TryGetCover(string id, out TextureCover cover) => covers.TryGetValue(id, out cover!);
 
+    /// <summary>Where the picture is wholly opaque (<see cref="OpaqueCore"/>); false when it has no such core worth keeping.</summary>
+    public bool TryGetOpaque(string id, out TextureCover.Rect[] core) => opaque.TryGetValue(id, out core!);
+
     private Texture2D Add(string id, int width, int height, ReadOnlySpan<byte> rgba)
     {
         var texture = Upload(width, height, rgba);
@@ -437,6 +443,10 @@ internal sealed class TextureCache : IDisposable
         if (TextureCover.Measure(width, height, rgba) is { } cover)
         {
             covers.Add(id, cover);
+        }
+        else if (OpaqueCore.Measure(width, height, rgba) is { Length: > 0 } core)
+        {
+            opaque.Add(id, core);
         }
 
         return texture;
@@ -506,6 +516,7 @@ internal sealed class TextureCache : IDisposable
 
         textures.Clear();
         covers.Clear();
+        opaque.Clear();
     }
 
     /// <summary>One scene's art: resident together, let go together.</summary>

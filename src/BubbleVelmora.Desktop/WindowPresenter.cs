@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace BubbleVelmora.Desktop;
@@ -105,10 +106,7 @@ internal sealed class WindowPresenter
         }
         else
         {
-            foreach (var r in windowRects)
-            {
-                partial.Copy(windowHeight, r.X0, r.Y0, r.Width, r.Height);
-            }
+            partial.Copy(windowHeight, CollectionsMarshal.AsSpan(windowRects));
         }
 
         whole = false;
