@@ -58,6 +58,11 @@ internal sealed class DesktopWindow : IDisposable
         var colourBlind = options.ColourBlind || LookSettings.ReadColourBlind(session.Store);
         var fonts = new FontCache(log);
         var textures = new TextureCache(PictureRegistry.CreateDefault(new LookOptions(colourBlind)), log);
+        if (DesktopScenes.FirstScene(options) == GameManager.SCENE_HOME)
+        {
+            textures.ExpectDrawn(HomePictures.Title);
+        }
+
         textures.StartLoading(new PictureCache(DataFolders.Resolve(options.DataDir).CacheDirectory));
         using (probe)
         {

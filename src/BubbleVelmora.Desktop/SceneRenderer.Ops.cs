@@ -175,7 +175,8 @@ internal sealed partial class SceneRenderer
         ops.Add(new DrawOp { Kind = OpKind.Fan, Texture = texture.Id, VertexStart = start, VertexCount = rim.Length + 1, Tint = tint, Bounds = bounds, TextureData = texture });
     }
 
-    private void PutText(string text, bool bold, Vector2 position, Vector2 origin, Vector2 measured, float rotation, float size, float spacing, Color tint)
+    /// <summary>A text call: <paramref name="text"/>, or without one the digits of <paramref name="number"/>.</summary>
+    private void PutText(string? text, int number, bool bold, Vector2 position, Vector2 origin, Vector2 measured, float rotation, float size, float spacing, Color tint)
     {
         // Glyphs may reach a little past the measured box (offsets, overhangs): a generous margin.
         var (sin, cos) = MathF.SinCos(rotation * MathF.PI / 180f);
@@ -188,7 +189,7 @@ internal sealed partial class SceneRenderer
             bounds = bounds.Include(OnTarget(new Vector2(position.X + (dx * cos) - (dy * sin), position.Y + (dx * sin) + (dy * cos))));
         }
 
-        ops.Add(new DrawOp { Kind = OpKind.Text, Text = text, Bold = bold, Dest = new Rectangle(position, measured), Origin = origin, Rotation = rotation, Size = size, Spacing = spacing, Tint = tint, Bounds = bounds });
+        ops.Add(new DrawOp { Kind = OpKind.Text, Text = text, Number = number, Bold = bold, Dest = new Rectangle(position, measured), Origin = origin, Rotation = rotation, Size = size, Spacing = spacing, Tint = tint, Bounds = bounds });
     }
 
     /// <summary>A canvas point in target pixels, where the call's pixels land and its bounds are kept.</summary>
@@ -515,7 +516,7 @@ internal sealed partial class SceneRenderer
                 ReplayCovered(op);
                 break;
             case OpKind.Text:
-                fixed (byte* utf8 = Utf8(op.Text!))
+                fixed (byte* utf8 = Utf8(op.Text, op.Number))
                 {
                     Raylib.DrawTextPro(fonts.Get(op.Bold), (sbyte*)utf8, new Vector2(op.Dest.X, op.Dest.Y), op.Origin, op.Rotation, op.Size, op.Spacing, op.Tint);
                 }
@@ -536,7 +537,7 @@ internal sealed partial class SceneRenderer
         // Field by field: the library's structs compare through reflection (and boxing) otherwise.
         if (a.Kind != b.Kind || a.Texture != b.Texture || a.Bold != b.Bold || a.VertexCount != b.VertexCount
             || !Same(a.Source, b.Source) || !Same(a.Dest, b.Dest) || a.Origin != b.Origin || a.Rotation != b.Rotation
-            || a.Size != b.Size || a.Spacing != b.Spacing || !Same(a.Tint, b.Tint) || !string.Equals(a.Text, b.Text, StringComparison.Ordinal))
+            || a.Size != b.Size || a.Spacing != b.Spacing || !Same(a.Tint, b.Tint) || !string.Equals(a.Text, b.Text, StringComparison.Ordinal) || a.Number != b.Number)
         {
             return false;
         }
@@ -570,6 +571,9 @@ internal sealed partial class SceneRenderer
         public int VertexStart;
         public int VertexCount;
         public string? Text;
+
+        /// <summary>For a text call without <see cref="Text"/>: the number whose digits it draws.</summary>
+        public int Number;
         public bool Bold;
         public float Size;
         public float Spacing;

@@ -184,7 +184,11 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private unsafe void DrawText(in RenderItem item, TextRenderer text, Camera2D camera, int canvasHeight)
     {
-        if (string.IsNullOrEmpty(text.Text))
+        // A number is written as digits here, never read through Text, which would make its string.
+        var isNumber = text.TryGetNumber(out var number);
+        number = isNumber ? number : 0;
+        var label = isNumber ? null : text.Text;
+        if (!isNumber && string.IsNullOrEmpty(label))
         {
             return;
         }
@@ -199,7 +203,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
         var spacing = pixelSize / 24f;
         Vector2 measured;
-        fixed (byte* utf8 = Utf8(text.Text))
+        fixed (byte* utf8 = Utf8(label, number))
         {
             measured = Raylib.MeasureTextEx(font, (sbyte*)utf8, pixelSize, spacing);
         }
@@ -220,11 +224,11 @@ internal sealed partial class SceneRenderer : IDisposable
             {
                 var a = i * MathF.PI / 4f;
                 var offset = new Vector2(MathF.Cos(a) * o, MathF.Sin(a) * o);
-                PutText(text.Text, text.Bold, position + offset, origin, measured, placement.RotationDegrees, pixelSize, spacing, outline);
+                PutText(label, number, text.Bold, position + offset, origin, measured, placement.RotationDegrees, pixelSize, spacing, outline);
             }
         }
 
-        PutText(text.Text, text.Bold, position, origin, measured, placement.RotationDegrees, pixelSize, spacing, ToColor(text.Tint, item.GroupAlpha));
+        PutText(label, number, text.Bold, position, origin, measured, placement.RotationDegrees, pixelSize, spacing, ToColor(text.Tint, item.GroupAlpha));
     }
 
     /// <summary>
@@ -232,8 +236,21 @@ internal sealed partial class SceneRenderer : IDisposable
     /// label: the library's string overloads convert through a new buffer on every call, and a
     /// label is drawn every frame (nine times with an outline).
     /// </summary>
-    private byte[] Utf8(string text)
+    private byte[] Utf8(string? text, int number)
     {
+        if (text is null)
+        {
+            // Eleven bytes hold any int; the buffer is kept as for text.
+            if (utf8.Length < 12)
+            {
+                utf8 = new byte[32];
+            }
+
+            number.TryFormat(utf8, out var written, default, System.Globalization.CultureInfo.InvariantCulture);
+            utf8[written] = 0;
+            return utf8;
+        }
+
         var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (utf8.Length < needed)
         {

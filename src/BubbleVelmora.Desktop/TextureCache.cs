@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using BubbleVelmora.Content.Pictures;
 using BubbleVelmora.Engine;
+using BubbleVelmora.Scenes;
 using Raylib_cs;
 
 namespace BubbleVelmora.Desktop;
@@ -10,9 +11,10 @@ namespace BubbleVelmora.Desktop;
 /// Textures for picture ids: each picture is painted once by its Content painter and uploaded
 /// once. An id without a painter is reported once and drawn as nothing. The pictures that only
 /// one scene draws and that are as large as screens (the map's backdrop, about 22 MB of
-/// texture) are resident only while that scene shows: they are uploaded the first time one of
-/// them is drawn, all together, from the picture cache (painted when the cache cannot give them),
-/// and let go together once none of them has been drawn for <see cref="IdleFrames"/> frames.
+/// texture; the home screen's, about 8 MB) are resident only while that scene shows: each
+/// scene's art is uploaded the first time one of its pictures is drawn, all together, from the
+/// picture cache (painted when the cache cannot give them), and let go together once none of
+/// them has been drawn for <see cref="IdleFrames"/> frames.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -21,28 +23,34 @@ internal sealed class TextureCache : IDisposable
 
     private readonly PictureRegistry registry;
     private readonly GameLog log;
-    private readonly HashSet<string> sceneArt;
+    private readonly Dictionary<string, SceneArtGroup> sceneArt = new(StringComparer.Ordinal);
+    private readonly SceneArtGroup[] sceneArtGroups;
     private PictureCache? cacheFile;
     private long frame;
-    private long sceneArtDrawn;
-    private bool sceneArtUnreadable;
-    private bool sceneArtAsked;
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TextureCover> covers = new(StringComparer.Ordinal);
     private readonly HashSet<string> missing = new(StringComparer.Ordinal);
     private readonly Dictionary<string, double> paintTimes = new(StringComparer.Ordinal);
     private readonly object cacheGate = new();
-    private readonly Action<string, PixelBuffer> uploadPainted;
+    private readonly PictureSink uploadPainted;
     private PicturePainting? painting;
     private Task? cacheWrite;
     private volatile string? cacheWriteProblem;
 
-    /// <param name="sceneArt">The pictures kept resident only while drawn; the <see cref="MapBackdrop"/> when left out.</param>
-    public TextureCache(PictureRegistry registry, GameLog log, IEnumerable<string>? sceneArt = null)
+    /// <param name="sceneArt">Each scene's pictures kept resident only while drawn; the <see cref="MapBackdrop"/> and the <see cref="HomeScreen"/> when left out.</param>
+    public TextureCache(PictureRegistry registry, GameLog log, IEnumerable<IEnumerable<string>>? sceneArt = null)
     {
         this.registry = registry;
         this.log = log;
-        this.sceneArt = new HashSet<string>(sceneArt ?? MapBackdrop, StringComparer.Ordinal);
+        sceneArtGroups = (sceneArt ?? [MapBackdrop, HomeScreen]).Select(ids => new SceneArtGroup(ids.ToArray())).ToArray();
+        foreach (var group in sceneArtGroups)
+        {
+            foreach (var id in group.Ids)
+            {
+                this.sceneArt.Add(id, group);
+            }
+        }
+
         uploadPainted = UploadPainted;
     }
 
@@ -50,8 +58,33 @@ internal sealed class TextureCache : IDisposable
     public static IEnumerable<string> MapBackdrop =>
         MapPictures.ThemeNames.Select(MapPictures.Chapter).Concat([MapPictures.Link, MapPictures.Sky, MapPictures.FarClouds]);
 
+    /// <summary>
+    /// What only the home screen draws (its landscape, title and characters; the start-up
+    /// screen's sky and logo and the scene loader's overlay stay), and the screen pictures the
+    /// game paints but no scene draws now: a level opened from the command line never uploads them.
+    /// </summary>
+    public static IEnumerable<string> HomeScreen =>
+        new[]
+        {
+            HomePictures.Hills, HomePictures.Meadow, HomePictures.TreesLeft, HomePictures.TreesRight, HomePictures.Cloud,
+            HomePictures.Mascot, HomePictures.Pig, HomePictures.Soc, HomePictures.Title, HomePictures.Light,
+        }.Concat(HomeArt.All()).Distinct(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Says before loading that the scene art holding <paramref name="id"/> is drawn first: it is
+    /// read or uploaded with the rest instead of in a second read of the cache at the first frame.
+    /// </summary>
+    public void ExpectDrawn(string id)
+    {
+        if (sceneArt.TryGetValue(id, out var group))
+        {
+            group.Drawn = frame;
+            group.Asked = true;
+        }
+    }
+
     /// <summary>The pictures resident only while drawn.</summary>
-    public IReadOnlyCollection<string> SceneArt => sceneArt;
+    public IReadOnlyCollection<string> SceneArt => sceneArt.Keys;
 
     /// <summary>The picture has a texture on the GPU now.</summary>
     public bool IsResident(string id) => textures.ContainsKey(id);
@@ -147,8 +180,9 @@ internal sealed class TextureCache : IDisposable
             painting = null;
             p.Dispose();
 
-            // The painters' pixels are garbage now, tens of megabytes the collector would otherwise
-            // keep committed for the rest of the run: one full collection gives them back.
+            // The pixels never were on the collected heap, but the start-up's other garbage (the
+            // rehearsal's scene, the painters' own objects) is: one full collection gives back
+            // what the collector would otherwise keep committed for the rest of the run.
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
     }
@@ -179,11 +213,11 @@ internal sealed class TextureCache : IDisposable
             registry,
             registry.SmallestFirst(),
             PainterCount,
-            painted: writer is null ? null : (id, pixels) =>
+            painted: writer is null ? null : (id, width, height, rgba) =>
             {
                 lock (cacheGate)
                 {
-                    writer = WriteToCache(writer, cache, id, pixels);
+                    writer = WriteToCache(writer, cache, id, width, height, rgba);
                 }
             });
         cacheWrite = started.AllPainted.ContinueWith(
@@ -217,30 +251,16 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
-    private void UploadPainted(string id, PixelBuffer pixels)
+    private void UploadPainted(string id, int width, int height, ReadOnlySpan<byte> rgba)
     {
         // Scene art is uploaded only while its scene shows (read back from the cache later).
-        if (!textures.ContainsKey(id) && (!sceneArt.Contains(id) || sceneArtAsked))
+        if (!textures.ContainsKey(id) && (!sceneArt.TryGetValue(id, out var group) || group.Asked))
         {
             var watch = Stopwatch.StartNew();
-            Add(id, pixels.Width, pixels.Height, pixels.Rgba);
+            Add(id, width, height, rgba);
             UploadMilliseconds += watch.Elapsed.TotalMilliseconds;
         }
-
-        // An uploaded picture's pixels are garbage on the large-object heap, which waits for a
-        // full collection; painting runs beside the start-up's other work now, so a background
-        // one every few megabytes lets the next pictures reuse that memory (peak, fresh cache,
-        // about 305 -> 290 MB).
-        garbageBytes += pixels.Rgba.Length;
-        if (garbageBytes >= GarbageBeforeCollect)
-        {
-            garbageBytes = 0;
-            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
-        }
     }
-
-    private const long GarbageBeforeCollect = 8L << 20;
-    private long garbageBytes;
 
     private PictureCache.Writer? StartCacheFile(PictureCache cache)
     {
@@ -256,7 +276,7 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <summary>Adds a picture to the cache file being written; a failed write drops the file (and says why once the run ends).</summary>
-    private PictureCache.Writer? WriteToCache(PictureCache.Writer? writer, PictureCache? cache, string id, PixelBuffer pixels)
+    private PictureCache.Writer? WriteToCache(PictureCache.Writer? writer, PictureCache? cache, string id, int width, int height, ReadOnlySpan<byte> rgba)
     {
         if (writer is null)
         {
@@ -265,7 +285,7 @@ internal sealed class TextureCache : IDisposable
 
         try
         {
-            writer.Add(id, pixels);
+            writer.Add(id, width, height, rgba);
             return writer;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -280,7 +300,7 @@ internal sealed class TextureCache : IDisposable
     /// Uploads the cached pictures as they are read. The file's checksum is known only at its
     /// end, so when it fails every texture this read uploaded is dropped again.
     /// </summary>
-    private bool TryReadCache(PictureCache cache, out string problem, out double uploadMilliseconds, bool sceneArtOnly = false)
+    private bool TryReadCache(PictureCache cache, out string problem, out double uploadMilliseconds, SceneArtGroup? sceneArtOnly = null)
     {
         var uploaded = new List<string>();
         var upload = new Stopwatch();
@@ -288,7 +308,10 @@ internal sealed class TextureCache : IDisposable
             registry,
             (id, w, h, rgba) =>
             {
-                if (textures.ContainsKey(id) || sceneArt.Contains(id) != sceneArtOnly)
+                // The first read takes what is not scene art and the art expected drawn; a scene's read only its art.
+                if (textures.ContainsKey(id) || (sceneArt.TryGetValue(id, out var group)
+                    ? (sceneArtOnly is null ? !group.Asked : group != sceneArtOnly)
+                    : sceneArtOnly is not null))
                 {
                     return;
                 }
@@ -318,13 +341,13 @@ internal sealed class TextureCache : IDisposable
 
     public bool TryGet(string id, out Texture2D texture)
     {
-        if (sceneArt.Contains(id))
+        if (sceneArt.TryGetValue(id, out var group))
         {
-            sceneArtDrawn = frame;
-            sceneArtAsked = true;
+            group.Drawn = frame;
+            group.Asked = true;
             if (!textures.ContainsKey(id))
             {
-                LoadSceneArt();
+                LoadSceneArt(group);
             }
         }
 
@@ -360,41 +383,45 @@ internal sealed class TextureCache : IDisposable
         return true;
     }
 
-    /// <summary>Counts a drawn frame, and lets the scene art go when none of it was drawn for <see cref="IdleFrames"/> frames.</summary>
+    /// <summary>Counts a drawn frame, and lets each scene's art go when none of it was drawn for <see cref="IdleFrames"/> frames.</summary>
     public void EndFrame()
     {
         frame++;
-        if (frame - sceneArtDrawn < IdleFrames)
+        foreach (var group in sceneArtGroups)
         {
-            return;
-        }
-
-        sceneArtAsked = false;
-        foreach (var id in sceneArt)
-        {
-            if (textures.Remove(id, out var texture))
+            // Only art that was asked for is ever resident.
+            if (!group.Asked || frame - group.Drawn < IdleFrames)
             {
-                Raylib.UnloadTexture(texture);
-                covers.Remove(id);
+                continue;
+            }
+
+            group.Asked = false;
+            foreach (var id in group.Ids)
+            {
+                if (textures.Remove(id, out var texture))
+                {
+                    Raylib.UnloadTexture(texture);
+                    covers.Remove(id);
+                }
             }
         }
     }
 
     /// <summary>
-    /// Uploads every picture of the scene art from the picture cache in one read (about as long as
-    /// the start-up's read), so a scene's first frame pays once; a picture the cache cannot give
-    /// is painted when it is asked for.
+    /// Uploads every picture of one scene's art from the picture cache in one read (about as long
+    /// as the start-up's read), so a scene's first frame pays once; a picture the cache cannot
+    /// give is painted when it is asked for.
     /// </summary>
-    private void LoadSceneArt()
+    private void LoadSceneArt(SceneArtGroup group)
     {
         var watch = Stopwatch.StartNew();
-        if (!sceneArtUnreadable && cacheFile is { } cache && !(cacheWrite is { IsCompleted: false }))
+        if (!group.Unreadable && cacheFile is { } cache && !(cacheWrite is { IsCompleted: false }))
         {
             // Once unreadable, the rest is painted as it is asked for rather than read again for each.
-            sceneArtUnreadable = !TryReadCache(cache, out var problem, out var upload, sceneArtOnly: true);
+            group.Unreadable = !TryReadCache(cache, out var problem, out var upload, sceneArtOnly: group);
             UploadMilliseconds += upload;
             PaintMilliseconds += watch.Elapsed.TotalMilliseconds - upload;
-            log.Info(sceneArtUnreadable
+            log.Info(group.Unreadable
                 ? $"Scene pictures are painted as they are drawn: {problem}"
                 : string.Create(CultureInfo.InvariantCulture, $"Scene pictures read from the cache in {watch.Elapsed.TotalMilliseconds:F1} ms"));
         }
@@ -448,7 +475,7 @@ internal sealed class TextureCache : IDisposable
             painting = null;
             try
             {
-                p.TakeAll(static (_, _) => { });
+                p.TakeAll(static (_, _, _, _) => { });
             }
             catch (InvalidOperationException e)
             {
@@ -479,5 +506,20 @@ internal sealed class TextureCache : IDisposable
 
         textures.Clear();
         covers.Clear();
+    }
+
+    /// <summary>One scene's art: resident together, let go together.</summary>
+    private sealed class SceneArtGroup(string[] ids)
+    {
+        public string[] Ids { get; } = ids;
+
+        /// <summary>The frame one of its pictures was last drawn in.</summary>
+        public long Drawn { get; set; }
+
+        /// <summary>Drawn since it was last let go: painted pictures of it are uploaded as they come.</summary>
+        public bool Asked { get; set; }
+
+        /// <summary>The cache could not give it once; the rest is painted as it is asked for.</summary>
+        public bool Unreadable { get; set; }
     }
 }

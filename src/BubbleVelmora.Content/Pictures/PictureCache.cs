@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace BubbleVelmora.Content.Pictures;
@@ -14,10 +13,10 @@ namespace BubbleVelmora.Content.Pictures;
 public sealed class PictureCache
 {
     /// <summary>Raise when the file layout changes.</summary>
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     private static readonly byte[] Magic = "BVPC"u8.ToArray();
-    private const int HashSize = 32;
+    private const int HashSize = PictureChecksum.Size;
     private const int MaxIdBytes = 1024;
 
     public PictureCache(string directory)
@@ -45,7 +44,7 @@ public sealed class PictureCache
             text.Append('|').Append(id).Append(':').Append(w).Append('x').Append(h);
         }
 
-        return SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString()));
+        return PictureChecksum.Of(Encoding.UTF8.GetBytes(text.ToString()));
     }
 
     /// <summary>The cached pictures, or null with the reason they cannot be used.</summary>
@@ -133,13 +132,20 @@ public sealed class PictureCache
             writer.Write(count);
         }
 
-        public void Add(string id, PixelBuffer pixels)
+        public void Add(string id, PixelBuffer pixels) => Add(id, pixels.Width, pixels.Height, pixels.Rgba);
+
+        public void Add(string id, int width, int height, ReadOnlySpan<byte> rgba)
         {
             var w = writer ?? throw new InvalidOperationException("the picture cache file is closed");
+            if (rgba.Length != width * height * 4)
+            {
+                throw new ArgumentException($"{rgba.Length} bytes do not hold {width}x{height} RGBA pixels", nameof(rgba));
+            }
+
             w.Write(id);
-            w.Write(pixels.Width);
-            w.Write(pixels.Height);
-            w.Write(pixels.Rgba);
+            w.Write(width);
+            w.Write(height);
+            w.Write(rgba);
             written++;
         }
 
@@ -157,7 +163,7 @@ public sealed class PictureCache
             }
 
             writer.Dispose();
-            file.Write(hashing.Hash.GetHashAndReset());
+            file.Write(hashing.Hash.Finish());
             file.Flush(flushToDisk: true);
             Close();
             File.Move(temp, path, overwrite: true);
@@ -301,7 +307,7 @@ public sealed class PictureCache
 
         Span<byte> stored = stackalloc byte[HashSize];
         if (body.Remaining != 0 || input.ReadAtLeast(stored, HashSize, throwOnEndOfStream: false) != HashSize
-            || !body.Hash.GetHashAndReset().AsSpan().SequenceEqual(stored))
+            || !body.Hash.Finish().AsSpan().SequenceEqual(stored))
         {
             problem = "picture cache is damaged (checksum)";
             return false;
@@ -314,7 +320,7 @@ public sealed class PictureCache
     /// <summary>Passes writes through and hashes them on the way.</summary>
     private sealed class HashingStream(Stream inner) : Stream
     {
-        public IncrementalHash Hash { get; } = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        public PictureChecksum Hash { get; } = new();
 
         public override bool CanRead => false;
 
@@ -330,7 +336,7 @@ public sealed class PictureCache
 
         public override void Write(ReadOnlySpan<byte> buffer)
         {
-            Hash.AppendData(buffer);
+            Hash.Append(buffer);
             inner.Write(buffer);
         }
 
@@ -341,22 +347,12 @@ public sealed class PictureCache
         public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
 
         public override void SetLength(long value) => throw new NotSupportedException();
-
-        protected override void Dispose(bool disposing)
-        {
-            if (disposing)
-            {
-                Hash.Dispose();
-            }
-
-            base.Dispose(disposing);
-        }
     }
 
     /// <summary>Reads the body of the file, never past it, and hashes what it reads.</summary>
     private sealed class HashingReader(Stream input, long length)
     {
-        public IncrementalHash Hash { get; } = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        public PictureChecksum Hash { get; } = new();
 
         public long Remaining { get; private set; } = length;
 
@@ -368,7 +364,7 @@ public sealed class PictureCache
             }
 
             Remaining -= into.Length;
-            Hash.AppendData(into);
+            Hash.Append(into);
             return true;
         }
 
@@ -409,5 +405,5 @@ public sealed class PictureCache
     }
 }
 
-/// <summary>One picture read from the cache; <paramref name="rgba"/> is valid only during the call.</summary>
+/// <summary>One picture read from the cache or just painted; <paramref name="rgba"/> is valid only during the call.</summary>
 public delegate void PictureSink(string id, int width, int height, ReadOnlySpan<byte> rgba);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace BubbleVelmora.Content.Pictures;
 
@@ -9,17 +10,20 @@ namespace BubbleVelmora.Content.Pictures;
 /// byte budget between them (one picture larger than that goes alone), and a picture too large
 /// for what is left waits for room rather than letting smaller ones past it: the largest would
 /// otherwise be starved until last and paint one after another on the critical path.
+/// Each picture's pixels are lent to the taker for the length of its call and freed right after:
+/// they live outside the collected heap, so that start-up does not leave tens of megabytes of
+/// spent pixels for the collector to find later (and keep committed meanwhile).
 /// </summary>
 public sealed class PicturePainting : IDisposable
 {
     private readonly PictureRegistry registry;
-    private readonly Action<string, PixelBuffer>? painted;
+    private readonly PictureSink? painted;
     private readonly long budget;
     private readonly object gate = new();
     private readonly LinkedList<string> line = new();
     private readonly Dictionary<string, LinkedListNode<string>> inLine = new(StringComparer.Ordinal);
     private readonly HashSet<string> untaken = new(StringComparer.Ordinal);
-    private readonly Queue<(string Id, PixelBuffer Pixels, long Cost)> done = new();
+    private readonly Queue<(string Id, Pixels Pixels, long Cost)> done = new();
     private readonly Thread[] workers;
     private readonly TaskCompletionSource allPainted = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly long paintStart = Stopwatch.GetTimestamp();
@@ -33,9 +37,9 @@ public sealed class PicturePainting : IDisposable
     /// <param name="registry">The painters.</param>
     /// <param name="order">The ids to paint, in the order they are started.</param>
     /// <param name="parallelism">How many pictures are painted at once.</param>
-    /// <param name="byteBudget">Bytes of pixels held at most: a picture costs 8 bytes a pixel (its surface and the pixels read from it) from its start until it is taken.</param>
-    /// <param name="painted">Called on the painter's thread with each picture as soon as it is painted (before it can be taken), for work that need not wait for the taker; calls may overlap.</param>
-    public PicturePainting(PictureRegistry registry, IEnumerable<string> order, int parallelism, long byteBudget = PictureRegistry.DefaultPaintBudget, Action<string, PixelBuffer>? painted = null)
+    /// <param name="byteBudget">Bytes of pixels held at most: a picture costs 4 bytes a pixel (it is painted where it is kept) from its start until it is taken.</param>
+    /// <param name="painted">Called on the painter's thread with each picture as soon as it is painted (before it can be taken), for work that need not wait for the taker; calls may overlap, and the pixels are valid only during the call.</param>
+    public PicturePainting(PictureRegistry registry, IEnumerable<string> order, int parallelism, long byteBudget = PictureRegistry.DefaultPaintBudget, PictureSink? painted = null)
     {
         this.registry = registry;
         this.painted = painted;
@@ -101,9 +105,10 @@ public sealed class PicturePainting : IDisposable
     /// <summary>
     /// Hands the pictures painted so far to <paramref name="take"/> on this thread, until none
     /// is left or <paramref name="maxMilliseconds"/> have passed (at least one is taken when any
-    /// is ready). Returns how many were taken; rethrows a painter's failure.
+    /// is ready). Returns how many were taken; rethrows a painter's failure. The pixels handed
+    /// over are valid only during the call.
     /// </summary>
-    public int TakePainted(Action<string, PixelBuffer> take, double maxMilliseconds = double.PositiveInfinity)
+    public int TakePainted(PictureSink take, double maxMilliseconds = double.PositiveInfinity)
     {
         var start = Stopwatch.GetTimestamp();
         var count = 0;
@@ -137,7 +142,7 @@ public sealed class PicturePainting : IDisposable
     /// Puts <paramref name="id"/> at the front of the line and takes pictures as they are
     /// painted until it is among them. False when it is not one of the untaken pictures.
     /// </summary>
-    public bool TakeUntil(string id, Action<string, PixelBuffer> take)
+    public bool TakeUntil(string id, PictureSink take)
     {
         if (!Holds(id))
         {
@@ -170,7 +175,7 @@ public sealed class PicturePainting : IDisposable
     }
 
     /// <summary>Takes every picture as it is painted, until all are; rethrows a painter's failure.</summary>
-    public void TakeAll(Action<string, PixelBuffer> take)
+    public void TakeAll(PictureSink take)
     {
         while (true)
         {
@@ -207,13 +212,16 @@ public sealed class PicturePainting : IDisposable
 
         lock (gate)
         {
-            done.Clear();
+            while (done.TryDequeue(out var left))
+            {
+                left.Pixels.Dispose();
+            }
         }
     }
 
-    private bool TryTakeOne(Action<string, PixelBuffer> take)
+    private bool TryTakeOne(PictureSink take)
     {
-        (string Id, PixelBuffer Pixels, long Cost) next;
+        (string Id, Pixels Pixels, long Cost) next;
         lock (gate)
         {
             ThrowIfFailed();
@@ -227,7 +235,7 @@ public sealed class PicturePainting : IDisposable
 
         try
         {
-            take(next.Id, next.Pixels);
+            take(next.Id, next.Pixels.Width, next.Pixels.Height, next.Pixels.Span);
         }
         catch
         {
@@ -242,6 +250,7 @@ public sealed class PicturePainting : IDisposable
         }
         finally
         {
+            next.Pixels.Dispose();
             lock (gate)
             {
                 used -= next.Cost;
@@ -266,23 +275,27 @@ public sealed class PicturePainting : IDisposable
         {
             while (NextInLine() is { } next)
             {
-                PixelBuffer pixels;
+                registry.TryGetSize(next.Id, out var width, out var height);
+                var pixels = new Pixels(width, height);
                 try
                 {
-                    pixels = registry.Paint(next.Id);
-                    painted?.Invoke(next.Id, pixels);
+                    registry.TryPaintInto(next.Id, pixels.Span);
+                    painted?.Invoke(next.Id, width, height, pixels.Span);
                 }
                 catch (Exception e)
                 {
+                    pixels.Dispose();
                     lock (gate)
                     {
                         failure ??= (next.Id, e);
                         used -= next.Cost;
                         inHand--;
+
+                        // Faulted before the taker wakes to the failure, so it never sees one without the other.
+                        allPainted.TrySetException(e);
                         Monitor.PulseAll(gate);
                     }
 
-                    allPainted.TrySetException(e);
                     return;
                 }
 
@@ -327,7 +340,7 @@ public sealed class PicturePainting : IDisposable
                 }
 
                 registry.TryGetSize(first.Value, out var w, out var h);
-                var cost = (long)w * h * 8;
+                var cost = (long)w * h * 4;
                 if (used == 0 || used + cost <= budget)
                 {
                     line.RemoveFirst();
@@ -339,6 +352,24 @@ public sealed class PicturePainting : IDisposable
 
                 Monitor.Wait(gate);
             }
+        }
+    }
+
+    /// <summary>A picture's straight RGBA pixels in memory of their own, freed once handed on.</summary>
+    private sealed unsafe class Pixels(int width, int height) : IDisposable
+    {
+        private byte* data = (byte*)NativeMemory.Alloc((nuint)width * (nuint)height * 4);
+
+        public int Width => width;
+
+        public int Height => height;
+
+        public Span<byte> Span => data == null ? throw new ObjectDisposedException(nameof(Pixels)) : new(data, width * height * 4);
+
+        public void Dispose()
+        {
+            NativeMemory.Free(data);
+            data = null;
         }
     }
 }

@@ -74,7 +74,7 @@ public sealed class PictureRegistry
     public void PaintEach(Action<string, PixelBuffer> take, int parallelism, long byteBudget = DefaultPaintBudget)
     {
         using var painting = new PicturePainting(this, LargestFirst(), parallelism, byteBudget);
-        painting.TakeAll(take);
+        painting.TakeAll((id, w, h, rgba) => take(id, new PixelBuffer(w, h, rgba.ToArray())));
     }
 
     /// <summary>Every id, the largest pictures first: they are the longest to paint, so they start early.</summary>
@@ -83,8 +83,13 @@ public sealed class PictureRegistry
     /// <summary>Every id, the smallest pictures first: most pictures are small, so many are ready early for little memory.</summary>
     public IEnumerable<string> SmallestFirst() => entries.OrderBy(e => (long)e.Value.Width * e.Value.Height).ThenBy(e => e.Key, StringComparer.Ordinal).Select(e => e.Key);
 
-    /// <summary>Bytes of pixels <see cref="PaintEach"/> holds at most by default.</summary>
-    public const long DefaultPaintBudget = 24L << 20;
+    /// <summary>
+    /// Bytes of pixels a painting holds at most by default: two million pixels, so the map's
+    /// chapter art (four megabytes a picture, painted last at start-up, when everything else is
+    /// resident) is painted one at a time rather than five at once on top of the rest (peak with
+    /// a fresh picture cache, 24 -> 8 MB: about 220 -> 210 MB).
+    /// </summary>
+    public const long DefaultPaintBudget = 8L << 20;
 
     /// <summary>
     /// A cut-out picture (a bubble, a figure's part, a button): whatever it paints, its outermost
@@ -140,33 +145,70 @@ public sealed class PictureRegistry
     /// </summary>
     public static PixelBuffer Render(int width, int height, PaintPicture paint, bool fullBleed = false)
     {
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var surface = SKSurface.Create(info) ?? throw new InvalidOperationException($"cannot create a {width}x{height} drawing surface");
-        surface.Canvas.Clear(SKColors.Transparent);
-        if (!fullBleed && width > 2 && height > 2)
+        var rgba = new byte[width * height * 4];
+        RenderInto(rgba, width, height, paint, fullBleed);
+        return new PixelBuffer(width, height, rgba);
+    }
+
+    /// <summary>Paints the picture into <paramref name="rgba"/> (its width times height times 4 bytes, straight alpha); false when no painter has that id.</summary>
+    public bool TryPaintInto(string id, Span<byte> rgba)
+    {
+        if (!entries.TryGetValue(id, out var entry))
         {
-            surface.Canvas.ClipRect(new SKRect(1f, 1f, width - 1f, height - 1f));
+            return false;
         }
 
-        paint(surface.Canvas, width, height);
-        surface.Canvas.Flush();
+        RenderInto(rgba, entry.Width, entry.Height, entry.Paint, entry.FullBleed);
+        return true;
+    }
 
-        // Raylib blends straight alpha, so convert on the way out instead of on the GPU.
-        var rgba = new byte[width * height * 4];
-        var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var pixmap = surface.PeekPixels();
+    /// <summary><see cref="Render"/> into memory the caller holds, so pixels that are only passed on need no array of their own.</summary>
+    private static void RenderInto(Span<byte> rgba, int width, int height, PaintPicture paint, bool fullBleed)
+    {
+        if (rgba.Length != width * height * 4)
+        {
+            throw new ArgumentException($"{rgba.Length} bytes do not hold {width}x{height} RGBA pixels", nameof(rgba));
+        }
+
+        // The painter draws straight into the caller's memory (premultiplied, as Skia draws), and
+        // each row is then turned into straight alpha where it lies: one picture's worth of
+        // memory instead of a drawing surface and a copy.
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var rowBytes = width * 4;
         unsafe
         {
             fixed (byte* p = rgba)
             {
-                if (!pixmap.ReadPixels(straight, (IntPtr)p, width * 4, 0, 0))
+                using (var surface = SKSurface.Create(info, (IntPtr)p, rowBytes) ?? throw new InvalidOperationException($"cannot create a {width}x{height} drawing surface"))
                 {
-                    throw new InvalidOperationException("cannot read the painted pixels back");
+                    surface.Canvas.Clear(SKColors.Transparent);
+                    if (!fullBleed && width > 2 && height > 2)
+                    {
+                        surface.Canvas.ClipRect(new SKRect(1f, 1f, width - 1f, height - 1f));
+                    }
+
+                    paint(surface.Canvas, width, height);
+                    surface.Canvas.Flush();
+                }
+
+                // Raylib blends straight alpha, so convert on the way out instead of on the GPU.
+                using var pixmap = new SKPixmap(info, (IntPtr)p, rowBytes);
+                var straightRow = new SKImageInfo(width, 1, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+                var row = rowBytes <= 16 * 1024 ? stackalloc byte[rowBytes] : new byte[rowBytes];
+                fixed (byte* r = row)
+                {
+                    for (var y = 0; y < height; y++)
+                    {
+                        if (!pixmap.ReadPixels(straightRow, (IntPtr)r, rowBytes, 0, y))
+                        {
+                            throw new InvalidOperationException("cannot read the painted pixels back");
+                        }
+
+                        row.CopyTo(rgba.Slice(y * rowBytes, rowBytes));
+                    }
                 }
             }
         }
-
-        return new PixelBuffer(width, height, rgba);
     }
 
     private sealed record Entry(int Width, int Height, PaintPicture Paint, bool FullBleed);

@@ -98,6 +98,7 @@ public sealed class BubbleCollider
         ramping = true;
         circleCollider.Enabled = true;
         circleCollider.IsTrigger = false;
+        circleCollider.IgnoredLayers = 0;
         var h = random.Range(0, 2) == 0 ? -1f : 0f;
         rb.ApplyImpulse(new Vector2(force * h, force) * Mass);
         gameControl.AddFalling(this);
@@ -182,6 +183,7 @@ public sealed class BubbleCollider
         bubble.thisT.LocalScale = Vector3.One;
         rb.GravityScale = startGravityScale;
         circleCollider.IsTrigger = false;
+        circleCollider.IgnoredLayers = 0;
         RemoveShadow();
         rb.Velocity = Vector2.Zero;
         rb.Kind = BodyKind.Kinematic;
@@ -240,6 +242,9 @@ public sealed class BubbleCollider
             rb.GravityScale += 2f;
             ramping = false;
             circleCollider.IsTrigger = true;
+            // Falling through, it has nothing more to hear from the floor; left touching it, the
+            // engine would test (and allocate for) the overlap every step of the way.
+            circleCollider.IgnoredLayers = contact.Other.Body.World.LayerMask(GameDefine.LAYER_BOTTOM_COLLIDER);
             gameControl.effectCtr.CreatEffectScore(p, GameDefine.SCORE_CLEAR_BUBBLE, false);
             gameControl.PlaySound(TypeAudio.Eff_BubbleBounce);
             RemoveShadow();

@@ -10,6 +10,11 @@ namespace BubbleVelmora;
 /// </summary>
 public sealed partial class GameController
 {
+    // What a level reserves at its start; generous against the busiest moments measured.
+    private const int LevelRoutines = 64;
+    private const int LevelCalls = 128;
+    private const int LevelTweensPerKind = 48;
+
     /// <summary>The level score.</summary>
     public int currentScore;
 
@@ -106,6 +111,12 @@ public sealed partial class GameController
         bubbleManager.BuildEffectTable(out var types, out var dataFix);
         effectCtr.SetData(dataFix, [.. types]);
         poolObj.PrewarmBubbles(boardSettings.poolBubbles);
+        // Handles and tweens for the level's busiest moments (a big pop, the goal flights, the
+        // cheer), made now so that play itself allocates none.
+        engine.Scheduler.Reserve(LevelRoutines, LevelCalls);
+        engine.UiScheduler.Reserve(LevelRoutines, LevelCalls);
+        engine.Tweens.Reserve(LevelTweensPerKind);
+        PrepareCheer();
         cameraCtr = new CameraController(session, screenSize, boardSettings.thinScreenYOffset);
         mapMoverCtr = new MapMoverController(this, boardNode, boardSettings);
 

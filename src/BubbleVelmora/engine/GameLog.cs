@@ -20,11 +20,13 @@ public interface ILogSink
 public sealed class GameLog : ILogSink
 {
     private readonly List<ILogSink> sinks = [];
-    private readonly Queue<string> recent = new();
+    private readonly Queue<string> recent;
 
     public GameLog(int keepLines = 512)
     {
         KeepLines = keepLines;
+        // Full size from the start: a long game's lines are kept without the queue growing.
+        recent = new Queue<string>(Math.Max(0, keepLines) + 1);
     }
 
     public int KeepLines { get; }

@@ -13,7 +13,7 @@ public sealed record TracedAim(float degrees, Vector2 direction, IReadOnlyList<V
 public sealed class AimTracer
 {
     private readonly List<Vector2> path = new(16);
-    private bool[,] untouchable = new bool[0, 0];
+    private readonly ContactMarks marks = new();
     private bool held;
 
     public AimTracer(Bullet bullet) => Bullet = bullet;
@@ -21,12 +21,12 @@ public sealed class AimTracer
     public Bullet Bullet { get; }
 
     /// <summary>
-    /// Takes the board as it is now for the aims traced after, which then skip the cells no
-    /// bubble can be touched from; call it again once the board has changed.
+    /// Takes the board as it is now for the aims traced after, which then test a point only
+    /// against the bubbles around its cell; call it again once the board has changed.
     /// </summary>
     public void HoldBoard()
     {
-        Bullet.gameCtr.MarkUntouchable(ref untouchable);
+        Bullet.gameCtr.MarkContacts(marks);
         held = true;
     }
 
@@ -49,7 +49,7 @@ public sealed class AimTracer
         path.Add(Bullet.rootBullet);
         var pos = Bullet.rootBullet;
         var dir = direction;
-        Bullet.NextStep(ref pos, ref dir, path, held ? untouchable : null);
+        Bullet.NextStep(ref pos, ref dir, path, held ? marks : null);
         end = pos;
         var board = Bullet.gameCtr;
         if (board.IsHaveNearCell(pos))

@@ -19,6 +19,9 @@ public interface ISoundClipSource
 
     /// <summary>Renders these sounds off the game's thread; the task ends when all of them are ready.</summary>
     Task PrepareAsync(IReadOnlyList<TypeAudio> types);
+
+    /// <summary>Every sound is ready at once and small (silence): the sound manager may load all the effects up front.</summary>
+    bool RendersAtOnce => false;
 }
 
 /// <summary>
@@ -40,11 +43,17 @@ public sealed class SilentClipSource : ISoundClipSource
 
     public bool IsReady(TypeAudio type) => true;
 
-    public SoundSamples Render(TypeAudio type)
-    {
-        var seconds = InputAudio.IsMusic(type) ? musicSeconds : effectSeconds;
-        return new SoundSamples(new short[Math.Max(1, (int)(seconds * SampleRate))], SampleRate);
-    }
+    public bool RendersAtOnce => true;
+
+    // Silence is the same for every sound of a length, so each length is made once.
+    private SoundSamples? effect;
+    private SoundSamples? music;
+
+    public SoundSamples Render(TypeAudio type) => InputAudio.IsMusic(type)
+        ? music ??= Silence(musicSeconds)
+        : effect ??= Silence(effectSeconds);
+
+    private static SoundSamples Silence(float seconds) => new(new short[Math.Max(1, (int)(seconds * SampleRate))], SampleRate);
 
     public Task PrepareAsync(IReadOnlyList<TypeAudio> types) => Task.CompletedTask;
 }

@@ -64,6 +64,19 @@ public sealed class SoundManager : ISoundControl, ILevelSound, ILevelMusic, IUpd
             var player = output.CreatePlayer();
             additionSoundFxSources.Add(player);
             listFxSourcesFree.Add(player);
+            freeExtra[player] = HandBack(player);
+        }
+
+        if (clips.RendersAtOnce)
+        {
+            // Nothing to wait for or to hold large: every effect is loaded now rather than on its first play.
+            foreach (var record in listInputAudio)
+            {
+                if (!InputAudio.IsMusic(record.type))
+                {
+                    LoadClip(record.type, sources[record.type], waitForMusic: false);
+                }
+            }
         }
 
         var data = session.PlayerData;
@@ -169,19 +182,22 @@ public sealed class SoundManager : ISoundControl, ILevelSound, ILevelMusic, IUpd
         // A sound lasts its length on the interface clock, which runs on under a paused level.
         if (!freeExtra.TryGetValue(extra, out var free))
         {
-            free = () =>
-            {
-                extra.Pitch = 1f;
-                if (listFxSourcesBusy.Remove(extra))
-                {
-                    listFxSourcesFree.Add(extra);
-                }
-            };
+            free = HandBack(extra);
             freeExtra[extra] = free;
         }
 
         session.Engine.UiScheduler.Call(clip.Length, free);
     }
+
+    // Made in a method of its own: a closure over PlayOverlapping's local would be allocated on every overlap.
+    private Action HandBack(IAudioPlayer extra) => () =>
+    {
+        extra.Pitch = 1f;
+        if (listFxSourcesBusy.Remove(extra))
+        {
+            listFxSourcesFree.Add(extra);
+        }
+    };
 
     // Each extra player's hand-back, made the first time it plays.
     private readonly Dictionary<IAudioPlayer, Action> freeExtra = new(ReferenceEqualityComparer.Instance);

@@ -73,6 +73,7 @@ internal sealed class LevelPopupPlay : IPopupPlay
         body.Velocity = Vector2.Zero;
         bubble.ballCol.circle.Enabled = true;
         bubble.ballCol.circle.IsTrigger = false;
+        bubble.ballCol.circle.IgnoredLayers = 0;
         body.ApplyForce(force);
         return bubble;
     }

@@ -37,14 +37,24 @@ public sealed class AdsManager
     public void ShowVideoAds(Action rewardedAction, string placementName, IReadOnlyList<AnalyticsParameter>? logs = null)
     {
         ArgumentNullException.ThrowIfNull(rewardedAction);
-        if (!Break.Start(AdBreakKind.Rewarded, placementName, Settings.RewardBreakSeconds, () => Rewarded(rewardedAction, placementName)))
+        // One break at a time: the reward waits in fields for the break's one hand-back.
+        if (!Break.Start(AdBreakKind.Rewarded, placementName, Settings.RewardBreakSeconds, rewarded ??= Rewarded))
         {
             log.Info($"{Prefix}video not ready for {placementName}");
             return;
         }
 
-        log.Info($"{Prefix}reward break {placementName}");
+        rewardAction = rewardedAction;
+        rewardPlacement = placementName;
+        log.Info(lines.Join(RewardBreak, placementName));
     }
+
+    private const string RewardBreak = Prefix + "reward break ";
+    private const string RewardEarned = Prefix + "reward earned ";
+    private readonly LogLines lines = new();
+    private Action? rewarded;
+    private Action? rewardAction;
+    private string rewardPlacement = string.Empty;
 
     /// <summary>
     /// Starts an interstitial break when they are on and none is showing; otherwise shows
@@ -77,9 +87,11 @@ public sealed class AdsManager
     /// <summary>Called once per frame from the game's update.</summary>
     public void Tick(float deltaTime) => Break.Tick(deltaTime);
 
-    private void Rewarded(Action rewardedAction, string placementName)
+    private void Rewarded()
     {
-        log.Info($"{Prefix}reward earned {placementName}");
-        rewardedAction();
+        var action = rewardAction;
+        rewardAction = null;
+        log.Info(lines.Join(RewardEarned, rewardPlacement));
+        action?.Invoke();
     }
 }

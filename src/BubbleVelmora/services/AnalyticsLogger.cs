@@ -12,13 +12,14 @@ public sealed class AnalyticsLogger
     public const string Prefix = "Analytics : ";
 
     private readonly GameLog log;
+    private readonly LogLines lines = new();
 
     public AnalyticsLogger(GameLog log)
     {
         this.log = log ?? throw new ArgumentNullException(nameof(log));
     }
 
-    public void LogEvent(string name) => log.Info(Prefix + name);
+    public void LogEvent(string name) => log.Info(lines.Join(Prefix, name));
 
     public void LogEvent(string name, string parameterName, string value) =>
         log.Info($"{Prefix}{name} {parameterName}={value}");

@@ -80,7 +80,9 @@ public sealed class BoosterAdsController : IInGameBooster, IUpdatable
         TriggerWorld = new Vector2(launcher.Position.X + CharLocalPos.X, launcher.Position.Y + CharLocalPos.Y + 1f);
         trigger = physics.CreateBody(null, BodyKind.Static, TriggerWorld);
         trigger.Layer = GameDefine.BOOSTER_TRIGGER;
-        trigger.AddBox(TriggerSize, default, isTrigger: true);
+        // A touch area, found by point queries only: touching no body, it spares the engine an
+        // overlap test (and its garbage) every step a falling bubble passes through it.
+        trigger.AddBox(TriggerSize, default, isTrigger: true).IgnoredLayers = PhysicsWorld.AllLayers;
     }
 
     public BoosterCharController subCharCtr { get; }
@@ -157,12 +159,16 @@ public sealed class BoosterAdsController : IInGameBooster, IUpdatable
     {
         var delay = subCharCtr.BoosterAppear();
         boosterReady = true;
-        session.Engine.Scheduler.Call(delay, () =>
+        session.Engine.Scheduler.Call(delay, showBooster ??= () =>
         {
             currentBoosterType = DrawBooster(session.PlayerData.CurrentLevel, drawRandom);
             subCharCtr.ShowBooster(currentBoosterType);
         }, boosterMana);
     }
+
+    // Made on first use: the offer and the delivery come back every time the bar fills.
+    private Action? showBooster;
+    private Action? deliver;
 
     /// <summary>The booster a full bar offers: always a fireball on level 16, else one of the three alike.</summary>
     public static Bullet.BulletType DrawBooster(int level, GameRandom random)
@@ -201,11 +207,11 @@ public sealed class BoosterAdsController : IInGameBooster, IUpdatable
         if (kernel.RemoteConfig.GetValue(RemoteConfigController.REWARDED_AD_BOOSTER_CLICK).BooleanValue && ads is { IsVideoAdsReady: true })
         {
             session.GameManager.showRewardBoosterInGame = true;
-            ads.ShowVideoAds(Deliver, PLACEMENT);
+            ads.ShowVideoAds(deliver ??= Deliver, PLACEMENT);
         }
         else if (ads is { IsInterstitialAdsReady: true } && ads.ShowInterstitial(PLACEMENT))
         {
-            session.Engine.Scheduler.Call(INTERSTITIAL_DELAY, Deliver, boosterMana);
+            session.Engine.Scheduler.Call(INTERSTITIAL_DELAY, deliver ??= Deliver, boosterMana);
         }
         else
         {

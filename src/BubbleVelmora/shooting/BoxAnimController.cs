@@ -10,6 +10,7 @@ public sealed class BoxAnimController
     private readonly GameSession session;
     private readonly Action backToIdle;
     private ScheduleHandle? pendingIdle;
+    private ScheduleHandle? spareIdle;
 
     public BoxAnimController(GameSession session, Node launcher)
     {
@@ -35,7 +36,9 @@ public sealed class BoxAnimController
             entry.TimeScale = 1.5f;
         }
 
-        pendingIdle = session.Engine.Scheduler.DelayedCall(0.25f, backToIdle, node);
+        // Two handles in turn: the one just stopped is still the scheduler's until its next
+        // update, the one before it is free again.
+        (pendingIdle, spareIdle) = (session.Engine.Scheduler.DelayedCall(0.25f, backToIdle, node, spareIdle), pendingIdle);
     }
 
     public void StartShootWinAnim()
@@ -49,6 +52,7 @@ public sealed class BoxAnimController
 
     public void StartIdleAnim()
     {
+        spareIdle = pendingIdle ?? spareIdle;
         pendingIdle = null;
         figure.SetAnimation(0, FigureKinds.Box.Idle, true);
     }

@@ -40,10 +40,10 @@ public sealed partial class Bullet
     /// <paramref name="pos"/> is the end point and <paramref name="unitDirect"/> the direction of
     /// travel there; every bounce point has been appended to <paramref name="listPath"/> (the
     /// caller starts it with the launch point and appends the end point itself).
-    /// <paramref name="untouchable"/>, when given, is the board's marking by
-    /// <see cref="GameController.MarkUntouchable"/>, taken since the board last changed.
+    /// <paramref name="marks"/>, when given, is the board's marking by
+    /// <see cref="GameController.MarkContacts"/>, taken since the board last changed.
     /// </summary>
-    public void NextStep(ref Vector2 pos, ref Vector2 unitDirect, List<Vector2> listPath, bool[,]? untouchable = null)
+    public void NextStep(ref Vector2 pos, ref Vector2 unitDirect, List<Vector2> listPath, ContactMarks? marks = null)
     {
         var define = session.GameDefine;
         var rotating = session.GameManager.eMode == ModeGame.Buddy_Middle;
@@ -62,7 +62,7 @@ public sealed partial class Bullet
                 QuickSteps(ref pos, unitDirect * unit, clearBelow, define.BOTTOM, top);
             }
 
-            var touched = pos.Y < clearBelow ? null : gameCtr.CheckPos(pos, untouchable);
+            var touched = pos.Y < clearBelow ? null : gameCtr.CheckPos(pos, marks);
             if (pos.Y < define.BOTTOM || listPath.Count > MAX_PATH_POINTS)
             {
                 return;

@@ -235,7 +235,7 @@ public sealed partial class Bullet
         lastFlightDirect = dir;
         lastFlightEnd = pos;
         var flight = this.flight is { InUse: false } reusable ? reusable : this.flight = new Flight(this);
-        bulletShoot = session.Engine.Scheduler.StartRoutine(flight.Start(landing, cell, dir, pos), node);
+        bulletShoot = session.Engine.Scheduler.StartRoutine(flight.Start(landing, cell, dir, pos), node, bulletShoot);
     }
 
     /// <summary>Whether the last flight was aimed at a cell (false: a miss), and where.</summary>

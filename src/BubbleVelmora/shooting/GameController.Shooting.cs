@@ -99,11 +99,12 @@ public sealed partial class GameController
     public Bubble? CheckPos(Vector2 pos) => CheckPos(pos, null);
 
     /// <summary>
-    /// As <see cref="CheckPos(Vector2)"/>, with the board's untouchable cells marked beforehand
-    /// (<see cref="MarkUntouchable"/>, for a board that has not changed since): a point in such a
-    /// cell is answered without looking at its neighbours.
+    /// As <see cref="CheckPos(Vector2)"/>, with the board's cells marked beforehand
+    /// (<see cref="MarkContacts"/>, for a board that has not changed since): a point in an empty
+    /// cell is tested against the bubbles marked around it (the same neighbours in the same
+    /// order), without looking the others up.
     /// </summary>
-    public Bubble? CheckPos(Vector2 pos, bool[,]? untouchable)
+    public Bubble? CheckPos(Vector2 pos, ContactMarks? marks)
     {
         var cell = PointToCell(pos, out var p);
         if (IsInGrid(cell))
@@ -113,8 +114,19 @@ public sealed partial class GameController
                 return under;
             }
 
-            if (untouchable is not null && untouchable[cell.R, cell.C])
+            if (marks is not null)
             {
+                var index = (cell.R * col) + cell.C;
+                var count = marks.nearCount[index];
+                var at = index * ContactMarks.MaxNear;
+                for (var i = 0; i < count; i++)
+                {
+                    if (Vector2.Distance(marks.nearPos[at + i], p) <= CONTACT_DISTANCE)
+                    {
+                        return marks.near[at + i];
+                    }
+                }
+
                 return null;
             }
         }
@@ -139,31 +151,39 @@ public sealed partial class GameController
     }
 
     /// <summary>
-    /// Marks in <paramref name="into"/> (sized to the grid, made anew when it is not) every cell
-    /// that neither holds a bubble nor borders one: <see cref="CheckPos(Vector2)"/> finds nothing
-    /// for a point in it. The bot marks the board once and then traces hundreds of aims on it.
+    /// Marks in <paramref name="into"/> every empty cell with the bubbles around it and their
+    /// centres, in table order, as <see cref="CheckPos(Vector2, ContactMarks)"/> reads them.
     /// </summary>
-    public void MarkUntouchable(ref bool[,] into)
+    public void MarkContacts(ContactMarks into)
     {
-        if (into.GetLength(0) != row || into.GetLength(1) != col)
-        {
-            into = new bool[row, col];
-        }
-
+        into.Size(row, col);
         for (var r = 0; r < row; r++)
         {
             var odd = MathUtils.IsOdd(r);
             for (var c = 0; c < col; c++)
             {
-                var clear = grid[r, c] is null;
-                for (var i = 0; i < lR.Length && clear; i++)
+                var index = (r * col) + c;
+                if (grid[r, c] is not null)
+                {
+                    into.nearCount[index] = ContactMarks.Occupied;
+                    continue;
+                }
+
+                var at = index * ContactMarks.MaxNear;
+                byte count = 0;
+                for (var i = 0; i < lR.Length; i++)
                 {
                     var nr = r + lR[i];
                     var nc = c + (odd ? lC2[i] : lC1[i]);
-                    clear = !IsInGrid(nr, nc) || grid[nr, nc] is null;
+                    if (IsInGrid(nr, nc) && grid[nr, nc] is { } near)
+                    {
+                        into.near[at + count] = near;
+                        into.nearPos[at + count] = localPos[nr, nc];
+                        count++;
+                    }
                 }
 
-                into[r, c] = clear;
+                into.nearCount[index] = count;
             }
         }
     }

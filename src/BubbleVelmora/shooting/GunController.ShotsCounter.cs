@@ -140,7 +140,7 @@ public sealed partial class GunController
 
     private void ShowCount()
     {
-        txtNumberShoot.Text = session.GameDefine.NUMBER_SHOTS.ToString(CultureInfo.InvariantCulture);
+        txtNumberShoot.SetNumber(session.GameDefine.NUMBER_SHOTS);
         if (session.GameDefine.NUMBER_SHOTS == WARNING_SHOTS && !effNumberRunning && session.GameState.state != GameState.State.GameWin)
         {
             countIE = session.Engine.Scheduler.StartRoutine(Blink(), txtNumberShoot.Node);

@@ -44,70 +44,102 @@ public sealed partial class GunController
     /// <summary>Opens the few-shots-left warning, when the level has one.</summary>
     public void ShowWarningPopup() => registry.Find<IShotsWarning>()?.ShowWarningPopup();
 
-    private IEnumerator<object?> StartSwap()
-    {
-        switchingBubble = true;
-        var twoHolders = bulletPreload.preloadBubbleCount == 2;
-        var sub = bulletPreload.bulletSubPreload;
-        boxAnimCtr.StartShootAnim();
-        if (twoHolders)
-        {
-            sub.MoveToPrePos(sub.fakeBubblePos, SWAP_TIME);
-        }
+    // The swap runs every time the player swaps: one routine object, started again each time.
+    private SwapRun? swapRun;
 
-        var shotNode = bullet.node;
-        var b = new Vector2(shotNode.LocalPosition.X, shotNode.LocalPosition.Y);
-        var s = stepTmp;
-        var shrinkTo = twoHolders ? sub.scale : bulletPreload.scale;
-        var elapsed = 0f;
-        while (elapsed < SWAP_TIME)
+    private System.Collections.IEnumerator StartSwap()
+    {
+        var run = swapRun is { InUse: false } reusable ? reusable : swapRun = new SwapRun(this);
+        return run.Start();
+    }
+
+    /// <summary>The shot and the next bubble change places along a bulge over <see cref="SWAP_TIME"/>.</summary>
+    private sealed class SwapRun(GunController gun) : RoutineSteps
+    {
+        private bool twoHolders;
+        private Vector2 b;
+        private Vector2 s;
+        private float shrinkTo;
+        private float elapsed;
+
+        public System.Collections.IEnumerator Start() => Begin();
+
+        protected override bool Step()
         {
-            var t = elapsed / SWAP_TIME;
-            var c = Math.Min(1f, t);
-            var e = settings.SwitchCurve(t);
-            var p = Vector2.Lerp(preloadLocalPos, b, c);
-            var bulge = 1.75f * e * s;
-            bulletPreload.node.LocalPosition = new Vector3(p + bulge, 0f);
-            if (twoHolders)
+            var bulletPreload = gun.bulletPreload;
+            var sub = bulletPreload.bulletSubPreload;
+            var shotNode = gun.bullet.node;
+            if (State == 0)
             {
-                p += TwoHolderShift;
+                State = 1;
+                gun.switchingBubble = true;
+                twoHolders = bulletPreload.preloadBubbleCount == 2;
+                gun.boxAnimCtr.StartShootAnim();
+                if (twoHolders)
+                {
+                    sub.MoveToPrePos(sub.fakeBubblePos, SWAP_TIME);
+                }
+
+                b = new Vector2(shotNode.LocalPosition.X, shotNode.LocalPosition.Y);
+                s = gun.stepTmp;
+                shrinkTo = twoHolders ? sub.scale : bulletPreload.scale;
+                elapsed = 0f;
+            }
+            else
+            {
+                elapsed += gun.session.Engine.Clock.DeltaTime;
             }
 
-            // The shot travels the other way along the same bulge: from the hand to the holder.
-            var shotAt = b + preloadLocalPos - p - bulge;
-            shotNode.LocalPosition = new Vector3(shotAt, 0f);
-            var nextScale = bulletPreload.scale + ((1f - bulletPreload.scale) * c);
-            bulletPreload.node.LocalScale = new Vector3(nextScale, nextScale, 1f);
-            var k = Math.Clamp(1f - t, 0f, 1f);
-            var shotScale = shrinkTo + ((1f - shrinkTo) * k);
-            shotNode.LocalScale = new Vector3(shotScale, shotScale, 1f);
-            yield return null;
-            elapsed += session.Engine.Clock.DeltaTime;
-        }
+            if (elapsed < SWAP_TIME)
+            {
+                var t = elapsed / SWAP_TIME;
+                var c = Math.Min(1f, t);
+                var e = gun.settings.SwitchCurve(t);
+                var p = Vector2.Lerp(gun.preloadLocalPos, b, c);
+                var bulge = 1.75f * e * s;
+                bulletPreload.node.LocalPosition = new Vector3(p + bulge, 0f);
+                if (twoHolders)
+                {
+                    p += TwoHolderShift;
+                }
 
-        var shot = bullet.bulletData;
-        var next = bulletPreload.bulletData;
-        if (twoHolders)
-        {
-            var second = sub.bulletData;
-            bullet.SetSpriteData(next);
-            sub.SetSprite(shot);
-            bulletPreload.SetSprite(second);
-        }
-        else
-        {
-            bullet.SetSpriteData(next);
-            bulletPreload.SetSprite(shot);
-        }
+                // The shot travels the other way along the same bulge: from the hand to the holder.
+                var shotAt = b + gun.preloadLocalPos - p - bulge;
+                shotNode.LocalPosition = new Vector3(shotAt, 0f);
+                var nextScale = bulletPreload.scale + ((1f - bulletPreload.scale) * c);
+                bulletPreload.node.LocalScale = new Vector3(nextScale, nextScale, 1f);
+                var k = Math.Clamp(1f - t, 0f, 1f);
+                var shotScale = shrinkTo + ((1f - shrinkTo) * k);
+                shotNode.LocalScale = new Vector3(shotScale, shotScale, 1f);
+                Current = null;
+                return true;
+            }
 
-        registry.Find<ILevelSound>()?.PlaySound(TypeAudio.Eff_BubbleSwap);
-        shotNode.LocalPosition = new Vector3(b, 0f);
-        shotNode.LocalScale = Vector3.One;
-        bulletPreload.node.LocalPosition = new Vector3(preloadLocalPos, 0f);
-        bulletPreload.node.LocalScale = new Vector3(bulletPreload.scale, bulletPreload.scale, 1f);
-        sub.Reset();
-        bullet.state = Bullet.BulletState.Stop;
-        switchingBubble = false;
-        SetSpriteAllDot();
+            var shot = gun.bullet.bulletData;
+            var next = bulletPreload.bulletData;
+            if (twoHolders)
+            {
+                var second = sub.bulletData;
+                gun.bullet.SetSpriteData(next);
+                sub.SetSprite(shot);
+                bulletPreload.SetSprite(second);
+            }
+            else
+            {
+                gun.bullet.SetSpriteData(next);
+                bulletPreload.SetSprite(shot);
+            }
+
+            gun.registry.Find<ILevelSound>()?.PlaySound(TypeAudio.Eff_BubbleSwap);
+            shotNode.LocalPosition = new Vector3(b, 0f);
+            shotNode.LocalScale = Vector3.One;
+            bulletPreload.node.LocalPosition = new Vector3(gun.preloadLocalPos, 0f);
+            bulletPreload.node.LocalScale = new Vector3(bulletPreload.scale, bulletPreload.scale, 1f);
+            sub.Reset();
+            gun.bullet.state = Bullet.BulletState.Stop;
+            gun.switchingBubble = false;
+            gun.SetSpriteAllDot();
+            return false;
+        }
     }
 }

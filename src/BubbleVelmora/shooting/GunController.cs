@@ -112,6 +112,9 @@ public sealed partial class GunController : IUpdatable
     public float timeWaitAddDot;
     public double lastShootTime;
     public RoutineHandle? waitAddDot;
+
+    // The dot feed's handle, kept when waitAddDot is let go so the next aim starts on it again.
+    private RoutineHandle? dotFeedHandle;
     public FirstTouchState firstState = FirstTouchState.None;
     public bool preTriggerBooster;
 
@@ -288,7 +291,7 @@ public sealed partial class GunController : IUpdatable
             waitAddDot?.Stop();
             dotFeed?.Abandon();
             var feed = dotFeed is { InUse: false } reusable ? reusable : dotFeed = new DotFeed(this);
-            waitAddDot = session.Engine.Scheduler.StartRoutine(feed.Start(), node);
+            waitAddDot = dotFeedHandle = session.Engine.Scheduler.StartRoutine(feed.Start(), node, dotFeedHandle);
             return;
         }
 

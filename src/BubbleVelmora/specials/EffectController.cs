@@ -25,7 +25,6 @@ public sealed class EffectController : IUpdatable
     private readonly GameController gameControl;
     private readonly Dictionary<(BubbleType, BubbleColor), EffectPool> pools = [];
     private readonly List<Expiry> live = new(256);
-    private readonly Dictionary<int, string> scoreTexts = [];
     private Dictionary<(BubbleType, BubbleColor), (BubbleType, BubbleColor)> dataFix = [];
     private EffectType[] listType = [];
     private readonly Dictionary<(BubbleType, BubbleColor), PopEffectStyle> styles = [];
@@ -147,7 +146,7 @@ public sealed class EffectController : IUpdatable
         var text = obj.GetChild(0).GetComponent<TextRenderer>();
         if (text is not null)
         {
-            text.Text = ScoreText(score + bonus);
+            text.SetNumber(score + bonus);
         }
 
         live.Add(new Expiry(obj, Now + SCORE_TIME, ExpiryKind.Score, null));
@@ -277,6 +276,45 @@ public sealed class EffectController : IUpdatable
         }
     }
 
+    /// <summary>
+    /// Makes <paramref name="count"/> objects and bursts of <paramref name="key"/>'s effect ready
+    /// ahead, for a view that throws that many at once (the cheer), so play makes none.
+    /// </summary>
+    public void Reserve((BubbleType, BubbleColor) key, int count)
+    {
+        if (!styles.TryGetValue(key, out var style))
+        {
+            style = EffectStyles.For(key.Item1, key.Item2);
+            styles[key] = style;
+            burstCapacity = Math.Max(burstCapacity, style.Count);
+        }
+
+        if (pools.TryGetValue(Resolve(key), out var pool))
+        {
+            while (pool.idle.Count < count)
+            {
+                var obj = MakeEffect(pool);
+                obj.SetActive(false);
+                pool.idle.Push(obj);
+            }
+        }
+
+        while (idleBursts.Count < count)
+        {
+            var emitter = MakeBurst();
+            emitter.Node.SetActive(false);
+            idleBursts.Push(emitter);
+        }
+
+        foreach (var emitter in idleBursts)
+        {
+            if (emitter.MaxParticles < burstCapacity)
+            {
+                emitter.MaxParticles = burstCapacity;
+            }
+        }
+    }
+
     private EffectPool MakePool(EffectType type, int index)
     {
         var pool = new EffectPool(type, index, BoardPictures.Effect(type.type, type.color));
@@ -293,17 +331,6 @@ public sealed class EffectController : IUpdatable
         sprite.SortingLayer = GameDefine.SL_EFFECT;
         sprite.Size = new Vector2(1.4f, 1.4f);
         return obj;
-    }
-
-    private string ScoreText(int value)
-    {
-        if (!scoreTexts.TryGetValue(value, out var text))
-        {
-            text = value.ToString(CultureInfo.InvariantCulture);
-            scoreTexts[value] = text;
-        }
-
-        return text;
     }
 
     private enum ExpiryKind

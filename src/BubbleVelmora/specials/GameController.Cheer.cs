@@ -34,25 +34,58 @@ public sealed partial class GameController
         exclamationBubbleCount = 0;
     }
 
-    // Apart from the check, so the turn end makes the cheer's closure only when there is a cheer.
+    // The cheer waits for its delay in a call made once: its count is held here meanwhile (one
+    // cheer at a time, see isCheering; should a second come while one waits, it gets a closure).
     private void ScheduleCheer(int count, float delay)
     {
         var scheduler = session.Engine.Scheduler;
-        scheduler.Call(delay, () =>
+        if (cheerWaiting)
         {
-            session.Log.Info("Play Exclamation Effect!!!");
-            cheerCount++;
-            var big = count >= session.Kernel.RemoteConfig.GetValue(RemoteConfigController.COUNT_BUBBLE_EXCLAMATION_2).LongValue;
-            if (big)
-            {
-                bigCheerCount++;
-            }
+            CheerWithClosure(count, delay);
+            return;
+        }
 
-            PlaySound(big ? TypeAudio.Eff_CheerSound_2 : TypeAudio.Eff_CheerSound_1);
-            Registry?.Find<ICheerView>()?.ShowCheer(big, CHEER_TIME);
-            scheduler.Call(CHEER_TIME, endCheer ??= () => isCheering = false, boardNode);
-        }, boardNode);
+        cheerWaiting = true;
+        waitingCheerCount = count;
+        scheduler.Call(delay, fireWaitingCheer ??= FireWaitingCheer, boardNode);
     }
+
+    // Apart, so the closure over count is made only here.
+    private void CheerWithClosure(int count, float delay) => session.Engine.Scheduler.Call(delay, () => FireCheer(count), boardNode);
+
+    private void FireWaitingCheer()
+    {
+        cheerWaiting = false;
+        FireCheer(waitingCheerCount);
+    }
+
+    /// <summary>The cheer's calls, made with the level rather than by its first cheer in play.</summary>
+    private void PrepareCheer()
+    {
+        fireWaitingCheer = FireWaitingCheer;
+        endCheer = EndCheer;
+    }
+
+    private void EndCheer() => isCheering = false;
+
+    private void FireCheer(int count)
+    {
+        session.Log.Info("Play Exclamation Effect!!!");
+        cheerCount++;
+        var big = count >= session.Kernel.RemoteConfig.GetValue(RemoteConfigController.COUNT_BUBBLE_EXCLAMATION_2).LongValue;
+        if (big)
+        {
+            bigCheerCount++;
+        }
+
+        PlaySound(big ? TypeAudio.Eff_CheerSound_2 : TypeAudio.Eff_CheerSound_1);
+        Registry?.Find<ICheerView>()?.ShowCheer(big, CHEER_TIME);
+        session.Engine.Scheduler.Call(CHEER_TIME, endCheer ??= EndCheer, boardNode);
+    }
+
+    private bool cheerWaiting;
+    private int waitingCheerCount;
+    private Action? fireWaitingCheer;
 
     private Action? endCheer;
 }

@@ -84,10 +84,7 @@ public sealed class PoolObj
     {
         if (!inputs.TryGetValue(type, out var input))
         {
-            gameControl.session.Log.Warning($"Pool asked for {type}, which has no template");
-            input = new InputObj(type, () => new Node(type.ToString()), 0, true, false);
-            inputs[type] = input;
-            stacks[type] = new Stack<Node>(4);
+            input = AddMissingTemplate(type);
         }
 
         var stack = stacks[type];
@@ -105,6 +102,16 @@ public sealed class PoolObj
         }
 
         return obj;
+    }
+
+    // Apart from GetObj, so the closure it makes is allocated only here and not on every take.
+    private InputObj AddMissingTemplate(PoolItem type)
+    {
+        gameControl.session.Log.Warning($"Pool asked for {type}, which has no template");
+        var input = new InputObj(type, () => new Node(type.ToString()), 0, true, false);
+        inputs[type] = input;
+        stacks[type] = new Stack<Node>(4);
+        return input;
     }
 
     public void SetObj(Node? newObj)

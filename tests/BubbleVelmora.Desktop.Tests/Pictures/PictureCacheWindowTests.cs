@@ -168,6 +168,7 @@ public sealed class PictureCacheWindowTests : IDisposable
         var registry = new PictureRegistry()
             .AddFullBleed("t/island", 16, 16, (c, _, _) => c.Clear(SKColors.Red))
             .AddFullBleed("t/island2", 8, 8, (c, _, _) => c.Clear(SKColors.Lime))
+            .AddFullBleed("t/hall", 8, 8, (c, _, _) => c.Clear(SKColors.Gold))
             .AddFullBleed("t/button", 4, 4, (c, _, _) => c.Clear(SKColors.Blue));
         var cache = new PictureCache(folder);
         cache.Save(registry, registry.PaintAll());
@@ -175,30 +176,41 @@ public sealed class PictureCacheWindowTests : IDisposable
         HiddenWindow.Open(xServer, 64, 64, "cache test");
         try
         {
-            using var textures = new TextureCache(registry, new GameLog(), ["t/island", "t/island2"]);
+            using var textures = new TextureCache(registry, new GameLog(), [["t/island", "t/island2"], ["t/hall"]]);
             textures.PreloadAll(cache);
             Assert.True(textures.FromCache);
-            Assert.Equal([true, false, false], new[] { "t/button", "t/island", "t/island2" }.Select(textures.IsResident));
+            string[] all = ["t/button", "t/island", "t/island2", "t/hall"];
+            Assert.Equal([true, false, false, false], all.Select(textures.IsResident));
 
-            // Drawing one island brings the scene's art in together, and drawing keeps it.
+            // A scene said to be drawn first comes in with the first read, and only that scene.
+            using (var expecting = new TextureCache(registry, new GameLog(), [["t/island", "t/island2"], ["t/hall"]]))
+            {
+                expecting.ExpectDrawn("t/hall");
+                expecting.PreloadAll(cache);
+                Assert.Equal([true, false, false, true], all.Select(expecting.IsResident));
+            }
+
+            // Drawing one island brings its scene's art in together (and no other scene's), and drawing keeps it.
             for (var frame = 0; frame < 3 * TextureCache.IdleFrames; frame++)
             {
                 Assert.True(textures.TryGet("t/island", out _));
                 textures.EndFrame();
             }
 
-            Assert.True(textures.IsResident("t/island2"));
+            Assert.Equal([true, true, true, false], all.Select(textures.IsResident));
             Assert.Equal(Fill(SKColors.Lime), Pixels(textures, registry, "t/island2"));
 
-            // The scene is left: a little later its art is gone, and nothing else with it.
+            // The scene is left for another: a little later its art is gone, and nothing else with it.
             for (var frame = 0; frame < TextureCache.IdleFrames; frame++)
             {
                 Assert.True(textures.IsResident("t/island"));
                 Assert.True(textures.TryGet("t/button", out _));
+                Assert.True(textures.TryGet("t/hall", out _));
                 textures.EndFrame();
             }
 
-            Assert.Equal([true, false, false], new[] { "t/button", "t/island", "t/island2" }.Select(textures.IsResident));
+            Assert.Equal([true, false, false, true], all.Select(textures.IsResident));
+            Assert.Equal(Fill(SKColors.Gold), Pixels(textures, registry, "t/hall"));
 
             // Back in the scene it is read from the cache again; without a cache it is painted.
             Assert.Equal(Fill(SKColors.Red), Pixels(textures, registry, "t/island"));

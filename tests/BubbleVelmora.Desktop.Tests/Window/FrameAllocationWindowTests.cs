@@ -60,6 +60,25 @@ public sealed partial class FrameAllocationWindowTests : IDisposable
         Assert.True(line.Groups["total"].Value == "0", line.Value);
     }
 
+    /// <summary>
+    /// The bot plays frames 901 to 1800 of a long level (its win comes about 300 frames later):
+    /// aiming, shots flying, landing, pops, drops, goal flights, stars, the cheer and the booster.
+    /// The game's own code stays under a few bytes a frame (a rare first use in the level: an
+    /// entry list growing, a handle beyond the reserve); the physics engine's garbage (its
+    /// sensor overlap tests and time-of-impact proxies make arrays) is reported apart and not held
+    /// to it, and drawing allocates nothing.
+    /// </summary>
+    [WindowFact]
+    public void ShotsAllocateAlmostNothingOutsideThePhysicsEngine()
+    {
+        var line = SettledAllocation(["--level", "20", "--autoplay", "--frames", "1800"]);
+        Assert.Equal("0", line.Groups["drawing"].Value);
+        var game = long.Parse(line.Groups["total"].Value, CultureInfo.InvariantCulture) - long.Parse(line.Groups["drawing"].Value, CultureInfo.InvariantCulture);
+        var physics = long.Parse(line.Groups["physics"].Value, CultureInfo.InvariantCulture);
+        var frames = int.Parse(line.Groups["to"].Value, CultureInfo.InvariantCulture) - int.Parse(line.Groups["from"].Value, CultureInfo.InvariantCulture) + 1;
+        Assert.True((game - physics) <= 4L * frames, $"game code allocated {game - physics} B in {frames} frames (at most {4 * frames}): {line.Value}");
+    }
+
     private Match SettledAllocation(string[] scene)
     {
         var run = GameProcess.Run(
@@ -74,6 +93,6 @@ public sealed partial class FrameAllocationWindowTests : IDisposable
         return line;
     }
 
-    [GeneratedRegex(@"Frame thread allocated (?<total>\d+) B in frames (?<from>\d+) to (?<to>\d+) \((?<drawing>\d+) B drawing")]
+    [GeneratedRegex(@"Frame thread allocated (?<total>\d+) B in frames (?<from>\d+) to (?<to>\d+) \((?<drawing>\d+) B drawing, \d+ B game of which (?<physics>\d+) B in the physics engine")]
     private static partial Regex AllocationLine();
 }

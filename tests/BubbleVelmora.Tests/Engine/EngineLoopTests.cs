@@ -295,4 +295,82 @@ public sealed class EngineLoopTests
         Assert.Equal(0.2f, entry.TrackTime, 3);
         Assert.Equal(0, loop.Root.FramedInTree);
     }
+
+    [Fact]
+    public void A_bone_follower_follows_wherever_it_is_put_in_the_tree_and_stops_once_taken_out()
+    {
+        // The late pass walks only into branches holding a follower, a count of its own apart
+        // from the figures': a follower in a branch without a figure must still be reached.
+        var loop = new GameSession(3).Engine;
+        var host = new HeadlessHost(loop);
+        var figureNode = new Node("figure") { LocalPosition = new Vector3(2f, 0f, 0f) };
+        figureNode.SetParent(loop.Root);
+        var figure = figureNode.AddComponent<Figure>();
+        figure.Definition = new FigureDefinition("f", [new FigureAnimation("Idle", 1f, [], [])], bones: [new FigureBoneDefinition("hand", new Vector2(1f, 0f))]);
+        var holder = new Node("holder");
+        var held = new Node("held");
+        held.SetParent(holder);
+        var follower = held.AddComponent<BoneFollower>();
+        follower.Figure = figure;
+        follower.BoneName = "hand";
+
+        host.Step();
+        Assert.Equal(0f, held.Position.X);
+
+        var branch = new Node("branch");
+        branch.SetParent(loop.Root);
+        holder.SetParent(branch);
+        host.Step();
+        Assert.Equal(3f, held.Position.X, 4);
+
+        holder.SetParent(null);
+        figureNode.LocalPosition = new Vector3(5f, 0f, 0f);
+        host.Step();
+        Assert.Equal(3f, held.Position.X, 4);
+
+        holder.SetParent(loop.Root);
+        host.Step();
+        Assert.Equal(6f, held.Position.X, 4);
+
+        held.Destroy();
+        Assert.Equal(0, loop.Root.FollowersInTree);
+        Assert.Equal(1, loop.Root.FramedInTree);
+    }
+
+    [Fact]
+    public void A_figure_handler_that_changes_the_tree_leaves_the_rest_of_the_frame_as_a_walk_of_every_child()
+    {
+        // The frame looks only at the children holding figures, but its order with a handler
+        // changing the children mid-frame must stay that of a walk over every child by index
+        // (a replay depends on it): taking out an earlier sibling moves the next figure under
+        // the index already passed, so it waits for the next frame.
+        var loop = new GameSession(3).Engine;
+        var host = new HeadlessHost(loop);
+        var plain = new Node("plain");
+        plain.SetParent(loop.Root);
+        FigureTrackEntry Add(string name, float length)
+        {
+            var node = new Node(name);
+            node.SetParent(loop.Root);
+            var figure = node.AddComponent<Figure>();
+            figure.Definition = new FigureDefinition(name, [new FigureAnimation("Idle", length, [], [])]);
+            if (length < 1f)
+            {
+                figure.Completed += _ => plain.Destroy();
+            }
+
+            return figure.SetAnimation(0, "Idle", loop: false)!;
+        }
+
+        var first = Add("first", 0.5f * GameClock.FixedStep);
+        var second = Add("second", 10f);
+
+        host.Step();
+        Assert.True(plain.IsDestroyed);
+        Assert.True(first.TrackTime > 0f);
+        Assert.Equal(0f, second.TrackTime);
+
+        host.Step();
+        Assert.Equal(GameClock.FixedStep, second.TrackTime, 5);
+    }
 }

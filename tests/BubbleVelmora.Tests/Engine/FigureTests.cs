@@ -1,5 +1,6 @@
 using System.Numerics;
 using BubbleVelmora.Engine;
+using BubbleVelmora.Tests.TestSupport;
 
 namespace BubbleVelmora.Tests.Engine;
 
@@ -138,6 +139,38 @@ public sealed class FigureTests
         figure.Node.LocalPosition = new Vector3(-4f, 0f, 0f);
         loop.Tick(GameClock.FixedStep);
         Assert.Equal(-3f, held.Position.X, 4);
+    }
+
+    [Fact]
+    public void Replaced_entries_are_used_again_only_after_the_next_advance_and_switching_allocates_nothing()
+    {
+        // Without the fixture's logging handlers, which make strings of their own.
+        var figure = new Node("quiet").AddComponent<Figure>();
+        figure.Definition = new FigureDefinition("mascot", [new FigureAnimation("Idle", 1f), new FigureAnimation("Throw", 0.4f), new FigureAnimation("Win", 0.5f)]);
+        var throwing = figure.SetAnimation(0, "Throw", loop: false)!;
+        throwing.TimeScale = 3f;
+        var idle = figure.SetAnimation(0, "Idle", loop: true)!;
+        // The replaced entry is the caller's until the figure next advances: untouched, not handed out again.
+        var win = figure.SetAnimation(0, "Win", loop: false)!;
+        Assert.NotSame(throwing, win);
+        Assert.Equal("Throw", throwing.Name);
+        Assert.Equal(3f, throwing.TimeScale);
+
+        figure.Advance(0.1f);
+        var reused = figure.SetAnimation(0, "Idle", loop: true)!;
+        Assert.True(ReferenceEquals(reused, throwing) || ReferenceEquals(reused, idle));
+        // Set up as new: no speed, time or completion left over from its last use.
+        Assert.Equal(("Idle", true, 1f, 0f, false), (reused.Name, reused.Loop, reused.TimeScale, reused.TrackTime, reused.IsComplete));
+        Assert.Same(reused, figure.GetCurrent(0));
+
+        var bytes = Allocation.Steady(() =>
+        {
+            figure.SetAnimation(0, "Throw", loop: false);
+            figure.AddAnimation(0, "Idle", loop: true, delay: 0f);
+            figure.Advance(0.5f);
+        });
+        Assert.Equal(0, bytes);
+        Assert.Equal("Idle", figure.CurrentAnimation());
     }
 }
 

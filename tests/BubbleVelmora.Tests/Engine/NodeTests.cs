@@ -154,6 +154,23 @@ public sealed class NodeTests
         Assert.False(rect.Contains(new Vector2(10f, 10f)));
         Assert.False(rect.Contains(new Vector2(200f, 0f)));
     }
+
+    [Fact]
+    public void A_text_showing_a_number_reads_as_its_digits_and_changing_it_makes_no_string()
+    {
+        var text = new Node("score").AddComponent<TextRenderer>();
+        text.SetNumber(-1234);
+        Assert.True(text.TryGetNumber(out var shown));
+        Assert.Equal((-1234, "-1234"), (shown, text.Text));
+
+        var score = 0;
+        Assert.Equal(0, Allocation.Steady(() => text.SetNumber(score += 10)));
+        Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), text.Text);
+
+        text.Text = "Level 3";
+        Assert.False(text.TryGetNumber(out _));
+        Assert.Equal("Level 3", text.Text);
+    }
 }
 
 public sealed class RenderListTests

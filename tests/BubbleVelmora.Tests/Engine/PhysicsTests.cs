@@ -1,5 +1,6 @@
 using System.Numerics;
 using BubbleVelmora.Engine;
+using BubbleVelmora.Tests.TestSupport;
 
 namespace BubbleVelmora.Tests.Engine;
 
@@ -176,5 +177,89 @@ public sealed class PhysicsTests
         Run(1.5f);
         Assert.InRange(ball.Node!.Position.Y, 3.8f, 4.1f);
         Assert.True(pooled.Enabled);
+    }
+
+    [Fact]
+    public void A_body_switched_off_stays_put_and_once_on_again_falls_with_its_node()
+    {
+        // The step visits only the bodies in the simulation: one leaving and coming back must
+        // be taken out of that list and put back, with its node following it again.
+        var ball = Ball(10f);
+        ball.Enabled = false;
+        Run(0.5f);
+        Assert.Equal(10f, ball.Node!.Position.Y);
+
+        ball.Enabled = true;
+        Run(0.5f);
+        Assert.True(ball.Node.Position.Y < 9f);
+        Assert.Equal(ball.Position.Y, ball.Node.Position.Y, 4);
+    }
+
+    [Fact]
+    public void A_body_follows_its_node_when_a_parent_moves_it_and_after_its_position_was_set()
+    {
+        // A body is placed again only once its node's world transform has gone out of date:
+        // moving a parent (the board's scroll) must count, and so must the node moved after
+        // the body itself was placed.
+        var board = new Node("board");
+        var node = new Node("bubble") { Layer = "Bubble", LocalPosition = new Vector3(1f, 2f, 0f) };
+        node.SetParent(board);
+        var body = world.CreateBody(node, BodyKind.Kinematic);
+        body.AddCircle(0.45f);
+        world.Step(GameClock.FixedStep);
+
+        board.LocalPosition = new Vector3(0f, -3f, 0f);
+        world.Step(GameClock.FixedStep);
+        Assert.Equal(new Vector2(1f, -1f), body.Position);
+
+        body.Position = new Vector2(4f, 4f);
+        world.Step(GameClock.FixedStep);
+        node.LocalPosition = new Vector3(2f, 2f, 0f);
+        world.Step(GameClock.FixedStep);
+        Assert.Equal(new Vector2(2f, -1f), body.Position);
+    }
+
+    [Fact]
+    public void A_trigger_ignoring_the_floor_falls_through_it_unheard_and_costs_no_overlap_tests()
+    {
+        Floor();
+        var ball = Ball(0.2f);
+        ball.Colliders[0].IsTrigger = true;
+        var contacts = new List<PhysicsContact>();
+        ball.OnContact = contacts.Add;
+        world.Step(GameClock.FixedStep);
+        Assert.Single(contacts);
+
+        // Told to ignore the floor's layer, it hears nothing more of it, and the steps it spends
+        // inside the floor allocate nothing (a sensor's overlap test makes arrays every step).
+        ball.Colliders[0].IgnoredLayers = world.LayerMask("BottomCollider");
+        contacts.Clear();
+        var bytes = Allocation.Steady(() => world.Step(GameClock.FixedStep), iterations: 10, warmup: 5, attempts: 1);
+        Assert.Equal(0, bytes);
+        Run(1f);
+        Assert.Empty(contacts);
+        Assert.True(ball.Position.Y < -2f, $"the trigger falls on through the floor, at {ball.Position.Y}");
+
+        // Cleared again, the floor is solid to it once more.
+        var second = Ball(3f);
+        second.Colliders[0].IgnoredLayers = world.LayerMask("BottomCollider");
+        second.Colliders[0].IgnoredLayers = 0;
+        second.OnContact = contacts.Add;
+        Run(2f);
+        Assert.InRange(second.Position.Y, 0.4f, 0.6f);
+    }
+
+    [Fact]
+    public void A_collider_ignoring_every_layer_is_still_found_by_point_queries()
+    {
+        var area = world.CreateBody(null, BodyKind.Static, new Vector2(0f, 3f));
+        area.Layer = "Touch";
+        area.AddBox(new Vector2(2f, 2f), isTrigger: true).IgnoredLayers = PhysicsWorld.AllLayers;
+        var ball = Ball(3.5f);
+        var contacts = new List<PhysicsContact>();
+        ball.OnContact = contacts.Add;
+        Run(0.2f);
+        Assert.Empty(contacts);
+        Assert.NotNull(world.OverlapPoint(new Vector2(0.5f, 3.5f), world.LayerMask("Touch")));
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using BubbleVelmora.Engine;
+using BubbleVelmora.Tests.TestSupport;
 
 namespace BubbleVelmora.Tests.Engine;
 
@@ -429,5 +430,70 @@ public sealed class SchedulerTests
         Assert.False(second.InUse);
         Assert.True(first.InUse);
         Assert.Same(second, RoutineSteps.Take(made, this, static t => new WaitThenLog(t), keep: 2));
+    }
+
+    [Fact]
+    public void A_callers_handle_starts_again_only_once_the_scheduler_has_let_go_of_it()
+    {
+        var first = scheduler.StartRoutine(Steps("a", 1), null, null);
+        // Still running: a restart must not take it over.
+        var second = scheduler.StartRoutine(Steps("b", 0), null, first);
+        Assert.NotSame(first, second);
+        Frame();
+
+        // Ended and dropped in that update: the same object runs the next routine, in start order.
+        var third = scheduler.StartRoutine(Steps("c", 1), null, first);
+        Assert.Same(first, third);
+        Assert.True(third.IsRunning);
+        third.Stop();
+        // Stopped this frame, so still listed: a new handle, and the stopped routine stays stopped.
+        var fourth = scheduler.StartRoutine(Steps("d", 0), null, third);
+        Assert.NotSame(third, fourth);
+        Frame(2);
+        Assert.Equal(["a0@0", "bend@0", "aend@1", "c0@1", "dend@1"], log);
+
+        var call = scheduler.DelayedCall(0.05f, () => log.Add("call1"), null, null);
+        Assert.NotSame(call, scheduler.DelayedCall(0f, () => log.Add("early"), null, call));
+        Frame(5);
+        var again = scheduler.DelayedCall(0.05f, () => log.Add("call2"), null, call);
+        Assert.Same(call, again);
+        Frame(5);
+        Assert.Equal(["early", "call1", "call2"], log[^3..]);
+    }
+
+    [Fact]
+    public void After_reserving_starting_routines_and_calls_allocates_nothing()
+    {
+        scheduler.Reserve(routines: 8, calls: 8);
+        var routine = new OneFrame();
+        Action call = () => { };
+        var bytes = Allocation.Steady(() =>
+        {
+            if (!routine.InUse)
+            {
+                scheduler.Run(routine.Start());
+            }
+
+            scheduler.Call(0f, call);
+            Frame();
+        });
+        Assert.Equal(0, bytes);
+    }
+
+    private sealed class OneFrame : RoutineSteps
+    {
+        public IEnumerator Start() => Begin();
+
+        protected override bool Step()
+        {
+            Current = null;
+            if (State == 0)
+            {
+                State = 1;
+                return true;
+            }
+
+            return false;
+        }
     }
 }

@@ -30,7 +30,7 @@ public sealed class PaintEachTests
         var caller = Environment.CurrentManagedThreadId;
         var taken = new List<string>();
 
-        // Each 10x10 picture costs 800 bytes: a budget of 2000 lets two be held at once.
+        // Each 10x10 picture costs 400 bytes: a budget of 1000 lets two be held at once.
         registry.PaintEach(
             (id, pixels) =>
             {
@@ -40,7 +40,7 @@ public sealed class PaintEachTests
                 Interlocked.Decrement(ref held);
             },
             parallelism: 8,
-            byteBudget: 2000);
+            byteBudget: 1000);
 
         Assert.Equal(registry.Ids.Order(), taken.Order());
         Assert.InRange(most, 1, 2);

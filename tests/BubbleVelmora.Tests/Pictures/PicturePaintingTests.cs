@@ -48,9 +48,9 @@ public sealed class PicturePaintingTests
         SpinWait.SpinUntil(() => { lock (started) { return started.Count == 1; } });
         painting.Prefer("t/29");
         firstGoes.Set();
-        Assert.True(painting.TakeUntil("t/29", (id, pixels) =>
+        Assert.True(painting.TakeUntil("t/29", (id, width, _, _) =>
         {
-            Assert.Equal(4, pixels.Width);
+            Assert.Equal(4, width);
             taken.Add(id);
         }));
 
@@ -62,9 +62,9 @@ public sealed class PicturePaintingTests
         Assert.Equal("t/29", taken[^1]);
 
         Assert.False(painting.Holds("t/29"));
-        Assert.False(painting.TakeUntil("t/29", (_, _) => { }));
+        Assert.False(painting.TakeUntil("t/29", (_, _, _, _) => { }));
 
-        painting.TakeAll((id, _) => taken.Add(id));
+        painting.TakeAll((id, _, _, _) => taken.Add(id));
         Assert.Equal(order, taken.Order(StringComparer.Ordinal));
         Assert.Equal(0, painting.Untaken);
         Assert.True(painting.AllPainted.IsCompletedSuccessfully);
@@ -82,7 +82,7 @@ public sealed class PicturePaintingTests
             }
         }
 
-        // Small ones cost 8 * 16 = 128 bytes, the large one 8 * 64 = 512: with a budget of 512 the
+        // Small ones cost 4 * 16 = 64 bytes, the large one 4 * 64 = 256: with a budget of 256 the
         // large one can only start once nothing else is held.
         var registry = new PictureRegistry()
             .Add("s/1", 4, 4, (c, _, _) => { Record("s/1"); Thread.Sleep(30); c.Clear(SKColors.Red); })
@@ -93,8 +93,8 @@ public sealed class PicturePaintingTests
             registry.Add(id, 4, 4, (c, _, _) => { Record(id); c.Clear(SKColors.Red); });
         }
 
-        using var painting = new PicturePainting(registry, ["s/1", "big", "s/2", "s/3", "s/4", "s/5", "s/6"], parallelism: 4, byteBudget: 512);
-        painting.TakeAll((_, _) => { });
+        using var painting = new PicturePainting(registry, ["s/1", "big", "s/2", "s/3", "s/4", "s/5", "s/6"], parallelism: 4, byteBudget: 256);
+        painting.TakeAll((_, _, _, _) => { });
 
         Assert.Equal(["s/1", "big"], started.Take(2));
     }
@@ -106,7 +106,7 @@ public sealed class PicturePaintingTests
         var registry = Line(12, started, sleepMs: 1);
         var taker = Environment.CurrentManagedThreadId;
         var seen = new HashSet<string>();
-        using var painting = new PicturePainting(registry, registry.Ids, parallelism: 3, painted: (id, _) =>
+        using var painting = new PicturePainting(registry, registry.Ids, parallelism: 3, painted: (id, _, _, _) =>
         {
             Assert.NotEqual(taker, Environment.CurrentManagedThreadId);
             lock (seen)
@@ -115,7 +115,7 @@ public sealed class PicturePaintingTests
             }
         });
 
-        painting.TakeAll((id, _) =>
+        painting.TakeAll((id, _, _, _) =>
         {
             Assert.Equal(taker, Environment.CurrentManagedThreadId);
             lock (seen)
@@ -135,10 +135,10 @@ public sealed class PicturePaintingTests
             .Add("t/bad", 4, 4, (_, _, _) => throw new InvalidOperationException("broken painter"));
         using var painting = new PicturePainting(registry, ["t/bad", .. registry.Ids.Where(id => id != "t/bad")], parallelism: 1);
 
-        var e = Assert.Throws<InvalidOperationException>(() => painting.TakeUntil("t/19", (_, _) => { }));
+        var e = Assert.Throws<InvalidOperationException>(() => painting.TakeUntil("t/19", (_, _, _, _) => { }));
         Assert.Contains("t/bad", e.Message, StringComparison.Ordinal);
         Assert.Contains("broken painter", e.Message, StringComparison.Ordinal);
-        Assert.Throws<InvalidOperationException>(() => painting.TakeAll((_, _) => { }));
+        Assert.Throws<InvalidOperationException>(() => painting.TakeAll((_, _, _, _) => { }));
         Assert.True(painting.AllPainted.IsFaulted);
         Assert.Empty(started);
     }
@@ -152,7 +152,42 @@ public sealed class PicturePaintingTests
         painting.Dispose();
 
         Assert.True(painting.AllPainted.IsCanceled);
-        Assert.False(painting.TakeUntil("t/39", (_, _) => { }));
+        Assert.False(painting.TakeUntil("t/39", (_, _, _, _) => { }));
         Assert.True(started.Count < 40);
+    }
+
+    [Fact]
+    public void ThePixelsHandedOverAreThoseOfThePicturePaintedOnItsOwn()
+    {
+        // Sizes that are not multiples of each other and a mark in one corner: a wrong size,
+        // row length or buffer handed to the wrong picture shows as different bytes.
+        var registry = new PictureRegistry()
+            .AddFullBleed("a", 7, 3, (c, w, h) => { c.Clear(SKColors.Navy); c.DrawRect(0, 0, 2, 1, new SKPaint { Color = SKColors.Orange }); })
+            .Add("b", 33, 17, (c, w, h) => c.DrawCircle(w / 3f, h / 2f, 6, new SKPaint { Color = SKColors.Red.WithAlpha(128), IsAntialias = true }))
+            .AddFullBleed("c", 300, 301, (c, w, h) => c.DrawRect(w - 40, h - 9, 40, 9, new SKPaint { Color = SKColors.Teal }));
+        var seen = new Dictionary<string, byte[]>();
+        var taken = new Dictionary<string, byte[]>();
+        using (var painting = new PicturePainting(registry, registry.Ids, parallelism: 3, painted: (id, _, _, rgba) =>
+        {
+            lock (seen)
+            {
+                seen.Add(id, rgba.ToArray());
+            }
+        }))
+        {
+            painting.TakeAll((id, width, height, rgba) =>
+            {
+                registry.TryGetSize(id, out var w, out var h);
+                Assert.Equal((w, h), (width, height));
+                taken.Add(id, rgba.ToArray());
+            });
+        }
+
+        foreach (var id in registry.Ids)
+        {
+            var alone = registry.Paint(id).Rgba;
+            Assert.Equal(alone, seen[id]);
+            Assert.Equal(alone, taken[id]);
+        }
     }
 }

@@ -212,10 +212,11 @@ public class PathTraceTests
             }
         }
 
-        var marks = new bool[0, 0];
-        t.Board.MarkUntouchable(ref marks);
-        Assert.Contains(true, marks.Cast<bool>());
-        Assert.Equal(rows == 0, marks.Cast<bool>().All(m => m));
+        var marks = new ContactMarks();
+        t.Board.MarkContacts(marks);
+        var cells = Enumerable.Range(0, t.Board.row * t.Board.col).Select(i => marks.IsUntouchable(i / t.Board.col, i % t.Board.col)).ToList();
+        Assert.Contains(true, cells);
+        Assert.Equal(rows == 0, cells.All(m => m));
         for (var degrees = -80f; degrees <= 80f; degrees += 0.7f)
         {
             t.Bullet.testEveryStep = true;

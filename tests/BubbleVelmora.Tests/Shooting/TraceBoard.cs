@@ -49,14 +49,14 @@ internal sealed class TraceBoard
         return new Vector2(MathF.Sin(radians), MathF.Cos(radians));
     }
 
-    public Trace Run(Vector2 direction, bool[,]? untouchable = null) => Run(Bullet.rootBullet, direction, untouchable);
+    public Trace Run(Vector2 direction, ContactMarks? marks = null) => Run(Bullet.rootBullet, direction, marks);
 
-    public Trace Run(Vector2 start, Vector2 direction, bool[,]? untouchable = null)
+    public Trace Run(Vector2 start, Vector2 direction, ContactMarks? marks = null)
     {
         var pos = start;
         var dir = direction;
         var path = new List<Vector2> { start };
-        Bullet.NextStep(ref pos, ref dir, path, untouchable);
+        Bullet.NextStep(ref pos, ref dir, path, marks);
         return new Trace(pos, dir, path);
     }
 

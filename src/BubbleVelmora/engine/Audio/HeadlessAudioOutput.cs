@@ -7,12 +7,14 @@ namespace BubbleVelmora.Engine;
 /// </summary>
 public sealed class HeadlessAudioOutput : IAudioOutput
 {
-    private readonly Queue<string> played = new();
+    private readonly Queue<string> played;
 
     public HeadlessAudioOutput(IClock clock, int keepPlays = 256)
     {
         Clock = clock;
         KeepPlays = keepPlays;
+        // Full size from the start, so a long game's plays are kept without the queue growing.
+        played = new Queue<string>(Math.Max(0, keepPlays) + 1);
     }
 
     public IClock Clock { get; }

@@ -42,6 +42,13 @@ public sealed class Figure : Renderer, IHasAlpha, IHasTint
 
     private readonly List<FigureTrackEntry?> tracks = [];
     private readonly List<FigureBone> bones = [];
+
+    // Entries that a new animation replaced or that played out wait here until the figure next
+    // advances before they are used again, so a handler still holding one in the middle of a
+    // step sees it unchanged; setting an animation then allocates nothing once the figure has
+    // played a while.
+    private readonly List<FigureTrackEntry> retiredEntries = [];
+    private readonly Stack<FigureTrackEntry> freeEntries = new();
     private FigureDefinition? definition;
 
     public FigureDefinition? Definition
@@ -50,7 +57,7 @@ public sealed class Figure : Renderer, IHasAlpha, IHasTint
         set
         {
             definition = value;
-            tracks.Clear();
+            RetireAll();
             bones.Clear();
             if (value != null)
             {
@@ -121,7 +128,8 @@ public sealed class Figure : Renderer, IHasAlpha, IHasTint
         }
 
         EnsureTrack(track);
-        var entry = new FigureTrackEntry(track, animation, loop);
+        var entry = TakeEntry(track, animation, loop);
+        Retire(tracks[track]);
         tracks[track] = entry;
         UpdateBones();
         return entry;
@@ -137,7 +145,7 @@ public sealed class Figure : Renderer, IHasAlpha, IHasTint
         }
 
         EnsureTrack(track);
-        var entry = new FigureTrackEntry(track, animation, loop);
+        var entry = TakeEntry(track, animation, loop);
         var last = tracks[track];
         if (last == null)
         {
@@ -165,6 +173,7 @@ public sealed class Figure : Renderer, IHasAlpha, IHasTint
     {
         if (track >= 0 && track < tracks.Count)
         {
+            Retire(tracks[track]);
             tracks[track] = null;
             UpdateBones();
         }
@@ -172,7 +181,7 @@ public sealed class Figure : Renderer, IHasAlpha, IHasTint
 
     public void ClearTracks()
     {
-        tracks.Clear();
+        RetireAll();
         UpdateBones();
     }
 
@@ -192,6 +201,12 @@ public sealed class Figure : Renderer, IHasAlpha, IHasTint
     /// <summary>Moves every track on by <paramref name="deltaTime"/> seconds of game time.</summary>
     public void Advance(float deltaTime)
     {
+        for (var i = 0; i < retiredEntries.Count; i++)
+        {
+            freeEntries.Push(retiredEntries[i]);
+        }
+
+        retiredEntries.Clear();
         for (var track = 0; track < tracks.Count; track++)
         {
             var entry = tracks[track];
@@ -238,6 +253,7 @@ public sealed class Figure : Renderer, IHasAlpha, IHasTint
             // The queued entry takes over and plays the rest of this frame.
             var overshoot = (after - next.StartOffset) / Math.Max(1e-6f, entry.TimeScale);
             tracks[track] = next;
+            retiredEntries.Add(entry);
             entry = next;
             d = overshoot;
             FireEventsAndCompletions(entry, -1f, 0f);
@@ -317,6 +333,36 @@ public sealed class Figure : Renderer, IHasAlpha, IHasTint
     {
         entry.Complete?.Invoke(entry);
         Completed?.Invoke(entry);
+    }
+
+    private FigureTrackEntry TakeEntry(int track, FigureAnimation animation, bool loop)
+    {
+        if (freeEntries.TryPop(out var entry))
+        {
+            entry.Reuse(track, animation, loop);
+            return entry;
+        }
+
+        return new FigureTrackEntry(track, animation, loop);
+    }
+
+    /// <summary>Retires an entry and the ones queued after it.</summary>
+    private void Retire(FigureTrackEntry? entry)
+    {
+        for (; entry != null; entry = entry.Next)
+        {
+            retiredEntries.Add(entry);
+        }
+    }
+
+    private void RetireAll()
+    {
+        for (var i = 0; i < tracks.Count; i++)
+        {
+            Retire(tracks[i]);
+        }
+
+        tracks.Clear();
     }
 
     private void EnsureTrack(int track)

@@ -10,13 +10,13 @@ public sealed class FigureTrackEntry
         Loop = loop;
     }
 
-    public int Track { get; }
+    public int Track { get; private set; }
 
-    public FigureAnimation Animation { get; }
+    public FigureAnimation Animation { get; private set; }
 
     public string Name => Animation.Name;
 
-    public bool Loop { get; }
+    public bool Loop { get; private set; }
 
     /// <summary>Seconds played (speeds applied), counting every loop.</summary>
     public float TrackTime { get; internal set; }
@@ -52,4 +52,19 @@ public sealed class FigureTrackEntry
 
     /// <summary>For the first entry of an empty track added with a delay: seconds still to wait.</summary>
     internal float DelayRemaining { get; set; }
+
+    /// <summary>A retired entry set up as new for its figure's next animation.</summary>
+    internal void Reuse(int track, FigureAnimation animation, bool loop)
+    {
+        Track = track;
+        Animation = animation;
+        Loop = loop;
+        TrackTime = 0f;
+        TimeScale = 1f;
+        IsComplete = false;
+        Complete = null;
+        Next = null;
+        StartOffset = 0f;
+        DelayRemaining = 0f;
+    }
 }

@@ -198,12 +198,45 @@ public sealed class EngineLoop
             }
         }
 
-        for (var i = 0; i < node.ChildCount; i++)
+        // Only the children listed as holding a figure or an emitter are looked at, in child
+        // order, with their index found in the list of all children as it goes. Should a
+        // figure's handler change this node's children, the rest is walked child by child from
+        // the index the walk had reached, as though every child had been looked at all along.
+        var framed = node.FramedChildren;
+        if (framed is null)
         {
-            var child = node.GetChild(i);
-            if (child.ActiveSelf && child.FramedInTree > 0)
+            return;
+        }
+
+        var children = node.ChildList;
+        var version = node.ChildrenVersion;
+        var index = 0;
+        for (var f = 0; f < framed.Count; f++)
+        {
+            var child = framed[f];
+            while (!ReferenceEquals(children[index], child))
             {
-                Animate(child, dt);
+                index++;
+            }
+
+            if (!child.ActiveSelf)
+            {
+                continue;
+            }
+
+            Animate(child, dt);
+            if (node.ChildrenVersion != version)
+            {
+                for (var i = index + 1; i < node.ChildCount; i++)
+                {
+                    var next = node.GetChild(i);
+                    if (next.ActiveSelf && next.FramedInTree > 0)
+                    {
+                        Animate(next, dt);
+                    }
+                }
+
+                return;
             }
         }
     }
@@ -222,7 +255,9 @@ public sealed class EngineLoop
         for (var i = 0; i < node.ChildCount; i++)
         {
             var child = node.GetChild(i);
-            if (child.ActiveSelf && child.FramedInTree > 0)
+            // Figures are far more common than followers (the board has none), so this pass
+            // walks only into branches that hold a follower.
+            if (child.ActiveSelf && child.FollowersInTree > 0)
             {
                 FollowBones(child);
             }

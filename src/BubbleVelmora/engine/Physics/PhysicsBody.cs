@@ -16,6 +16,9 @@ public sealed class PhysicsBody
     private string ownTag = "Untagged";
     private Vector2 lastSynced;
     private bool hasSynced;
+
+    // The node's world version when its position was last read into lastSynced (-1: not known).
+    private int syncedVersion = -1;
     private bool enabled = true;
 
     internal PhysicsBody(PhysicsWorld world, Body body, Node? node)
@@ -106,6 +109,7 @@ public sealed class PhysicsBody
             Native.Awake = true;
             lastSynced = value;
             hasSynced = true;
+            syncedVersion = -1;
             if (Node != null)
             {
                 Node.Position = new Vector3(value, Node.Position.Z);
@@ -192,8 +196,15 @@ public sealed class PhysicsBody
             return false;
         }
 
+        // A node whose world transform has not been put out of date since is where it was read.
+        if (hasSynced && Node.WorldVersion == syncedVersion)
+        {
+            return false;
+        }
+
         var p = Node.Position;
         var position = new Vector2(p.X, p.Y);
+        syncedVersion = Node.WorldVersion;
         if (!hasSynced || position != lastSynced)
         {
             // The world looks for the contacts of every body moved here in one pass once all are
@@ -236,6 +247,7 @@ public sealed class PhysicsBody
             Native.Enabled = on;
             World.CountEngineBytes(engineStart);
             InSimulation = on;
+            World.NoteSimulationChanged();
         }
     }
 
@@ -263,6 +275,7 @@ public sealed class PhysicsBody
         var actual = Node.Position;
         lastSynced = new Vector2(actual.X, actual.Y);
         hasSynced = true;
+        syncedVersion = Node.WorldVersion;
     }
 
     private PhysicsCollider Add(Fixture fixture, ColliderShape shape, Vector2 size, Vector2 offset, bool isTrigger)

@@ -13,6 +13,7 @@ public enum ColliderShape
 public sealed class PhysicsCollider
 {
     private bool enabled = true;
+    private int ignoredLayers;
 
     internal PhysicsCollider(PhysicsBody body, Fixture fixture, ColliderShape shape, Vector2 size, Vector2 offset)
     {
@@ -53,6 +54,25 @@ public sealed class PhysicsCollider
             enabled = value;
             Body.World.Refilter(this);
             Body.UpdateNativeEnabled();
+        }
+    }
+
+    /// <summary>
+    /// Layers (a mask) this collider no longer touches, on top of the world's rules: a trigger
+    /// that has had its contact with a layer can stop the engine testing the overlap every step.
+    /// </summary>
+    public int IgnoredLayers
+    {
+        get => ignoredLayers;
+        set
+        {
+            if (ignoredLayers == value)
+            {
+                return;
+            }
+
+            ignoredLayers = value;
+            Body.World.Refilter(this);
         }
     }
 

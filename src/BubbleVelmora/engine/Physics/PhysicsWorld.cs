@@ -21,10 +21,17 @@ public sealed class PhysicsWorld
 
     private readonly World world;
     private readonly List<PhysicsBody> bodies = [];
+
+    // The bodies in the simulation, in the order of `bodies`: the step visits only these (most
+    // bodies are pooled bubbles left out), and is rebuilt when one joins or leaves.
+    private readonly List<PhysicsBody> simulated = [];
+    private bool simulatedStale;
+
+    // Set when the node of a body is destroyed: only then does the step look for such bodies.
+    private bool nodeDestroyed;
     private readonly Dictionary<string, int> layers = new(StringComparer.Ordinal);
     private readonly int[] collisionMasks = new int[MaxLayers];
     private readonly List<(PhysicsCollider Self, PhysicsCollider Other, Vector2 Point)> contacts = [];
-    private readonly OnCollisionEventHandler collisionHandler;
     private readonly RayCastReportFixtureDelegate rayCallback;
     private readonly QueryReportFixtureDelegate pointCallback;
     private readonly Action findNewContacts;
@@ -41,7 +48,9 @@ public sealed class PhysicsWorld
     {
         world = new World(PhysicsBody.ToAether(gravity));
         Array.Fill(collisionMasks, AllLayers);
-        collisionHandler = OnCollision;
+        // One world-wide handler rather than one on each fixture: the engine calls a fixture's
+        // handlers through their invocation list, an array made for every contact that begins.
+        world.ContactManager.BeginContact = OnBeginContact;
         findNewContacts = NewContactsSearch(world);
         rayCallback = OnRay;
         pointCallback = OnPoint;
@@ -163,6 +172,12 @@ public sealed class PhysicsWorld
         var native = world.CreateBody(PhysicsBody.ToAether(position), 0f, type);
         var body = new PhysicsBody(this, native, node);
         bodies.Add(body);
+        simulatedStale = true;
+        if (node != null)
+        {
+            node.BodyWorld = this;
+        }
+
         return body;
     }
 
@@ -176,31 +191,50 @@ public sealed class PhysicsWorld
         body.IsRemoved = true;
         world.Remove(body.Native);
         bodies.Remove(body);
+        simulatedStale = true;
     }
+
+    /// <summary>A body joined or left the simulation.</summary>
+    internal void NoteSimulationChanged() => simulatedStale = true;
+
+    /// <summary>A node carrying a body of this world was destroyed; its body goes at the next step.</summary>
+    internal void NoteNodeDestroyed() => nodeDestroyed = true;
 
     /// <summary>Advances the simulation by <paramref name="dt"/> seconds, then reports the contacts that began.</summary>
     public void Step(float dt)
     {
-        for (var i = bodies.Count - 1; i >= 0; i--)
+        if (nodeDestroyed)
         {
-            var body = bodies[i];
-            if (body.Node is { IsDestroyed: true })
+            nodeDestroyed = false;
+            for (var i = bodies.Count - 1; i >= 0; i--)
             {
-                Remove(body);
+                var body = bodies[i];
+                if (body.Node is { IsDestroyed: true })
+                {
+                    Remove(body);
+                }
+            }
+        }
+
+        if (simulatedStale)
+        {
+            // Bodies out of the simulation (the pooled bubbles) are placed again when they come back.
+            simulatedStale = false;
+            simulated.Clear();
+            foreach (var body in bodies)
+            {
+                if (body.InSimulation)
+                {
+                    simulated.Add(body);
+                }
             }
         }
 
         var gravity = world.Gravity;
         var moved = false;
         var awake = false;
-        foreach (var body in bodies)
+        foreach (var body in simulated)
         {
-            if (!body.InSimulation)
-            {
-                // Out of the simulation (the pooled bubbles): placed again when it comes back.
-                continue;
-            }
-
             var native = body.Native;
 
             RefreshLayer(body);
@@ -232,12 +266,9 @@ public sealed class PhysicsWorld
         world.Step(dt);
         CountEngineBytes(engineStart);
 
-        foreach (var body in bodies)
+        foreach (var body in simulated)
         {
-            if (body.InSimulation)
-            {
-                body.SyncToNode();
-            }
+            body.SyncToNode();
         }
 
         for (var i = 0; i < contacts.Count; i++)
@@ -291,7 +322,6 @@ public sealed class PhysicsWorld
 
     internal void Register(PhysicsCollider collider)
     {
-        collider.Fixture.OnCollision += collisionHandler;
         collider.Body.CategoryIndex = -1;
         Refilter(collider);
     }
@@ -335,7 +365,7 @@ public sealed class PhysicsWorld
         if (collider.Enabled)
         {
             fixture.CollisionCategories = (Category)(1 << index);
-            fixture.CollidesWith = (Category)collisionMasks[index];
+            fixture.CollidesWith = (Category)(collisionMasks[index] & ~collider.IgnoredLayers);
         }
         else
         {
@@ -350,6 +380,14 @@ public sealed class PhysicsWorld
         && !collider.Body.IsRemoved
         && (queryTriggers || !collider.IsTrigger)
         && (queryMask & (1 << LayerIndex(collider.Body.Layer))) != 0;
+
+    /// <summary>Both sides of a contact that began, in the order the engine asked each fixture; it touches only if both accept.</summary>
+    private bool OnBeginContact(Contact contact)
+    {
+        var a = OnCollision(contact.FixtureA, contact.FixtureB, contact);
+        var b = OnCollision(contact.FixtureB, contact.FixtureA, contact);
+        return a && b;
+    }
 
     private bool OnCollision(Fixture sender, Fixture other, Contact contact)
     {

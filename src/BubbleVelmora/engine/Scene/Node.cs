@@ -18,7 +18,16 @@ public sealed class Node
     private Matrix3x2 worldMatrix = Matrix3x2.Identity;
     private float worldZ;
     private bool worldDirty = true;
+    private int worldVersion;
     private int framedInTree;
+    private int followersInTree;
+
+    // The children whose branch holds a figure or an emitter, in child order, so the frame need
+    // not look at every child (the effects' pool keeps hundreds of them, nearly all without),
+    // and a count of changes to either list, so the frame can tell when a figure's handler
+    // changed the tree under it.
+    private List<Node>? framedChildren;
+    private int childrenVersion;
 
     public Node(string name = "Node")
     {
@@ -42,12 +51,32 @@ public sealed class Node
 
     public IReadOnlyList<Component> Components => components;
 
-    /// <summary>Components in this node and its descendants that the engine's frame visits.</summary>
+    /// <summary>Figures and emitters in this node and its descendants, which the engine's frame advances.</summary>
     internal int FramedInTree => framedInTree;
+
+    /// <summary>Bone followers in this node and its descendants, which the frame's late pass places.</summary>
+    internal int FollowersInTree => followersInTree;
+
+    /// <summary>The children with <see cref="FramedInTree"/> above 0, in child order.</summary>
+    internal List<Node>? FramedChildren => framedChildren;
+
+    /// <summary>Counts every change to the children or to <see cref="FramedChildren"/>.</summary>
+    internal int ChildrenVersion => childrenVersion;
+
+    internal List<Node> ChildList => children;
+
+    /// <summary>
+    /// Counts the times the world transform was put out of date: while it has not moved on, the
+    /// world position is the one last read (a body placed from its node need not read it again).
+    /// </summary>
+    internal int WorldVersion => worldVersion;
 
     public bool ActiveSelf { get; private set; } = true;
 
     public bool IsDestroyed { get; private set; }
+
+    /// <summary>The physics world holding a body of this node, told when the node is destroyed.</summary>
+    internal PhysicsWorld? BodyWorld { get; set; }
 
     /// <summary>Active itself and every ancestor active; a destroyed node is never active.</summary>
     public bool ActiveInHierarchy
@@ -195,11 +224,14 @@ public sealed class Node
         var world = keepWorld ? WorldMatrix : Matrix3x2.Identity;
         var worldPositionZ = keepWorld ? Position.Z : 0f;
 
-        parent?.children.Remove(this);
-        parent?.CountFramed(-framedInTree);
+        var old = parent;
+        old?.children.Remove(this);
+        old?.ChildrenChanged(framedInTree > 0);
+        old?.CountFramed(-framedInTree, -followersInTree);
         parent = newParent;
         newParent?.children.Add(this);
-        newParent?.CountFramed(framedInTree);
+        newParent?.ChildrenChanged(framedInTree > 0);
+        newParent?.CountFramed(framedInTree, followersInTree);
 
         if (keepWorld)
         {
@@ -224,22 +256,49 @@ public sealed class Node
         component.Attach(this);
         if (component.NeedsFrame)
         {
-            CountFramed(1);
+            CountFramed(component is BoneFollower ? 0 : 1, component is BoneFollower ? 1 : 0);
         }
 
         return component;
     }
 
-    private void CountFramed(int delta)
+    private void CountFramed(int framed, int followers)
     {
-        if (delta == 0)
+        if (framed == 0 && followers == 0)
         {
             return;
         }
 
         for (var n = this; n != null; n = n.parent)
         {
-            n.framedInTree += delta;
+            var was = n.framedInTree > 0;
+            n.framedInTree += framed;
+            n.followersInTree += followers;
+            if (was != n.framedInTree > 0)
+            {
+                n.parent?.ChildrenChanged(true);
+            }
+        }
+    }
+
+    /// <summary>The children changed; <paramref name="framed"/> when the framed ones may have.</summary>
+    private void ChildrenChanged(bool framed)
+    {
+        childrenVersion++;
+        if (!framed)
+        {
+            return;
+        }
+
+        // Rare (a branch gaining or losing its last figure, or moved), so simply listed again.
+        framedChildren ??= [];
+        framedChildren.Clear();
+        foreach (var child in children)
+        {
+            if (child.framedInTree > 0)
+            {
+                framedChildren.Add(child);
+            }
         }
     }
 
@@ -360,7 +419,8 @@ public sealed class Node
         }
 
         parent?.children.Remove(this);
-        parent?.CountFramed(-framedInTree);
+        parent?.ChildrenChanged(framedInTree > 0);
+        parent?.CountFramed(-framedInTree, -followersInTree);
         parent = null;
         DestroyTree();
     }
@@ -370,6 +430,7 @@ public sealed class Node
     private void DestroyTree()
     {
         IsDestroyed = true;
+        BodyWorld?.NoteNodeDestroyed();
         foreach (var component in components)
         {
             component.OnDestroyed();
@@ -383,6 +444,7 @@ public sealed class Node
         }
 
         children.Clear();
+        ChildrenChanged(true);
     }
 
     private void MarkDirty()
@@ -394,6 +456,7 @@ public sealed class Node
         }
 
         worldDirty = true;
+        worldVersion++;
         foreach (var child in children)
         {
             child.MarkDirtyFromParent();
@@ -408,6 +471,7 @@ public sealed class Node
         }
 
         worldDirty = true;
+        worldVersion++;
         foreach (var child in children)
         {
             child.MarkDirtyFromParent();

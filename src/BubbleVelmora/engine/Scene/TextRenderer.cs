@@ -10,7 +10,46 @@ public enum TextAlign
 /// <summary>A line of text drawn at the node; the node's pivot point is the text's anchor.</summary>
 public sealed class TextRenderer : Renderer, IHasAlpha, IHasTint
 {
-    public string Text { get; set; } = string.Empty;
+    private string text = string.Empty;
+    private int number;
+    private bool showsNumber;
+    private string? numberText;
+
+    /// <summary>The line shown; after <see cref="SetNumber"/>, the number as a string (made when read).</summary>
+    public string Text
+    {
+        get => showsNumber ? numberText ??= number.ToString(System.Globalization.CultureInfo.InvariantCulture) : text;
+        set
+        {
+            text = value;
+            showsNumber = false;
+            numberText = null;
+        }
+    }
+
+    /// <summary>
+    /// Shows a whole number, as <see cref="Text"/> would show its digits, without making a string
+    /// of it: a score that changes with every pop costs no garbage, since the renderer writes
+    /// the digits itself (see <see cref="TryGetNumber"/>).
+    /// </summary>
+    public void SetNumber(int value)
+    {
+        if (showsNumber && number == value)
+        {
+            return;
+        }
+
+        number = value;
+        showsNumber = true;
+        numberText = null;
+    }
+
+    /// <summary>True, with the number, while the text shows one set by <see cref="SetNumber"/>.</summary>
+    public bool TryGetNumber(out int value)
+    {
+        value = number;
+        return showsNumber;
+    }
 
     /// <summary>Glyph height in world units (canvas units under a canvas).</summary>
     public float FontSize { get; set; } = 1f;

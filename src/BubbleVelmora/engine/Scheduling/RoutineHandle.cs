@@ -33,6 +33,15 @@ public sealed class RoutineHandle : IRecycledHandle
 
     bool IRecycledHandle.Pooled => Pooled;
 
+    /// <inheritdoc cref="IRecycledHandle.Listed"/>
+    internal bool Listed { get; set; }
+
+    bool IRecycledHandle.Listed
+    {
+        get => Listed;
+        set => Listed = value;
+    }
+
     /// <summary>A pooled handle set up for its next routine.</summary>
     internal void Reuse(IEnumerator routine, Node? owner, long sequence)
     {

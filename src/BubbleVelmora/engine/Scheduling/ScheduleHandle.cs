@@ -23,6 +23,15 @@ public sealed class ScheduleHandle : IRecycledHandle
 
     bool IRecycledHandle.Pooled => Pooled;
 
+    /// <inheritdoc cref="IRecycledHandle.Listed"/>
+    internal bool Listed { get; set; }
+
+    bool IRecycledHandle.Listed
+    {
+        get => Listed;
+        set => Listed = value;
+    }
+
     /// <summary>A pooled handle set up for its next call.</summary>
     internal void Reuse(double dueTime, Action action, Node? owner, long sequence)
     {

@@ -87,7 +87,52 @@ public sealed class Scheduler
         }
     }
 
+    /// <summary>
+    /// Makes the pooled handles of <see cref="Run"/> and <see cref="Call"/> ahead, up to
+    /// <paramref name="routines"/> and <paramref name="calls"/> waiting, and room in the lists
+    /// for as many running: a level reserves at its start what its busiest moments take, so
+    /// its play allocates no handle.
+    /// </summary>
+    public void Reserve(int routines, int calls)
+    {
+        while (freeRoutines.Count < routines)
+        {
+            freeRoutines.Push(new RoutineHandle(EmptyRoutine, null, 0) { Pooled = true, Finished = true });
+        }
+
+        while (freeCalls.Count < calls)
+        {
+            var handle = new ScheduleHandle(0d, NoCall, null, 0) { Pooled = true };
+            handle.Stop();
+            freeCalls.Push(handle);
+        }
+
+        this.routines.EnsureCapacity(routines);
+        this.calls.EnsureCapacity(calls);
+        pendingCalls.EnsureCapacity(calls);
+    }
+
+    private static readonly IEnumerator EmptyRoutine = Array.Empty<object>().GetEnumerator();
+    private static readonly Action NoCall = static () => { };
+
     public RoutineHandle StartRoutine(IEnumerator routine, Node? owner = null) => Start(new RoutineHandle(routine, owner, nextSequence++), owner);
+
+    /// <summary>
+    /// As <see cref="StartRoutine(IEnumerator, Node?)"/>, running the routine on the caller's
+    /// <paramref name="previous"/> handle again once the scheduler has let go of it (its routine
+    /// ended at least a frame ago), so a caller that keeps starting the same routine allocates
+    /// no handle. The caller must be the only one holding <paramref name="previous"/>.
+    /// </summary>
+    public RoutineHandle StartRoutine(IEnumerator routine, Node? owner, RoutineHandle? previous)
+    {
+        if (previous is not { Pooled: false, Listed: false })
+        {
+            return StartRoutine(routine, owner);
+        }
+
+        previous.Reuse(routine, owner, nextSequence++);
+        return Start(previous, owner);
+    }
 
     /// <summary>
     /// As <see cref="StartRoutine"/>, for a routine nobody stops or waits for: its handle is
@@ -124,6 +169,7 @@ public sealed class Scheduler
         }
 
         routines.Add(handle);
+        handle.Listed = true;
         if (owner == null || owner.ActiveInHierarchy)
         {
             Step(handle);
@@ -135,6 +181,21 @@ public sealed class Scheduler
     /// <summary>Calls <paramref name="action"/> once <paramref name="seconds"/> of game time have passed.</summary>
     public ScheduleHandle DelayedCall(float seconds, Action action, Node? owner = null) =>
         Schedule(new ScheduleHandle(clock.Time + Math.Max(0f, seconds), action, owner, nextSequence++));
+
+    /// <summary>
+    /// As <see cref="DelayedCall(float, Action, Node?)"/>, on the caller's <paramref name="previous"/>
+    /// handle again once the scheduler has let go of it; see <see cref="StartRoutine(IEnumerator, Node?, RoutineHandle?)"/>.
+    /// </summary>
+    public ScheduleHandle DelayedCall(float seconds, Action action, Node? owner, ScheduleHandle? previous)
+    {
+        if (previous is not { Pooled: false, Listed: false })
+        {
+            return DelayedCall(seconds, action, owner);
+        }
+
+        previous.Reuse(clock.Time + Math.Max(0f, seconds), action, owner, nextSequence++);
+        return Schedule(previous);
+    }
 
     /// <summary>
     /// As <see cref="DelayedCall"/>, for a call nobody stops: its handle is the scheduler's own
@@ -157,6 +218,7 @@ public sealed class Scheduler
 
     private ScheduleHandle Schedule(ScheduleHandle handle)
     {
+        handle.Listed = true;
         if (firingCalls)
         {
             pendingCalls.Add(handle);
@@ -215,9 +277,20 @@ public sealed class Scheduler
             c.Stop();
         }
 
-        routines.Clear();
-        calls.Clear();
-        pendingCalls.Clear();
+        Unlist(routines);
+        Unlist(calls);
+        Unlist(pendingCalls);
+    }
+
+    private static void Unlist<T>(List<T> handles)
+        where T : class, IRecycledHandle
+    {
+        foreach (var h in handles)
+        {
+            h.Listed = false;
+        }
+
+        handles.Clear();
     }
 
     /// <summary>Resumes due routines, then fires due delayed calls. Once a frame, after the controllers.</summary>
@@ -310,8 +383,11 @@ public sealed class Scheduler
             if (h.IsRunning)
             {
                 live[kept++] = h;
+                continue;
             }
-            else if (h.Pooled)
+
+            h.Listed = false;
+            if (h.Pooled)
             {
                 h.Stop();
                 free.Push(h);

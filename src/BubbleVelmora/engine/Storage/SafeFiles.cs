@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 
@@ -145,7 +144,11 @@ public static partial class SafeFiles
         }
 
         var folder = Path.GetDirectoryName(full) ?? ".";
-        var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.tmp");
+        // The last 16 hex digits of a random GUID (62 random bits): unguessable enough for a name
+        // that is created exclusively anyway, and made without the system's TLS library, which
+        // the cryptographic generator loads into the game for this one name (about 5 MB resident).
+        var unique = Guid.NewGuid().ToString("N")[16..];
+        var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{unique}.tmp");
         var created = false;
         try
         {

@@ -33,6 +33,45 @@ public sealed class TweenManager
 
     public IClock Clock { get; }
 
+    /// <summary>
+    /// Makes released tweens of each pooled kind ahead, up to <paramref name="perKind"/> waiting
+    /// (paths sized for four points at the default resolution), and room for as many playing: a
+    /// level reserves at its start what its busiest moments take, so its play makes no tween.
+    /// </summary>
+    public void Reserve(int perKind)
+    {
+        var holder = new Node("ReservedTweens");
+        var rect = holder.AddComponent<UIRect>();
+        var sprite = holder.AddComponent<SpriteRenderer>();
+        var path = new Vector3[4];
+        while (freeMoves.Count < perKind)
+        {
+            freeMoves.Push(new MoveTween(holder, Vector3.Zero, 0f, local: false));
+        }
+
+        while (freeAnchoredMoves.Count < perKind)
+        {
+            freeAnchoredMoves.Push(new AnchoredMoveTween(rect, Vector2.Zero, 0f));
+        }
+
+        while (freeScales.Count < perKind)
+        {
+            freeScales.Push(new ScaleTween(holder, Vector3.One, 0f));
+        }
+
+        while (freeFades.Count < perKind)
+        {
+            freeFades.Push(new FadeTween(sprite, 1f, 0f));
+        }
+
+        while (freePaths.Count < perKind)
+        {
+            freePaths.Push(new PathTween(holder, path, 0f, DefaultPathResolution, local: false));
+        }
+
+        tweens.EnsureCapacity(perKind * 4);
+    }
+
     /// <summary>Tweens played by the manager (sequences count once, with what they hold).</summary>
     public int PlayingCount
     {

@@ -29,6 +29,10 @@ public sealed class UICheerView : ICheerView
     public UICheerView(GameController game, Node canvas)
     {
         this.game = game;
+        // The cheer's bursts, effects and calls are made with the level, not by its first cheer in play.
+        game.effectCtr.Reserve(BurstKind, Bursts.Length);
+        lowerBanner = () => game.session.Engine.Tweens.MoveAnchored(rect!, Vector2.Zero, FALL_TIME).SetEase(Ease.InBack).Release();
+        hideBanner = () => banner!.SetActive(false);
         banner = new Node("Cheer");
         banner.SetParent(canvas);
         rect = banner.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720f, 200f));
@@ -60,7 +64,7 @@ public sealed class UICheerView : ICheerView
         {
             // Over the top of the screen, wherever the board has scrolled to.
             var at = new Vector2(c + 0.5f - define.MAP_LEFT, GameDefine.SCREEN_TOP - (r * define.ROW_HEIGHT));
-            game.effectCtr.ShowEffect((BubbleType.Star, BubbleColor.None), at);
+            game.effectCtr.ShowEffect(BurstKind, at);
         }
 
         if (!big)
@@ -72,7 +76,13 @@ public sealed class UICheerView : ICheerView
         rect.AnchoredPosition = Vector2.Zero;
         banner.SetActive(true);
         engine.Tweens.MoveAnchored(rect, RaisedAt, RISE_TIME).SetEase(Ease.OutBack).Release();
-        engine.Scheduler.Call(RISE_TIME + HOLD_TIME, () => engine.Tweens.MoveAnchored(rect, Vector2.Zero, FALL_TIME).SetEase(Ease.InBack), banner);
-        engine.Scheduler.Call(seconds, () => banner.SetActive(false), banner);
+        engine.Scheduler.Call(RISE_TIME + HOLD_TIME, lowerBanner, banner);
+        engine.Scheduler.Call(seconds, hideBanner, banner);
     }
+
+    private static readonly (BubbleType, BubbleColor) BurstKind = (BubbleType.Star, BubbleColor.None);
+
+    // The banner's two calls.
+    private readonly Action lowerBanner;
+    private readonly Action hideBanner;
 }

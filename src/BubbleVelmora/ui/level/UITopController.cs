@@ -79,6 +79,13 @@ public sealed class UITopController : IUITopController
         {
             showStars[i] = Child(uiTop, "ShowStar" + (i + 1).ToString(CultureInfo.InvariantCulture), settings.showStarPositions[i], new Vector2(settings.starMarkSize));
             AddSprite(showStars[i], HudPictures.StarSlot, new Vector2(settings.starMarkSize), 2);
+            starFlights[i] = new StarFlight(this, showStars[i]);
+        }
+
+        // Goal flights overlap when a pop frees several figures at once: ready for as many as are kept.
+        while (goalFlights.Count < GoalFlightsKept)
+        {
+            goalFlights.Add(new GoalFlight(this));
         }
 
         targetTr = Child(uiTop, "TargetIcon", settings.goalIconPosition, settings.goalIconSize);
@@ -185,7 +192,7 @@ public sealed class UITopController : IUITopController
         }
 
         board.CurrentScore = score;
-        scoreTxt.Text = score.ToString(CultureInfo.InvariantCulture);
+        scoreTxt.SetNumber(score);
         if (!updatingStarBar)
         {
             var routine = starBarRoutine is { InUse: false } reusable ? reusable : starBarRoutine = new StarBarRoutine(this);
@@ -324,57 +331,110 @@ public sealed class UITopController : IUITopController
         {
             EffectStarCollect(starRoot);
         }
+        else if (FlightTo(starRoot) is { } flight)
+        {
+            engine.Scheduler.Call(delay, flight.Collect, uiTop);
+        }
         else
         {
-            engine.Scheduler.Call(delay, () => EffectStarCollect(starRoot), uiTop);
+            CollectWithClosure(delay, starRoot);
         }
     }
 
+    // Apart, so the closure over the mark is made only for a star no flight was made for.
+    private void CollectWithClosure(float delay, Node starRoot) => engine.Scheduler.Call(delay, () => EffectStarCollect(starRoot), uiTop);
+
     /// <summary>A star grows in the board's middle, then shrinks onto its mark, bursts and leaves a glow.</summary>
-    public void EffectStarCollect(Node starRoot)
-    {
-        var star = new Node("StarCollect");
-        star.SetParent(worldRoot);
-        star.Position = StarFlightStart;
-        var sprite = AddSprite(star, HudPictures.StarFlying, new Vector2(Settings.flyingStarSize), 20);
-        sprite.SortingLayer = GameDefine.SL_UI;
-        var baseScale = star.LocalScale;
-        sound.PlaySound(TypeAudio.Eff_UIStar);
+    public void EffectStarCollect(Node starRoot) => (FlightTo(starRoot) ?? new StarFlight(this, starRoot)).Fly();
 
-        var tweens = engine.Tweens;
-        tweens.Scale(star, baseScale * 2f, 0.75f).SetTarget(star).OnComplete(() =>
+    // Each star mark's flight, with its star and glow made with the panel: a star is earned in
+    // the middle of play, which then makes no node, picture or closure for it.
+    private readonly StarFlight[] starFlights = new StarFlight[3];
+
+    private StarFlight? FlightTo(Node starRoot)
+    {
+        foreach (var flight in starFlights)
         {
-            var markWorld = space.CanvasToWorld(starRoot.Position);
+            if (flight.Root == starRoot && !flight.Flown)
+            {
+                return flight;
+            }
+        }
+
+        return null;
+    }
+
+    private sealed class StarFlight
+    {
+        private readonly UITopController top;
+        private readonly Node star;
+        private readonly Node glow;
+        private readonly Action grown;
+        private readonly Action arrived;
+        private readonly Action settled;
+        private Vector3 baseScale;
+        private Node? explosion;
+
+        public StarFlight(UITopController top, Node root)
+        {
+            this.top = top;
+            Root = root;
+            star = new Node("StarCollect");
+            AddSprite(star, HudPictures.StarFlying, new Vector2(top.Settings.flyingStarSize), 20).SortingLayer = GameDefine.SL_UI;
+            glow = new Node("StarEffectTop");
+            AddSprite(glow, HudPictures.StarGlow, new Vector2(top.Settings.starMarkSize * 1.6f), 1);
+            grown = Grown;
+            arrived = Arrived;
+            settled = Settled;
+            Collect = Fly;
+        }
+
+        public Node Root { get; }
+
+        /// <summary>Once flown the star stays on its mark: a second star for the same mark gets a flight of its own.</summary>
+        public bool Flown { get; private set; }
+
+        public Action Collect { get; }
+
+        public void Fly()
+        {
+            Flown = true;
+            star.SetParent(top.worldRoot);
+            star.Position = StarFlightStart;
+            baseScale = star.LocalScale;
+            top.sound.PlaySound(TypeAudio.Eff_UIStar);
+            top.engine.Tweens.Scale(star, baseScale * 2f, 0.75f).SetTarget(star).OnComplete(grown).Release();
+        }
+
+        private void Grown()
+        {
+            var tweens = top.engine.Tweens;
+            var markWorld = top.space.CanvasToWorld(Root.Position);
             tweens.Scale(star, baseScale / 4.5f, 0.5f).SetEase(Ease.InQuad).SetTarget(star).Release();
-            tweens.Move(star, markWorld, 0.5f).SetEase(Ease.InQuad).SetTarget(star).OnComplete(() => StarArrived(star, starRoot)).Release();
-        }).Release();
-    }
+            tweens.Move(star, markWorld, 0.5f).SetEase(Ease.InQuad).SetTarget(star).OnComplete(arrived).Release();
+        }
 
-    private void StarArrived(Node star, Node starRoot)
-    {
-        sound.PlaySound(TypeAudio.Eff_UIStarHit);
-        var explosion = effects.GetStarExplosion();
-        explosion.Position = space.CanvasToWorld(starRoot.Position);
-
-        // From here on the star is part of the interface: keep its size on screen in canvas units.
-        var worldScale = star.LocalScale;
-        star.SetParent(starRoot);
-        star.LocalPosition = Vector3.Zero;
-        star.LocalScale = worldScale * space.CanvasUnitsPerWorld;
-        starsLanded++;
-
-        engine.Scheduler.Call(1f, () =>
+        private void Arrived()
         {
-            effects.SetObj(explosion);
-            CreateEffectStarTop(starRoot);
-        }, uiTop);
-    }
+            top.sound.PlaySound(TypeAudio.Eff_UIStarHit);
+            explosion = top.effects.GetStarExplosion();
+            explosion.Position = top.space.CanvasToWorld(Root.Position);
 
-    private void CreateEffectStarTop(Node starRoot)
-    {
-        var glow = new Node("StarEffectTop");
-        glow.SetParent(starRoot);
-        AddSprite(glow, HudPictures.StarGlow, new Vector2(Settings.starMarkSize * 1.6f), 1);
+            // From here on the star is part of the interface: keep its size on screen in canvas units.
+            var worldScale = star.LocalScale;
+            star.SetParent(Root);
+            star.LocalPosition = Vector3.Zero;
+            star.LocalScale = worldScale * top.space.CanvasUnitsPerWorld;
+            top.starsLanded++;
+            top.engine.Scheduler.Call(1f, settled, top.uiTop);
+        }
+
+        private void Settled()
+        {
+            top.effects.SetObj(explosion!);
+            explosion = null;
+            glow.SetParent(Root);
+        }
     }
 
     /// <summary>The logical goal count; reaching the goal sets the win state at once, which blocks the out-of-shots loss.</summary>
@@ -404,7 +464,7 @@ public sealed class UITopController : IUITopController
         {
             isCollecting = true;
             effects.CreateEffectCollect(space.CanvasToWorld(targetTr.Position));
-            engine.Scheduler.Call(COLLECT_GUARD_TIME, () => isCollecting = false, uiTop);
+            engine.Scheduler.Call(COLLECT_GUARD_TIME, endCollecting ??= () => isCollecting = false, uiTop);
         }
 
         if (value == 1)
@@ -412,6 +472,8 @@ public sealed class UITopController : IUITopController
             sound.PlaySound(TypeAudio.Eff_UITargetCount);
         }
     }
+
+    private Action? endCollecting;
 
     // The goal counter shows the same few texts again and again: each is made once.
     private string CountText(int shown)
@@ -448,7 +510,7 @@ public sealed class UITopController : IUITopController
         effects.CreatEffectScore(position, GoalScore(), false);
         effects.GetEffectTarget(position);
         SetLayerAnimal(targetObj);
-        var flight = RoutineSteps.Take(goalFlights, this, static top => new GoalFlight(top));
+        var flight = RoutineSteps.Take(goalFlights, this, static top => new GoalFlight(top), GoalFlightsKept);
         engine.Scheduler.Call(COLLECT_FLIGHT_DELAY, flight.Prepare(targetObj, null, 2f), uiTop);
     }
 
@@ -470,7 +532,7 @@ public sealed class UITopController : IUITopController
         }
 
         SetLayerAnimal(figure);
-        var flight = RoutineSteps.Take(goalFlights, this, static top => new GoalFlight(top));
+        var flight = RoutineSteps.Take(goalFlights, this, static top => new GoalFlight(top), GoalFlightsKept);
         engine.Scheduler.Call(COLLECT_FLIGHT_DELAY, flight.Prepare(figure, null, 2f), uiTop);
     }
 
@@ -487,11 +549,13 @@ public sealed class UITopController : IUITopController
             sprite.Order = Settings.overUiLayerOrder;
         }
 
-        var flight = RoutineSteps.Take(goalFlights, this, static top => new GoalFlight(top));
+        var flight = RoutineSteps.Take(goalFlights, this, static top => new GoalFlight(top), GoalFlightsKept);
         engine.Scheduler.Call(COLLECT_FLIGHT_DELAY, flight.Prepare(swingObj, new Vector3(startPos, 0f), 1.5f), uiTop);
     }
 
-    private readonly List<GoalFlight> goalFlights = new(4);
+    private const int GoalFlightsKept = 8;
+
+    private readonly List<GoalFlight> goalFlights = new(GoalFlightsKept);
 
     /// <summary>
     /// A collected figure's flight to the goal counter: it grows, holds a moment, flies the curve
