@@ -160,6 +160,76 @@ public sealed class IncrementalDrawWindowTests
         }
     }
 
+    /// <summary>
+    /// Two translucent bars crossing over a still backdrop, both changing every frame: their
+    /// rectangles overlap but are too costly to join, and the crossing must take each bar once,
+    /// as a full redraw does, though every rectangle is copied from the under-layer before any
+    /// is drawn into.
+    /// </summary>
+    [WindowFact]
+    public void CrossingChangedRectanglesOverTheUnderLayerTakeTheirCallsOnce()
+    {
+        const int W = 108;
+        const int H = 192;
+        var log = new GameLog();
+        var registry = new PictureRegistry()
+            .AddFullBleed("test/backdrop", 8, 8, (c, _, _) => c.Clear(new SKColor(20, 60, 200)))
+            .AddFullBleed("test/bar", 8, 8, (c, _, _) => c.Clear(SKColors.White));
+        var camera = Camera2D.ForBoard(new Vector2(W, H));
+        var root = new Node("root");
+        SpriteRenderer Add(string name, string picture, Vector2 size, int order)
+        {
+            var node = new Node(name);
+            node.SetParent(root);
+            node.LocalPosition = new Vector3(camera.Position, 0f);
+            var sprite = node.AddComponent<SpriteRenderer>();
+            sprite.PictureId = picture;
+            sprite.Size = size;
+            sprite.Order = order;
+            return sprite;
+        }
+
+        Add("backdrop", "test/backdrop", new Vector2(12f, 22f), 0);
+        var across = Add("across", "test/bar", new Vector2(9f, 1f), 1);
+        var down = Add("down", "test/bar", new Vector2(1f, 14f), 2);
+
+        HiddenWindow.Open(xServer, 120, 200, "crossing rectangles test");
+        try
+        {
+            using var textures = new TextureCache(registry, log);
+            var canvas = Raylib.LoadRenderTexture(W, H);
+            var full = Raylib.LoadRenderTexture(W, H);
+            using var kept = new SceneRenderer(textures, new FontCache(log)) { Target = canvas };
+            var overlapping = 0;
+            for (var frame = 0; frame < 40; frame++)
+            {
+                across.Tint = new Color4(1f, frame % 2, 0.2f, 0.5f);
+                down.Tint = new Color4(frame % 3 / 2f, 1f, 0.4f, 0.6f);
+                Raylib.BeginTextureMode(canvas);
+                kept.Draw(root, camera, H);
+                Raylib.EndTextureMode();
+                overlapping += kept.LastDirty.Length > 1 ? 1 : 0;
+            }
+
+            using (var fresh = new SceneRenderer(textures, new FontCache(log)))
+            {
+                Raylib.BeginTextureMode(full);
+                fresh.Draw(root, camera, H);
+                Raylib.EndTextureMode();
+            }
+
+            Assert.True(kept.UnderPaintCount > 0, "the backdrop never became the under-layer");
+            Assert.True(overlapping > 20, $"the bars were redrawn in more than one rectangle on only {overlapping} frames");
+            Assert.Equal(Read(full), Read(canvas));
+            Raylib.UnloadRenderTexture(canvas);
+            Raylib.UnloadRenderTexture(full);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     private static unsafe byte[] Read(RenderTexture2D target)
     {
         var image = Raylib.LoadImageFromTexture(target.Texture);
