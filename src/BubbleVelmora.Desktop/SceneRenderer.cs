@@ -189,7 +189,6 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         // A number is written as digits here, never read through Text, which would make its string.
         var isNumber = text.TryGetNumber(out var number);
-        number = isNumber ? number : 0;
         var label = isNumber ? null : text.Text;
         if (!isNumber && string.IsNullOrEmpty(label))
         {

@@ -328,14 +328,22 @@ internal sealed class TextureCache : IDisposable
         {
             foreach (var id in uploaded)
             {
-                Raylib.UnloadTexture(textures[id]);
-                textures.Remove(id);
-                covers.Remove(id);
-                opaque.Remove(id);
+                Unload(id);
             }
         }
 
         return ok;
+    }
+
+    /// <summary>Lets a picture's texture go, with what was measured of it at upload.</summary>
+    private void Unload(string id)
+    {
+        if (textures.Remove(id, out var texture))
+        {
+            Raylib.UnloadTexture(texture);
+            covers.Remove(id);
+            opaque.Remove(id);
+        }
     }
 
     /// <summary>The last <see cref="PreloadAll"/> read its pictures from the cache.</summary>
@@ -400,12 +408,7 @@ internal sealed class TextureCache : IDisposable
             group.Asked = false;
             foreach (var id in group.Ids)
             {
-                if (textures.Remove(id, out var texture))
-                {
-                    Raylib.UnloadTexture(texture);
-                    covers.Remove(id);
-                    opaque.Remove(id);
-                }
+                Unload(id);
             }
         }
     }

@@ -44,10 +44,10 @@ public sealed class TextRenderer : Renderer, IHasAlpha, IHasTint
         numberText = null;
     }
 
-    /// <summary>True, with the number, while the text shows one set by <see cref="SetNumber"/>.</summary>
+    /// <summary>True, with the number, while the text shows one set by <see cref="SetNumber"/>; 0 otherwise.</summary>
     public bool TryGetNumber(out int value)
     {
-        value = number;
+        value = showsNumber ? number : 0;
         return showsNumber;
     }
 
